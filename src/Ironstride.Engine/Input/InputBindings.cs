@@ -1,0 +1,82 @@
+namespace Ironstride.Engine.Input;
+
+/// <summary>What drives a virtual axis or button.</summary>
+public enum BindingSource { Key, PointerButton, PadButton, PadAxis, PointerDeltaX, PointerDeltaY, Scroll }
+
+/// <summary>
+/// One row of the bindings table: a device control feeding a virtual axis (scaled) or button.
+/// Pointer-button rows stay quiet while the pointer is over a widget.
+/// </summary>
+public sealed record InputBinding(string Name, BindingSource Source, int Control, float Scale = 1f, bool IsButton = false, float Threshold = 0.5f);
+
+/// <summary>
+/// The one table from devices to the game's virtual axes and buttons. A settings screen can change it;
+/// <see cref="CreateDefault"/> gives the stock layout.
+/// </summary>
+public sealed class InputBindings
+{
+    private readonly List<InputBinding> _rows = new();
+
+    public IReadOnlyList<InputBinding> Rows => _rows;
+
+    /// <summary>Axes that carry motion per frame rather than a position; they are not clamped to −1..1.</summary>
+    public HashSet<string> DeltaAxes { get; } = new() { "Mouse X", "Mouse Y", "Mouse ScrollWheel" };
+
+    public void Add(InputBinding row) => _rows.Add(row);
+
+    public void RemoveAll(string name) => _rows.RemoveAll(r => r.Name == name);
+
+    public void Clear() => _rows.Clear();
+
+    public void AxisKey(string axis, Key key, float value) => Add(new InputBinding(axis, BindingSource.Key, (int)key, value));
+
+    public void ButtonKey(string button, Key key) => Add(new InputBinding(button, BindingSource.Key, (int)key, IsButton: true));
+
+    public void ButtonPointer(string button, int pointerButton) => Add(new InputBinding(button, BindingSource.PointerButton, pointerButton, IsButton: true));
+
+    public void ButtonPad(string button, PadButton pad) => Add(new InputBinding(button, BindingSource.PadButton, (int)pad, IsButton: true));
+
+    public void AxisPad(string axis, PadAxis pad, float scale = 1f) => Add(new InputBinding(axis, BindingSource.PadAxis, (int)pad, scale));
+
+    public void ButtonPadAxis(string button, PadAxis pad, float threshold = 0.5f) =>
+        Add(new InputBinding(button, BindingSource.PadAxis, (int)pad, IsButton: true, Threshold: threshold));
+
+    /// <summary>
+    /// WASD and arrows move; the mouse looks (and scrolls); Space jumps; J or the left button fires guns;
+    /// K or the right button fires missiles. A gamepad's sticks, A, right trigger and right bumper do the same.
+    /// </summary>
+    public static InputBindings CreateDefault()
+    {
+        var b = new InputBindings();
+        b.AxisKey("Horizontal", Key.D, 1f);
+        b.AxisKey("Horizontal", Key.A, -1f);
+        b.AxisKey("Horizontal", Key.Right, 1f);
+        b.AxisKey("Horizontal", Key.Left, -1f);
+        b.AxisKey("Vertical", Key.W, 1f);
+        b.AxisKey("Vertical", Key.S, -1f);
+        b.AxisKey("Vertical", Key.Up, 1f);
+        b.AxisKey("Vertical", Key.Down, -1f);
+        b.Add(new InputBinding("Mouse X", BindingSource.PointerDeltaX, 0, 0.1f));
+        b.Add(new InputBinding("Mouse Y", BindingSource.PointerDeltaY, 0, -0.1f));
+        b.Add(new InputBinding("Mouse ScrollWheel", BindingSource.Scroll, 0, 0.1f));
+        b.ButtonKey("Jump", Key.Space);
+        foreach (var fire in new[] { "FireBullets", "FireBullets1" })
+        {
+            b.ButtonKey(fire, Key.J);
+            b.ButtonPointer(fire, 0);
+            b.ButtonPadAxis(fire, PadAxis.RightTrigger);
+        }
+        foreach (var missile in new[] { "FireMissile", "FireMissile1" })
+        {
+            b.ButtonKey(missile, Key.K);
+            b.ButtonPointer(missile, 1);
+            b.ButtonPad(missile, PadButton.RightBumper);
+        }
+        b.AxisPad("Horizontal", PadAxis.LeftX);
+        b.AxisPad("Vertical", PadAxis.LeftY);
+        b.AxisPad("Mouse X", PadAxis.RightX, 0.5f);
+        b.AxisPad("Mouse Y", PadAxis.RightY, 0.5f);
+        b.ButtonPad("Jump", PadButton.A);
+        return b;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Ironstride.Engine.Input;
+
+/// <summary>
+/// A timed script of input events, replayed as a feed. One event a line: a time in real seconds from the
+/// start, a command and its arguments; '#' starts a comment; names with spaces go in double quotes.
+/// <code>
+/// 0.5  axis Vertical 1        # hold a virtual axis at a value (0 lets go)
+/// 1    hold Jump              # hold a virtual button ...
+/// 1.2  release Jump           # ... and let it go
+/// 2    tap FireMissile        # press and release within one frame
+/// 2    key C down|up|tap      # a keyboard key
+/// 3    mouse left down|up|tap # a pointer button: left, right, middle
+/// 3    pointer 640 360        # move the pointer to window pixels
+/// 3    look 12 -4             # pointer motion this frame, in pixels
+/// 3    scroll 1
+/// 4    pad LeftX 0.5          # a gamepad axis; 'padbutton A down|up|tap' for buttons
+/// 5    click PauseButton      # click the widget on the object of that name
+/// </code>
+/// </summary>
+public sealed class InputScript : IInputFeed
+{
+    private readonly List<Event> _events;
+    private int _next;
+    private double _elapsed;
+    private readonly Dictionary<string, float> _axes = new();
+    private readonly HashSet<string> _buttons = new();
+    private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<int> _pointerButtons = new();
+    private readonly HashSet<PadButton> _padButtons = new();
+    private readonly Dictionary<PadAxis, float> _padAxes = new();
+    private Vector2? _pointer;
+
+    private readonly record struct Event(double Time, string Command, string[] Args, int Line);
+
+    private InputScript(List<Event> events) => _events = events;
+
+    public bool IsFinished => _next >= _events.Count;
+
+    /// <summary>Parses a script; a line it cannot read is an error naming the line.</summary>
+    public static InputScript Parse(string text)
+    {
+        var events = new List<Event>();
+        var lines = text.Replace("\r", "").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var tokens = Tokenize(line);
+            if (tokens.Count == 0) continue;
+            if (tokens.Count < 2 || !double.TryParse(tokens[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
+                throw new FormatException($"input script line {i + 1}: expected '<seconds> <command> ...'");
+            var ev = new Event(t, tokens[1].ToLowerInvariant(), tokens.Skip(2).ToArray(), i + 1);
+            Validate(ev);
+            events.Add(ev);
+        }
+        // Stable: events of one time keep their order in the file.
+        var ordered = events.Select((e, idx) => (e, idx)).OrderBy(p => p.e.Time).ThenBy(p => p.idx).Select(p => p.e).ToList();
+        return new InputScript(ordered);
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    private static void Validate(Event e)
+    {
+        string Fail(string why) => throw new FormatException($"input script line {e.Line}: {why}");
+        int n = e.Args.Length;
+        switch (e.Command)
+        {
+            case "axis": if (n != 2 || !TryFloat(e.Args[1], out _)) Fail("axis NAME VALUE"); break;
+            case "hold" or "release" or "tap" or "click": if (n != 1) Fail($"{e.Command} NAME"); break;
+            case "key": if (n != 2 || ParseKey(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("key KEY down|up|tap"); break;
+            case "mouse": if (n != 2 || ParseMouse(e.Args[0]) < 0 || !IsEdge(e.Args[1])) Fail("mouse left|right|middle down|up|tap"); break;
+            case "pointer" or "look": if (n != 2 || !TryFloat(e.Args[0], out _) || !TryFloat(e.Args[1], out _)) Fail($"{e.Command} X Y"); break;
+            case "scroll": if (n != 1 || !TryFloat(e.Args[0], out _)) Fail("scroll VALUE"); break;
+            case "pad": if (n != 2 || !Enum.TryParse<PadAxis>(e.Args[0], true, out _) || !TryFloat(e.Args[1], out _)) Fail("pad AXIS VALUE"); break;
+            case "padbutton": if (n != 2 || !Enum.TryParse<PadButton>(e.Args[0], true, out _) || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap"); break;
+            default: Fail($"unknown command '{e.Command}'"); break;
+        }
+    }
+
+    public void Feed(InputFrame frame, float unscaledDeltaTime)
+    {
+        _elapsed += unscaledDeltaTime;
+        Vector2 look = Vector2.Zero;
+        float scroll = 0f;
+        while (_next < _events.Count && _events[_next].Time <= _elapsed + 1e-9)
+        {
+            var e = _events[_next++];
+            var a = e.Args;
+            switch (e.Command)
+            {
+                case "axis":
+                    TryFloat(a[1], out var v);
+                    if (v == 0f) _axes.Remove(a[0]); else _axes[a[0]] = v;
+                    break;
+                case "hold": _buttons.Add(a[0]); break;
+                case "release": _buttons.Remove(a[0]); break;
+                case "tap": frame.TapButton(a[0]); break;
+                case "click": frame.ClickWidget(a[0]); break;
+                case "key":
+                    var key = ParseKey(a[0])!.Value;
+                    Edge(a[1], () => _keys.Add(key), () => _keys.Remove(key), () => frame.TapKey(key));
+                    break;
+                case "mouse":
+                    int mb = ParseMouse(a[0]);
+                    Edge(a[1], () => _pointerButtons.Add(mb), () => _pointerButtons.Remove(mb), () => frame.TapPointerButton(mb));
+                    break;
+                case "pointer":
+                    TryFloat(a[0], out var px);
+                    TryFloat(a[1], out var py);
+                    _pointer = new Vector2(px, py);
+                    break;
+                case "look":
+                    TryFloat(a[0], out var dx);
+                    TryFloat(a[1], out var dy);
+                    look += new Vector2(dx, dy);
+                    break;
+                case "scroll":
+                    TryFloat(a[0], out var s);
+                    scroll += s;
+                    break;
+                case "pad":
+                    Enum.TryParse<PadAxis>(a[0], true, out var pa);
+                    TryFloat(a[1], out var pv);
+                    _padAxes[pa] = pv;
+                    break;
+                case "padbutton":
+                    Enum.TryParse<PadButton>(a[0], true, out var pb);
+                    Edge(a[1], () => _padButtons.Add(pb), () => _padButtons.Remove(pb), () => frame.TapPadButton(pb));
+                    break;
+            }
+        }
+        foreach (var kv in _axes) frame.AddAxis(kv.Key, kv.Value);
+        foreach (var b in _buttons) frame.HoldButton(b);
+        foreach (var k in _keys) frame.HoldKey(k);
+        foreach (var mb in _pointerButtons) frame.HoldPointerButton(mb);
+        foreach (var pb in _padButtons) frame.HoldPadButton(pb);
+        foreach (var kv in _padAxes) frame.SetPadAxis(kv.Key, frame.GetPadAxis(kv.Key) + kv.Value);
+        if (_pointer is { } p)
+        {
+            frame.PointerPosition = p;
+            frame.PointerPresent = true;
+        }
+        if (look != Vector2.Zero) frame.PointerDelta += look;
+        if (scroll != 0f) frame.Scroll += scroll;
+    }
+
+    private static void Edge(string edge, Action down, Action up, Action tap)
+    {
+        switch (edge.ToLowerInvariant())
+        {
+            case "down": down(); break;
+            case "up": up(); break;
+            default: tap(); break;
+        }
+    }
+
+    private static bool IsEdge(string s) => s.ToLowerInvariant() is "down" or "up" or "tap";
+
+    private static Key? ParseKey(string s)
+    {
+        if (s.Length == 1 && char.IsDigit(s[0])) return Key.Digit0 + (s[0] - '0');
+        return Enum.TryParse<Key>(s, true, out var k) && k != Key.None ? k : null;
+    }
+
+    private static int ParseMouse(string s) => s.ToLowerInvariant() switch
+    {
+        "left" or "0" => 0,
+        "right" or "1" => 1,
+        "middle" or "2" => 2,
+        _ => -1,
+    };
+
+    private static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    private static List<string> Tokenize(string line)
+    {
+        var tokens = new List<string>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i])) { i++; continue; }
+            if (line[i] == '"')
+            {
+                int end = line.IndexOf('"', i + 1);
+                if (end < 0) end = line.Length;
+                tokens.Add(line[(i + 1)..end]);
+                i = end + 1;
+                continue;
+            }
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+            tokens.Add(line[start..i]);
+        }
+        return tokens;
+    }
+}

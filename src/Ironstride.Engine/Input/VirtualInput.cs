@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Ironstride.Engine.Input;
+
+/// <summary>
+/// The game's view of input for the current frame: named axes and buttons with went-down, held and
+/// went-up, and the raw keys, pointer and gamepad. Polled once per frame, first thing. Feeds add up;
+/// axes other than the delta axes clamp to −1..1. A press that began and ended between two polls still
+/// reads as went-down (and went-up) for one frame.
+/// </summary>
+public sealed class VirtualInput
+{
+    private readonly List<IInputFeed> _feeds = new();
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _keysPrev = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pointerPrev = new bool[3];
+    private readonly bool[] _padPrev = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly Dictionary<string, float> _axes = new();
+    private readonly Dictionary<string, ButtonState> _buttons = new();
+    private readonly List<string> _buttonNames = new();
+
+    private struct ButtonState
+    {
+        public bool Held, WasHeld, Tapped;
+    }
+
+    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+
+    /// <summary>The frame as reported by the feeds, for the interface and tools.</summary>
+    public InputFrame Frame => _frame;
+
+    public void AddFeed(IInputFeed feed) => _feeds.Add(feed);
+
+    public void RemoveFeed(IInputFeed feed) => _feeds.Remove(feed);
+
+    public IReadOnlyList<IInputFeed> Feeds => _feeds;
+
+    /// <summary>Step 1 of the frame.</summary>
+    public void Poll(float unscaledDeltaTime)
+    {
+        Array.Copy(_frame.Keys, _keysPrev, _keysPrev.Length);
+        Array.Copy(_frame.PointerButtons, _pointerPrev, _pointerPrev.Length);
+        Array.Copy(_frame.PadButtons, _padPrev, _padPrev.Length);
+        _frame.Clear();
+
+        foreach (var f in _feeds)
+            if (!f.ReadsPointer) f.Feed(_frame, unscaledDeltaTime);
+        foreach (var f in _feeds)
+            if (f.ReadsPointer) f.Feed(_frame, unscaledDeltaTime);
+
+        _axes.Clear();
+        foreach (var kv in _frame.Axes) _axes[kv.Key] = kv.Value;
+
+        for (int i = 0; i < _buttonNames.Count; i++)
+        {
+            var name = _buttonNames[i];
+            var s = _buttons[name];
+            s.WasHeld = s.Held;
+            s.Held = false;
+            s.Tapped = false;
+            _buttons[name] = s;
+        }
+        foreach (var name in _frame.Buttons) Press(name, tap: false);
+        foreach (var name in _frame.ButtonTaps) Press(name, tap: true);
+
+        foreach (var row in Bindings.Rows) Apply(row);
+
+        foreach (var name in _frame.Axes.Keys) ClampAxis(name);
+        foreach (var row in Bindings.Rows)
+            if (!row.IsButton) ClampAxis(row.Name);
+    }
+
+    private void ClampAxis(string name)
+    {
+        if (Bindings.DeltaAxes.Contains(name)) return;
+        if (_axes.TryGetValue(name, out var v)) _axes[name] = Math.Clamp(v, -1f, 1f);
+    }
+
+    private void Apply(InputBinding row)
+    {
+        switch (row.Source)
+        {
+            case BindingSource.Key:
+                if (row.IsButton)
+                {
+                    if (_frame.Keys[row.Control]) Press(row.Name, false);
+                    if (_frame.KeyTaps[row.Control]) Press(row.Name, true);
+                }
+                else if (_frame.Keys[row.Control]) AddAxis(row.Name, row.Scale);
+                break;
+            case BindingSource.PointerButton:
+                if (_frame.PointerOverWidget) break;
+                if (_frame.PointerButtons[row.Control]) Press(row.Name, false);
+                if (_frame.PointerTaps[row.Control]) Press(row.Name, true);
+                break;
+            case BindingSource.PadButton:
+                if (_frame.PadButtons[row.Control]) Press(row.Name, false);
+                if (_frame.PadTaps[row.Control]) Press(row.Name, true);
+                break;
+            case BindingSource.PadAxis:
+                float v = _frame.PadAxes[row.Control];
+                if (row.IsButton) { if (v >= row.Threshold) Press(row.Name, false); }
+                else AddAxis(row.Name, v * row.Scale);
+                break;
+            case BindingSource.PointerDeltaX:
+                AddAxis(row.Name, _frame.PointerDelta.X * row.Scale);
+                break;
+            case BindingSource.PointerDeltaY:
+                AddAxis(row.Name, _frame.PointerDelta.Y * row.Scale);
+                break;
+            case BindingSource.Scroll:
+                AddAxis(row.Name, _frame.Scroll * row.Scale);
+                break;
+        }
+    }
+
+    private void AddAxis(string name, float value)
+    {
+        if (value == 0f && _axes.ContainsKey(name)) return;
+        _axes[name] = _axes.GetValueOrDefault(name) + value;
+    }
+
+    private void Press(string name, bool tap)
+    {
+        if (!_buttons.TryGetValue(name, out var s)) _buttonNames.Add(name);
+        if (tap) s.Tapped = true;
+        else s.Held = true;
+        _buttons[name] = s;
+    }
+
+    // ---------------------------------------------------------------- virtual axes and buttons
+
+    public float GetAxis(string name) => _axes.GetValueOrDefault(name);
+
+    /// <summary>Same as <see cref="GetAxis"/>: no smoothing is applied to any feed.</summary>
+    public float GetAxisRaw(string name) => _axes.GetValueOrDefault(name);
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
+
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && ((s.Held && !s.WasHeld) || (s.Tapped && !s.WasHeld));
+
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var s) && ((!s.Held && s.WasHeld) || (s.Tapped && !s.Held));
+
+    // ---------------------------------------------------------------- raw devices
+
+    public bool GetKey(Key key) => _frame.Keys[(int)key];
+
+    public bool GetKeyDown(Key key) => (_frame.Keys[(int)key] && !_keysPrev[(int)key]) || (_frame.KeyTaps[(int)key] && !_keysPrev[(int)key]);
+
+    public bool GetKeyUp(Key key) => (!_frame.Keys[(int)key] && _keysPrev[(int)key]) || (_frame.KeyTaps[(int)key] && !_frame.Keys[(int)key]);
+
+    public bool GetPointerButton(int button) => (uint)button < 3 && _frame.PointerButtons[button];
+
+    public bool GetPointerButtonDown(int button) =>
+        (uint)button < 3 && ((_frame.PointerButtons[button] && !_pointerPrev[button]) || (_frame.PointerTaps[button] && !_pointerPrev[button]));
+
+    public bool GetPointerButtonUp(int button) =>
+        (uint)button < 3 && ((!_frame.PointerButtons[button] && _pointerPrev[button]) || (_frame.PointerTaps[button] && !_frame.PointerButtons[button]));
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 PointerPosition => _frame.PointerPosition;
+
+    public Vector2 PointerDelta => _frame.PointerDelta;
+
+    public float Scroll => _frame.Scroll;
+
+    public bool GetPadButton(PadButton b) => _frame.PadButtons[(int)b];
+
+    public bool GetPadButtonDown(PadButton b) => (_frame.PadButtons[(int)b] || _frame.PadTaps[(int)b]) && !_padPrev[(int)b];
+
+    public float GetPadAxis(PadAxis a) => _frame.PadAxes[(int)a];
+
+    public bool PointerOverWidget => _frame.PointerOverWidget;
+}

@@ -1,0 +1,207 @@
+using Ironstride.Engine.Input;
+using Ironstride.Engine.Rendering;
+
+namespace Ironstride.Engine;
+
+/// <summary>How a host reacts to an exception escaping a hook.</summary>
+public enum HookErrorMode
+{
+    /// <summary>Log it (the first few times per type and hook) and go on: the game keeps running.</summary>
+    Log,
+    /// <summary>Let it escape: tests see the fault where it happens.</summary>
+    Throw,
+}
+
+/// <summary>
+/// One running game: its clock, input, services, random source, scenes and the frame loop.
+/// <see cref="Tick"/> runs one frame in the order documented on <see cref="Behaviour"/>.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly Dictionary<(Type, string), int> _errorCounts = new();
+    private readonly Action<Behaviour> _callFrame;
+    private readonly Action<Behaviour> _callPhysics;
+    private readonly Action<Behaviour> _callAfter;
+
+    public GameHost(AppServices? services = null, int seed = 1)
+    {
+        Services = services ?? AppServices.InMemory();
+        Random = new GameRandom(seed);
+        Scheduler = new Scheduler(this);
+        Sequencer = new Sequencer(this);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        _callFrame = b => { if (b.Started) Call(b, static x => x.OnFrame(), nameof(Behaviour.OnFrame)); };
+        _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
+        _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
+        Current = this;
+    }
+
+    /// <summary>The most recently made host; for the few static entry points of the game (the save file).</summary>
+    public static GameHost? Current { get; private set; }
+
+    public GameClock Clock { get; } = new();
+    public VirtualInput Input { get; } = new();
+    public AppServices Services { get; }
+    public Log Log => Services.Log;
+    public PreferenceStore Prefs => Services.Prefs;
+    public AnalyticsSink Analytics => Services.Analytics;
+    public GameRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public Sequencer Sequencer { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Draws step 7; null when headless.</summary>
+    public IPresenter? Presenter { get; set; }
+
+    public HookErrorMode HookErrors { get; set; } = HookErrorMode.Log;
+
+    /// <summary>The frame rate the running scene asks for; 0 leaves the default.</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>Whether the screen may dim while the game runs (a phone setting; kept for the scenes that set it).</summary>
+    public int SleepTimeout { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public Scene? ActiveScene => Scenes.Active;
+
+    /// <summary>Live behaviours of the running scene (for tools and benchmarks).</summary>
+    public int LiveBehaviourCount => Lifecycle.LiveCount;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Tick(float realDelta)
+    {
+        // 1. input
+        int steps = Clock.BeginFrame(realDelta);
+        Input.Poll(Clock.UnscaledDeltaTime);
+        var scene = Scenes.Active;
+        if (scene != null)
+        {
+            var systems = scene.Systems;
+            // 2. physics steps owed by game time
+            Lifecycle.RunPendingStarts();
+            for (int s = 0; s < steps; s++)
+            {
+                Clock.AdvancePhysicsStep();
+                Clock.InPhysicsStep = true;
+                try
+                {
+                    Lifecycle.PhysicsStep.ForEach(_callPhysics);
+                    for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(GameClock.FixedDeltaTime);
+                }
+                finally
+                {
+                    Clock.InPhysicsStep = false;
+                }
+            }
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysics();
+            // 3. frame
+            Lifecycle.RunPendingStarts();
+            Lifecycle.Frame.ForEach(_callFrame);
+            // 4. delayed calls and timed sequences
+            Scheduler.RunDue();
+            Sequencer.RunDue();
+            // 5. animation
+            for (int i = 0; i < systems.Count; i++) systems[i].Animate(Clock.DeltaTime);
+            // 6. after frame
+            Lifecycle.AfterFrame.ForEach(_callAfter);
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame();
+            // 7. draw
+            Presenter?.Present(scene);
+            // 8. removals, then scene switches
+            scene.RunRemovals();
+        }
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realDelta"/> each.</summary>
+    public void Run(int frames, float realDelta)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Tick(realDelta);
+    }
+
+    /// <summary>Calls the before-draw hook of the live behaviours on <paramref name="obj"/> that have one.</summary>
+    public void NotifyBeforeDraw(SceneObject obj, Camera camera)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Live: true } b && b.Hooks.BeforeDraw)
+            {
+                try { b.OnBeforeDraw(camera); }
+                catch (Exception ex) { ReportHookError(b, nameof(Behaviour.OnBeforeDraw), ex); }
+            }
+    }
+
+    /// <summary>Calls the root-motion hook of the live behaviours on <paramref name="obj"/>; false when none takes it.</summary>
+    public bool DispatchRootMotion(SceneObject obj, RootMotion motion)
+    {
+        bool handled = false;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Live: true } b && b.Hooks.RootMotion)
+            {
+                handled = true;
+                try { b.OnRootMotion(motion); }
+                catch (Exception ex) { ReportHookError(b, nameof(Behaviour.OnRootMotion), ex); }
+            }
+        return handled;
+    }
+
+    /// <summary>Calls a hook on the live behaviours of <paramref name="obj"/> (trigger, contact and particle hooks).</summary>
+    public void Dispatch<TArg>(SceneObject obj, TArg arg, Action<Behaviour, TArg> hook, string hookName)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Live: true } b)
+            {
+                try { hook(b, arg); }
+                catch (Exception ex) when (HookErrors == HookErrorMode.Log) { ReportHookError(b, hookName, ex); }
+            }
+    }
+
+    internal void Call(Behaviour b, Action<Behaviour> hook, string hookName)
+    {
+        try { hook(b); }
+        catch (Exception ex) when (HookErrors == HookErrorMode.Log) { ReportHookError(b, hookName, ex); }
+    }
+
+    internal void Invoke(Behaviour owner, string operation, Action<object> call)
+    {
+        try { call(owner); }
+        catch (Exception ex) when (HookErrors == HookErrorMode.Log) { ReportHookError(owner, operation, ex); }
+    }
+
+    internal void ReportHookError(Behaviour b, string where, Exception ex)
+    {
+        if (HookErrors == HookErrorMode.Throw) throw new InvalidOperationException($"{b.GetType().Name}.{where} failed", ex);
+        var key = (b.GetType(), where);
+        int n = _errorCounts.GetValueOrDefault(key) + 1;
+        _errorCounts[key] = n;
+        if (n <= 3) Log.Error($"{b.GetType().Name}.{where} on '{b.Object?.Name}': {ex.GetType().Name}: {ex.Message}");
+        else if (n == 4) Log.Error($"{b.GetType().Name}.{where}: further errors not shown");
+    }
+
+    internal void Start(Scene scene)
+    {
+        scene.IsRunning = true;
+        var roots = scene.Roots.ToArray();
+        foreach (var r in roots)
+            if (r.IsRunning) Lifecycle.RunningChanged(r, true);
+        foreach (var s in scene.Systems) s.OnSceneStarted();
+    }
+
+    internal void Unload(Scene scene)
+    {
+        foreach (var r in scene.Roots.ToArray()) Lifecycle.RemoveObject(r);
+        scene.IsRunning = false;
+        scene.IsUnloaded = true;
+        Lifecycle.ClearPending();
+        Scheduler.Clear();
+        Sequencer.Clear();
+        foreach (var s in scene.Systems) s.OnSceneUnloaded();
+    }
+}

@@ -1,0 +1,75 @@
+namespace Ironstride.Engine;
+
+/// <summary>
+/// The process-wide services: log, preferences, analytics and the data folder they live in.
+/// <see cref="Current"/> starts as a pure in-memory instance so code and tests work before
+/// (or without) the host setting up a real folder.
+/// </summary>
+public sealed class AppServices
+{
+    public const string LogFileName = "ironstride.log";
+    public const string PreferencesFileName = "prefs.json";
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    private static AppServices _current = InMemory();
+
+    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(analytics);
+        Log = log;
+        Prefs = prefs;
+        Analytics = analytics;
+        DataDir = dataDir;
+    }
+
+    public static AppServices Current
+    {
+        get => _current;
+        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public Log Log { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public AnalyticsSink Analytics { get; }
+
+    /// <summary>The usable data folder, or null when there is none and nothing may be written to disk.</summary>
+    public string? DataDir { get; }
+
+    public static AppServices InMemory() => new(new Log(), new PreferenceStore(), new AnalyticsSink(), null);
+
+    /// <summary>
+    /// Services over <paramref name="dataDir"/>, created if needed. When the folder cannot be written,
+    /// one error is logged and everything runs in memory (<see cref="DataDir"/> null).
+    /// </summary>
+    public static AppServices ForFolder(string dataDir, bool echoToConsole)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        var log = new Log(echoToConsole);
+        string path;
+        try
+        {
+            path = Path.GetFullPath(dataDir);
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            path = dataDir;
+        }
+
+        log.Info("Data folder: " + path);
+        if (!DataFolder.EnsureWritable(path, log))
+        {
+            return new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null);
+        }
+
+        log.WriteToFile(Path.Combine(path, LogFileName));
+        return new AppServices(
+            log,
+            new PreferenceStore(Path.Combine(path, PreferencesFileName), log),
+            new AnalyticsSink(Path.Combine(path, AnalyticsFileName), log),
+            path);
+    }
+}

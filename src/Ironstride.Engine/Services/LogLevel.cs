@@ -1,0 +1,8 @@
+namespace Ironstride.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

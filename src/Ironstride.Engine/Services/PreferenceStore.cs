@@ -1,0 +1,204 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Ironstride.Engine;
+
+/// <summary>
+/// Small persistent settings: text keys to 32-bit ints. Changes live in memory until
+/// <see cref="Flush"/> writes them as a flat JSON object. The store never throws because of its
+/// file: a damaged file is set aside as "&lt;file&gt;.invalid" and the store starts empty; a failed
+/// write is logged and the values stay in memory.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _filePath;
+    private readonly Log? _log;
+    private bool _dirty;
+
+    /// <summary>An in-memory store; <see cref="Flush"/> does nothing.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store over <paramref name="filePath"/>, read now; problems go to <paramref name="log"/>.</summary>
+    public PreferenceStore(string filePath, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        _filePath = filePath;
+        _log = log;
+        Load();
+    }
+
+    /// <summary>The backing file; null for an in-memory store.</summary>
+    public string? FilePath => _filePath;
+
+    /// <summary>The keys in ordinal order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_gate) return _values.Keys.Order(StringComparer.Ordinal).ToArray();
+        }
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var old) || old != value)
+            {
+                _values[key] = value;
+                _dirty = true;
+            }
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) _dirty |= _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _dirty |= _values.Count > 0;
+            _values.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Writes the values to the file atomically if anything changed since the last successful write.
+    /// On failure logs one error and keeps the values (a later Flush tries again).
+    /// </summary>
+    public void Flush()
+    {
+        if (_filePath is null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (!_dirty)
+            {
+                return;
+            }
+
+            try
+            {
+                AtomicFile.WriteAllText(_filePath, Serialize());
+                _dirty = false;
+            }
+            catch (Exception ex) when (FileErrors.IsFileError(ex))
+            {
+                _log!.Error($"Preferences could not be saved to {_filePath}: {ex.Message}");
+            }
+        }
+    }
+
+    private void Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(_filePath))
+            {
+                return;
+            }
+
+            text = File.ReadAllText(_filePath!);
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            _log!.Warning($"Preferences file {_filePath} cannot be read, starting with empty preferences: {ex.Message}");
+            return;
+        }
+
+        var problem = Parse(text, _values);
+        if (problem is null)
+        {
+            return;
+        }
+
+        _values.Clear();
+        var invalidPath = _filePath + ".invalid";
+        string keptAs;
+        try
+        {
+            File.Move(_filePath!, invalidPath, overwrite: true);
+            keptAs = $"kept as {invalidPath}";
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            keptAs = $"it could not be set aside: {ex.Message}";
+        }
+
+        _log!.Warning($"Preferences file {_filePath} is damaged ({problem}), starting with empty preferences; {keptAs}");
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file text; returns what is wrong, or null when it is valid.</summary>
+    private static string? Parse(string text, Dictionary<string, int> into)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "not a JSON object";
+            }
+
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var value))
+                {
+                    return $"\"{member.Name}\" is not a 32-bit integer";
+                }
+
+                into[member.Name] = value;
+            }
+
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    private string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+            {
+                writer.WriteNumber(key, _values[key]);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+}

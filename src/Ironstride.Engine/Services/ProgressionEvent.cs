@@ -1,0 +1,3 @@
+namespace Ironstride.Engine;
+
+public readonly record struct ProgressionEvent(ProgressionStatus Status, string Text);

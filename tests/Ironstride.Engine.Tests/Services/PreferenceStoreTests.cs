@@ -1,0 +1,149 @@
+using Ironstride.Engine;
+
+namespace Ironstride.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsPath => _folder.File("prefs.json");
+
+    [Fact]
+    public void ValuesSurviveFlushIntoANewInstance()
+    {
+        var first = new PreferenceStore(PrefsPath, _log);
+        first.SetInt("volume", 7);
+        first.SetInt("min", int.MinValue);
+        first.SetInt("max", int.MaxValue);
+        first.SetInt("gone", 1);
+        first.DeleteKey("gone");
+        first.Flush();
+
+        var second = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(["max", "min", "volume"], second.Keys);
+        Assert.Equal(7, second.GetInt("volume"));
+        Assert.Equal(int.MinValue, second.GetInt("min"));
+        Assert.Equal(int.MaxValue, second.GetInt("max"));
+        Assert.False(second.HasKey("gone"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void DeleteAllIsPersistedByFlush()
+    {
+        var first = new PreferenceStore(PrefsPath, _log);
+        first.SetInt("a", 1);
+        first.Flush();
+        first.DeleteAll();
+        first.Flush();
+
+        Assert.Empty(new PreferenceStore(PrefsPath, _log).Keys);
+    }
+
+    [Fact]
+    public void UnflushedValuesAreNotOnDisk()
+    {
+        new PreferenceStore(PrefsPath, _log).SetInt("a", 1);
+
+        Assert.False(new PreferenceStore(PrefsPath, _log).HasKey("a"));
+    }
+
+    [Fact]
+    public void AbsentKeyReadsAsZeroOrTheGivenDefault()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal(42, store.GetInt("missing", 42));
+        Assert.False(store.HasKey("missing"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void StoredZeroWinsOverTheDefault()
+    {
+        var store = new PreferenceStore();
+        store.SetInt("a", 0);
+
+        Assert.Equal(0, store.GetInt("a", 42));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("not json")]
+    [InlineData("{\"a\":\"x\"}")]
+    [InlineData("{\"a\":1.5}")]
+    [InlineData("{\"a\":4294967296}")]
+    [InlineData("[1]")]
+    [InlineData("null")]
+    [InlineData("{\"ok\":1,\"a\":true}")]
+    public void DamagedFileGivesEmptyStoreKeepsTheFileAsideAndWarnsOnce(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Empty(store.Keys);
+        Assert.Equal(0, store.GetInt("a"));
+        Assert.Equal(0, store.GetInt("ok"));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(content, File.ReadAllText(PrefsPath + ".invalid"));
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+    }
+
+    [Fact]
+    public void DamagedFileReplacesAnOlderInvalidCopy()
+    {
+        File.WriteAllText(PrefsPath + ".invalid", "older");
+        File.WriteAllText(PrefsPath, "{");
+
+        _ = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal("{", File.ReadAllText(PrefsPath + ".invalid"));
+        Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void StoreStartedFromADamagedFileCanBeSavedAgain()
+    {
+        File.WriteAllText(PrefsPath, "not json");
+        var store = new PreferenceStore(PrefsPath, _log);
+        store.SetInt("a", 3);
+        store.Flush();
+
+        Assert.Equal(3, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
+    }
+
+    [Fact]
+    public void FlushIntoAnUnwritableFolderLogsOneErrorAndKeepsTheValues()
+    {
+        var path = Path.Combine(_folder.Unwritable(), "prefs.json");
+        var store = new PreferenceStore(path, _log);
+        store.SetInt("a", 5);
+
+        store.Flush();
+
+        Assert.Equal(5, store.GetInt("a"));
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, entry.Level);
+    }
+
+    [Fact]
+    public void FlushLeavesOnlyThePreferencesFile()
+    {
+        var store = new PreferenceStore(PrefsPath, _log);
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetInt("a", i);
+            store.Flush();
+        }
+
+        Assert.Equal(["prefs.json"], _folder.FileNames());
+    }
+}

@@ -1,0 +1,80 @@
+using Ironstride.Content;
+using Ironstride.Engine;
+using Ironstride.Engine.Input;
+
+namespace Ironstride.TestSupport;
+
+/// <summary>
+/// Runs the engine headless for a test: a scene built in code or one of the game's, fixed frame steps,
+/// injected input, and in-memory log, preferences and analytics. Hook exceptions escape into the test.
+/// </summary>
+public sealed class Harness
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private Harness(GameHost host)
+    {
+        Host = host;
+        Host.HookErrors = HookErrorMode.Throw;
+        Host.Input.AddFeed(Input);
+    }
+
+    public GameHost Host { get; }
+    public TestInput Input { get; } = new();
+    public Scene Scene => Host.ActiveScene!;
+    public GameClock Clock => Host.Clock;
+    public Log Log => Host.Log;
+    public PreferenceStore Prefs => Host.Prefs;
+    public AnalyticsSink Analytics => Host.Analytics;
+
+    /// <summary>A running scene made by <paramref name="build"/>, outside the build list.</summary>
+    public static Harness With(Action<Scene> build, AppServices? services = null, int seed = 1)
+    {
+        var h = new Harness(new GameHost(services ?? InstallServices(), seed));
+        BuildList.RegisterAll(h.Host.Scenes);
+        h.Host.Scenes.LoadNow(SceneDefinition.Of("Test", build));
+        return h;
+    }
+
+    /// <summary>The host with the game's build list and no scene running yet.</summary>
+    public static Harness Empty(AppServices? services = null, int seed = 1)
+    {
+        var h = new Harness(new GameHost(services ?? InstallServices(), seed));
+        BuildList.RegisterAll(h.Host.Scenes);
+        return h;
+    }
+
+    /// <summary>One of the game's scenes, loaded and started.</summary>
+    public static Harness Load(string sceneName, AppServices? services = null, int seed = 1)
+    {
+        var h = Empty(services, seed);
+        h.Host.Scenes.LoadNow(sceneName);
+        return h;
+    }
+
+    /// <summary>In-memory services, also made the process-wide ones for the game's static entry points.</summary>
+    public static AppServices InstallServices()
+    {
+        var s = AppServices.InMemory();
+        AppServices.Current = s;
+        return s;
+    }
+
+    public void Step(int frames = 1, float delta = FrameDelta)
+    {
+        for (int i = 0; i < frames; i++) Host.Tick(delta);
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float delta = FrameDelta)
+    {
+        int frames = (int)MathF.Ceiling(seconds / delta - 1e-4f);
+        Step(frames, delta);
+    }
+
+    public void Hold(string button) => Input.Hold(button);
+    public void Release(string button) => Input.Release(button);
+    public void Tap(string button) => Input.Tap(button);
+    public void Axis(string name, float value) => Input.SetAxis(name, value);
+    public void Key(Key key, bool down) => Input.SetKey(key, down);
+}
