@@ -1,1 +1,3 @@
-return 0;
+using Ironstride;
+
+return App.Main(args);

@@ -35,6 +35,7 @@ public sealed class GameHost
         _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
         _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
         Current = this;
+        AppServices.Current = Services;
     }
 
     /// <summary>The most recently made host; for the few static entry points of the game (the save file).</summary>
