@@ -113,10 +113,11 @@ public sealed partial class CityPlan
                 float kerb = PavementWidth - 1f;
                 for (float t = 10f; t < BlockSize - 6f; t += 24f)
                 {
-                    LampPosts.Add(new Vector3(b.MinX + t, 0f, b.MinZ - kerb));
-                    LampPosts.Add(new Vector3(b.MinX + t, 0f, b.MaxZ + kerb));
-                    LampPosts.Add(new Vector3(b.MinX - kerb, 0f, b.MinZ + t));
-                    LampPosts.Add(new Vector3(b.MaxX + kerb, 0f, b.MinZ + t));
+                    // Each lamp's arm reaches out over the road.
+                    LampPosts.Add(new Placement(new Vector3(b.MinX + t, 0.2f, b.MinZ - kerb), 180f));
+                    LampPosts.Add(new Placement(new Vector3(b.MinX + t, 0.2f, b.MaxZ + kerb), 0f));
+                    LampPosts.Add(new Placement(new Vector3(b.MinX - kerb, 0.2f, b.MinZ + t), 270f));
+                    LampPosts.Add(new Placement(new Vector3(b.MaxX + kerb, 0.2f, b.MinZ + t), 90f));
                 }
                 float lane = PavementWidth + 1.4f;
                 for (float t = 8f; t < BlockSize - 8f; t += 7f)
@@ -131,7 +132,7 @@ public sealed partial class CityPlan
                     }
                 }
             }
-        LampPosts.RemoveAll(p => River.Contains(p.X, p.Z));
+        LampPosts.RemoveAll(p => River.Contains(p.Position.X, p.Position.Z));
     }
 
     private void AddParked(float x, float z, float yaw)

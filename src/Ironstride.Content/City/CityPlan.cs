@@ -49,7 +49,7 @@ public sealed partial class CityPlan
     public List<GroundRect> Plazas { get; } = new();
     public GroundRect River { get; private set; }
     public List<GroundRect> Bridges { get; } = new();
-    public List<Vector3> LampPosts { get; } = new();
+    public List<Placement> LampPosts { get; } = new();
     public List<Vector3> Trees { get; } = new();
     public List<Placement> ParkedCars { get; } = new();
     public List<Placement> SpawnPoints { get; } = new();
