@@ -62,6 +62,10 @@ public sealed partial class PhysicsWorld
             {
                 WarnOnce(rb.Object, "pose", $"RigidBody on '{rb.Object.Name}': pose {position} is not a number, kept where it was");
                 moved = false;
+                t.Position = body.Position;
+                t.Rotation = body.Orientation;
+                rb.WrittenPosition = t.Position;
+                rb.WrittenRotation = t.Rotation;
             }
             if (rb.HasMoveTarget)
             {
@@ -87,8 +91,13 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = position;
                 body.Orientation = rotation;
-                rb.PreviousPosition = rb.CurrentPosition = rb.GoodPosition = rb.WrittenPosition = position;
-                rb.PreviousRotation = rb.CurrentRotation = rb.GoodRotation = rb.WrittenRotation = rotation;
+                rb.PreviousPosition = rb.CurrentPosition = rb.WrittenPosition = position;
+                rb.PreviousRotation = rb.CurrentRotation = rb.WrittenRotation = rotation;
+                if (position.Y >= WorldBottom)
+                {
+                    rb.GoodPosition = position;
+                    rb.GoodRotation = rotation;
+                }
             }
             if (rb.PendingLinear != Vector3.Zero || rb.PendingAngular != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero)
             {
