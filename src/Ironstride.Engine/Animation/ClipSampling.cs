@@ -9,11 +9,13 @@ internal static class ClipSampling
     public const int MaxPassesPerFrame = 16;
 
     /// <summary>Clip seconds for <paramref name="time"/> seconds of playback since the start, by the clip's wrap mode.</summary>
-    public static float WrapTime(AnimationClip clip, float time)
+    public static float WrapTime(AnimationClip clip, float time) => WrapTime(clip.WrapMode, clip.Length, time);
+
+    /// <summary>Clip seconds for <paramref name="time"/> seconds of playback of a clip of <paramref name="len"/> seconds.</summary>
+    public static float WrapTime(WrapMode mode, float len, float time)
     {
-        float len = clip.Length;
         if (len <= 0f || time <= 0f) return 0f;
-        switch (clip.WrapMode)
+        switch (mode)
         {
             case WrapMode.Loop:
                 float m = time % len;
