@@ -25,7 +25,11 @@ public abstract class Selectable : Behaviour
     /// <summary>A key that works the widget too; drawn as a small key cap on it. <see cref="Key.None"/> for none.</summary>
     public Key Shortcut = Key.None;
 
-    public SelectionState State { get; internal set; }
+    public SelectionState State =>
+        !Interactable ? SelectionState.Disabled
+        : Held && Hovered ? SelectionState.Pressed
+        : Held || Hovered ? SelectionState.Highlighted
+        : SelectionState.Normal;
 
     internal bool Hovered;
     internal bool Held;
@@ -98,7 +102,6 @@ public abstract class Selectable : Behaviour
     {
         _bindingsResolved = false;
         Hovered = Held = false;
-        State = SelectionState.Normal;
     }
 
     // ---------------------------------------------------------------- pointer events, from the interface

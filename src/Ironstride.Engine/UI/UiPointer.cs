@@ -79,7 +79,8 @@ internal sealed class UiPointer : IInputFeed
             }
         }
 
-        Held?.WhileHeld(frame, Data);
+        // A release ends the hold in its own poll; a tap (press and release in one poll) holds for that poll.
+        if (Held != null && (down || tap)) Held.WhileHeld(frame, Data);
 
         if (releaseEdge && _pressActive)
         {

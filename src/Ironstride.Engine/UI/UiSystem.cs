@@ -257,14 +257,7 @@ public sealed class UiSystem : SceneSystem
                 g.KeyCapOf = null;
                 canvas.DrawList.Add(g);
             }
-            else if (comp is Selectable s && s.Enabled)
-            {
-                s.State = !s.Interactable ? SelectionState.Disabled
-                    : s.Held && s.Hovered ? SelectionState.Pressed
-                    : s.Held || s.Hovered ? SelectionState.Highlighted
-                    : SelectionState.Normal;
-                _widgets.Add(s);
-            }
+            else if (comp is Selectable s && s.Enabled) _widgets.Add(s);
         }
 
         for (int i = 0; i < o.ChildCount; i++) Visit(canvas, o.GetChild(i), local, offset, scale, isRoot: false);
