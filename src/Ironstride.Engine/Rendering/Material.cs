@@ -116,6 +116,32 @@ public sealed class Material
 
     public Matrix4x4 GetMatrix(string name) => _matrices != null && _matrices.TryGetValue(name, out var m) ? m : Matrix4x4.Identity;
 
+    public bool TryGetColor(string name, out Color value)
+    {
+        if (name == ColorProperty) { value = _color; return true; }
+        value = Color.White;
+        return _colors != null && _colors.TryGetValue(name, out value);
+    }
+
+    public bool TryGetFloat(string name, out float value)
+    {
+        value = 0f;
+        return _floats != null && _floats.TryGetValue(name, out value);
+    }
+
+    public bool TryGetTexture(string name, out Texture? value)
+    {
+        if (name == MainTextureProperty) { value = _mainTexture; return true; }
+        value = null;
+        return _textures != null && _textures.TryGetValue(name, out value);
+    }
+
+    public bool TryGetMatrix(string name, out Matrix4x4 value)
+    {
+        value = Matrix4x4.Identity;
+        return _matrices != null && _matrices.TryGetValue(name, out value);
+    }
+
     /// <summary>Every property set on this material besides the colour and main texture, for the backend.</summary>
     public IReadOnlyDictionary<string, Color> Colors => _colors ?? Empty<Color>.Map;
     public IReadOnlyDictionary<string, float> Floats => _floats ?? Empty<float>.Map;

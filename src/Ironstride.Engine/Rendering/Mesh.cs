@@ -4,9 +4,9 @@ namespace Ironstride.Engine.Rendering;
 
 /// <summary>
 /// A triangle mesh kept on the CPU: positions, optional normals, colours and texture coordinates, and
-/// indices (three per triangle, counter-clockwise seen from the front). The backend uploads it when it is
-/// first drawn and again after <see cref="Version"/> changes: assign the arrays (or call
-/// <see cref="MarkModified"/> after editing them in place).
+/// indices (three per triangle, clockwise seen from the front, the side <see cref="RecalculateNormals"/> points
+/// to). The backend uploads it when it is first drawn and again after <see cref="Version"/> changes: assign
+/// the arrays (or call <see cref="MarkModified"/> after editing them in place).
 /// </summary>
 public sealed class Mesh
 {

@@ -78,6 +78,9 @@ public class MeshRenderer : Behaviour
         set { _receiveShadows = value; Version++; }
     }
 
+    /// <summary>Kept by the window backend (the merged batch this renderer is drawn in); game code leaves it alone.</summary>
+    public object? BackendData { get; set; }
+
     /// <summary>The world box around the mesh at the object's current pose.</summary>
     public Bounds WorldBounds => _mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : _mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 
@@ -90,5 +93,6 @@ public class MeshRenderer : Behaviour
     {
         _ownMaterial = null;
         WorldSlot = -1;
+        BackendData = null;
     }
 }

@@ -45,9 +45,9 @@ public sealed class Sprite
 
     public bool IsValid => Problem == null;
 
-    public static Sprite FromPixels(string name, int width, int height, byte[]? rgba, SpriteBorder border = default)
+    public static Sprite FromPixels(string name, int width, int height, byte[]? rgba, SpriteBorder border = default, float pixelsPerUnit = 1f)
     {
-        var s = new Sprite(name, width, height) { Border = border };
+        var s = new Sprite(name, width, height) { Border = border, PixelsPerUnit = float.IsFinite(pixelsPerUnit) && pixelsPerUnit > 0f ? pixelsPerUnit : 1f };
         s.SetPixels(rgba);
         return s;
     }
