@@ -28,7 +28,15 @@ public static class CityBuilder
     public const float FloorHeight = 3.5f;
     public const float BayWidth = 4f;
 
-    private static readonly Material Ground = new(ShaderLibrary.Lit, "city-ground");
+    private static readonly Material Ground = new(ShaderLibrary.Lit, "city-ground") { MainTexture = WhiteTexture() };
+
+    private static Texture2D WhiteTexture()
+    {
+        var t = new Texture2D(1, 1, "white");
+        t.Fill(Color.White);
+        t.Apply();
+        return t;
+    }
     private static Material[]? _facadeMaterials;
 
     public static CityObjects Build(Scene scene, CityPlan plan)

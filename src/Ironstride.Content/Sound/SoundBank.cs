@@ -23,6 +23,21 @@ public static class SoundBank
         "click", "open", "win", "lose", "hit", "music-menu", "music-play",
     };
 
+    private static readonly Dictionary<string, Ironstride.Engine.Audio.AudioClip> Clips = new();
+
+    /// <summary>The clip of that name as the engine plays it, made once.</summary>
+    public static Ironstride.Engine.Audio.AudioClip Clip(string name)
+    {
+        lock (Gate)
+        {
+            if (Clips.TryGetValue(name, out var c)) return c;
+        }
+        var synth = Get(name);
+        var clip = new Ironstride.Engine.Audio.AudioClip(name, synth.Samples, 1, synth.SampleRate);
+        lock (Gate) Clips[name] = clip;
+        return clip;
+    }
+
     public static SynthClip Get(string name)
     {
         lock (Gate)

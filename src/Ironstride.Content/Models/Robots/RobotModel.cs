@@ -16,9 +16,8 @@ public sealed record RobotBones(SceneObject Model, SceneObject Hips, SceneObject
 public static class RobotModel
 {
     private static readonly Material Lit = new(ShaderLibrary.Lit, "robot");
-    private static readonly Dictionary<(string, string), Mesh> Meshes = new();
 
-    public static RobotBones Build(SceneObject parent, RobotDesign d, string name = "RobotModel")
+    public static RobotBones Build(SceneObject parent, RobotDesign d, string name = RobotRig.ModelName)
     {
         var model = new SceneObject(name, parent);
         var hips = Bone(model, Hips, d, HipsMesh);
@@ -52,16 +51,7 @@ public static class RobotModel
 
     private static void Attach(SceneObject o, RobotDesign d, string part, Func<RobotDesign, Mesh> make)
     {
-        Mesh mesh;
-        lock (Meshes)
-        {
-            if (!Meshes.TryGetValue((d.Name, part), out mesh!))
-            {
-                mesh = make(d);
-                Meshes[(d.Name, part)] = mesh;
-            }
-        }
-        o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = Lit });
+        o.Add(new MeshRenderer { Mesh = MeshCache.Get(d.Name + "/" + part, () => make(d)), SharedMaterial = Lit });
     }
 
     private static Mesh HipsMesh(RobotDesign d)
@@ -179,13 +169,17 @@ public static class RobotModel
         return g.ToMesh(d.Name + "-hand");
     }
 
-    /// <summary>The hand-held gun: grip in the hand, barrel along the hand's forward.</summary>
+    /// <summary>
+    /// The hand-held gun, its barrel running on down the arm (the hand's −Y), so an arm raised to aim
+    /// points the barrel where the arm points.
+    /// </summary>
     private static Mesh GunMesh(RobotDesign d)
     {
         var g = new MeshBuilder();
-        g.Box(new Vector3(0, -0.3f, 0.5f), new Vector3(0.35f, 0.45f, 1.5f), new Color(0.18f, 0.19f, 0.22f));
-        g.Cylinder(Vector3.Zero, 0.12f, 1.2f, 8, new Color(0.1f, 0.1f, 0.12f), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.2f, 1.8f));
-        g.Box(new Vector3(0, -0.05f, 0.4f), new Vector3(0.2f, 0.12f, 0.8f), d.Accent);
+        g.Box(new Vector3(0, -0.7f, 0.35f), new Vector3(0.4f, 1.6f, 0.5f), new Color(0.18f, 0.19f, 0.22f));
+        g.Cylinder(new Vector3(0, -2.0f, 0.35f), 0.13f, 1.2f, 8, new Color(0.1f, 0.1f, 0.12f));
+        g.Box(new Vector3(0, -0.6f, 0.62f), new Vector3(0.22f, 0.9f, 0.1f), d.Accent);
+        g.Box(new Vector3(0, -0.3f, 0.05f), new Vector3(0.3f, 0.4f, 0.35f), new Color(0.18f, 0.19f, 0.22f));
         return g.ToMesh(d.Name + "-gun");
     }
 

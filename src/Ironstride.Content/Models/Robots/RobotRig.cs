@@ -25,24 +25,27 @@ public static class RobotRig
     public const string LowerLegR = "LowerLeg.R";
     public const string FootR = "Foot.R";
 
-    /// <summary>Paths from the model root, as clips key them.</summary>
+    /// <summary>Name of the model object under the robot object that carries the animator.</summary>
+    public const string ModelName = "RobotModel";
+
+    /// <summary>Paths from the animated object (the robot object, whose child 0 is the model), as clips key them.</summary>
     public static class Paths
     {
-        public const string Hips = "Hips";
-        public const string UpperBody = "Hips/UpperBody";
-        public const string Head = "Hips/UpperBody/Head";
-        public const string UpperArmL = "Hips/UpperBody/UpperArm.L";
-        public const string LowerArmL = "Hips/UpperBody/UpperArm.L/LowerArm.L";
-        public const string HandL = "Hips/UpperBody/UpperArm.L/LowerArm.L/Hand.L";
-        public const string UpperArmR = "Hips/UpperBody/UpperArm.R";
-        public const string LowerArmR = "Hips/UpperBody/UpperArm.R/LowerArm.R";
-        public const string GunHand = "Hips/UpperBody/UpperArm.R/LowerArm.R/GunHand";
-        public const string UpperLegL = "Hips/UpperLeg.L";
-        public const string LowerLegL = "Hips/UpperLeg.L/LowerLeg.L";
-        public const string FootL = "Hips/UpperLeg.L/LowerLeg.L/Foot.L";
-        public const string UpperLegR = "Hips/UpperLeg.R";
-        public const string LowerLegR = "Hips/UpperLeg.R/LowerLeg.R";
-        public const string FootR = "Hips/UpperLeg.R/LowerLeg.R/Foot.R";
+        public const string Hips = ModelName + "/Hips";
+        public const string UpperBody = ModelName + "/Hips/UpperBody";
+        public const string Head = ModelName + "/Hips/UpperBody/Head";
+        public const string UpperArmL = ModelName + "/Hips/UpperBody/UpperArm.L";
+        public const string LowerArmL = ModelName + "/Hips/UpperBody/UpperArm.L/LowerArm.L";
+        public const string HandL = ModelName + "/Hips/UpperBody/UpperArm.L/LowerArm.L/Hand.L";
+        public const string UpperArmR = ModelName + "/Hips/UpperBody/UpperArm.R";
+        public const string LowerArmR = ModelName + "/Hips/UpperBody/UpperArm.R/LowerArm.R";
+        public const string GunHand = ModelName + "/Hips/UpperBody/UpperArm.R/LowerArm.R/GunHand";
+        public const string UpperLegL = ModelName + "/Hips/UpperLeg.L";
+        public const string LowerLegL = ModelName + "/Hips/UpperLeg.L/LowerLeg.L";
+        public const string FootL = ModelName + "/Hips/UpperLeg.L/LowerLeg.L/Foot.L";
+        public const string UpperLegR = ModelName + "/Hips/UpperLeg.R";
+        public const string LowerLegR = ModelName + "/Hips/UpperLeg.R/LowerLeg.R";
+        public const string FootR = ModelName + "/Hips/UpperLeg.R/LowerLeg.R/Foot.R";
     }
 
     // Shared proportions: clips are written for these; designs scale their meshes around them.
