@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.Art;
 using Ironstride.Content.Models;
 using Ironstride.Engine;
+using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Content.City;
@@ -44,6 +45,7 @@ public static class CityBuilder
         var root = scene.CreateObject("City");
         var sun = BuildSky(scene, root);
         BuildStatic(scene, root, plan);
+        Colliders.Build(scene, root, plan);
         var props = scene.CreateObject("Props", root);
         Props.Place(scene, props, plan);
 
@@ -66,6 +68,7 @@ public static class CityBuilder
                 w.Tag = "Waypoint";
                 w.Layer = 2;
                 w.Transform.LocalPosition = plan.CivilianLoops[l][k] + new Vector3(0, 0.3f, 0);
+                w.Add(new SphereCollider { Radius = 1.2f, IsTrigger = true });
             }
         }
 
@@ -79,6 +82,7 @@ public static class CityBuilder
                 w.Tag = "WayPoint";
                 w.Layer = 2;
                 w.Transform.LocalPosition = plan.MoverLoops[l][k] + new Vector3(0, 0.5f, 0);
+                w.Add(new SphereCollider { Radius = 3f, IsTrigger = true });
             }
         }
 

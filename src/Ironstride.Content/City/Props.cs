@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.Art;
 using Ironstride.Content.Models;
 using Ironstride.Engine;
+using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Content.City;
@@ -31,8 +32,12 @@ public static class Props
         foreach (var c in plan.ParkedCars) Put(scene, cars, "ParkedCar", Car(k++ * 5 + plan.Seed), c.Position, c.Yaw);
     }
 
-    /// <summary>A crate of cover on the object: its mesh (colliders come with the physics layer).</summary>
-    public static void AddCrate(SceneObject o) => o.Add(new MeshRenderer { Mesh = CrateMesh, SharedMaterial = Lit });
+    /// <summary>A crate of cover on the object: its mesh and a solid box the enemies' look-ahead ray can hit.</summary>
+    public static void AddCrate(SceneObject o)
+    {
+        o.Add(new MeshRenderer { Mesh = CrateMesh, SharedMaterial = Lit });
+        o.Add(new BoxCollider { Size = new Vector3(2.4f, 1.5f, 1.2f), Center = new Vector3(0, 0.75f, 0) });
+    }
 
     private static void Put(Scene scene, SceneObject parent, string name, Mesh mesh, Vector3 position, float yaw)
     {
