@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Ironstride.Engine.Physics;
 
@@ -45,6 +46,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>The rigid body this collider moves with; null when static or not in a world.</summary>
     public RigidBody? AttachedRigidBody => Body;
+
+    /// <summary>World-space bounds of the shape in the world; only valid while <see cref="IsInWorld"/>.</summary>
+    internal JBoundingBox ShapeBounds => Shape!.WorldBoundingBox;
 
     /// <summary>Whether the collider currently has a shape in the world (false while out of it or refused).</summary>
     public bool IsInWorld => Shape != null;
