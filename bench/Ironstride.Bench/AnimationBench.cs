@@ -65,7 +65,7 @@ public sealed class AnimationBench : IBenchmark
             h.Host.Tick(Frame);
         }
 
-        double ms = Figures.MedianMs(Tick, samples: 600, warmup: 300);
+        double ms = Figures.MedianMs(Tick, samples: 600, warmup: 3000);
         // What an empty frame allocates by itself (input polling) is not animation's and is taken off.
         var empty = Harness.With(scene => scene.CreateObject("Nothing"));
         double baseline = Figures.BytesPerRun(() => empty.Host.Tick(Frame), 300);
