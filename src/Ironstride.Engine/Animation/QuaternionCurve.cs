@@ -33,6 +33,10 @@ public sealed class QuaternionCurve
     {
         if (_keys.Count == 0) return fallback;
         _keys.Find(time, out int i, out float t);
-        return t <= 0f ? _values[i] : Quaternion.Slerp(_values[i], _values[i + 1], t);
+        if (t <= 0f) return _values[i];
+        var a = _values[i];
+        var b = _values[i + 1];
+        // Close keys (the usual case) take the cheap normalised blend, which is within 0.01 degrees of the arc there.
+        return MathF.Abs(Quaternion.Dot(a, b)) > 0.999f ? Quaternion.Lerp(a, b, t) : Quaternion.Slerp(a, b, t);
     }
 }
