@@ -49,11 +49,10 @@ internal sealed unsafe class GpuResources : IDisposable
     public GpuResources(Engine.Log log)
     {
         _log = log;
-        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>raylib's 1×1 white texture, sampled by materials without a picture.</summary>
-    public Texture2D White { get; }
+    /// <summary>raylib's 1×1 white texture, sampled by materials without a picture (there only once the window is open).</summary>
+    public Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public int UploadsThisFrame { get; private set; }
 
