@@ -18,7 +18,7 @@ public sealed class FaderDrawer : IOverlayDrawer
         if (fader == null) return;
         var c = fader.DrawColor;
         if (c.W <= 0f) return;
-        Raylib.DrawRectangle(0, 0, width, height, new Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W)));
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W)));
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
