@@ -25,7 +25,7 @@ public sealed class ParticleWorld : SceneSystem
     public override int Order => 50;
 
     /// <summary>What emitters without a material draw with: soft white quads, alpha blended.</summary>
-    public Material DefaultMaterial { get; } = new(ShaderLibrary.Unlit, "Default-Particle") { Blend = BlendMode.Transparent };
+    public Material DefaultMaterial { get; } = new(ShaderLibrary.Unlit, "Default-Particle") { Blend = BlendMode.Transparent, MainTexture = ParticleSprites.SoftDisc };
 
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
