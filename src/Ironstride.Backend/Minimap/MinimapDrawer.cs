@@ -5,7 +5,7 @@ using Raylib_cs;
 using EColor = Ironstride.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
-namespace Ironstride.Backend.Minimap;
+namespace Ironstride.Backend.Overlays;
 
 /// <summary>
 /// Draws the scene's first live minimap in its screen corner: background, footprint, markers with a dark rim

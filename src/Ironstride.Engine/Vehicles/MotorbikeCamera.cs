@@ -4,7 +4,7 @@ namespace Ironstride.Engine.Vehicles;
 public sealed class MotorbikeCamera : VehicleFollowCamera
 {
     /// <summary>Share of the bike's lean the view takes.</summary>
-    public float LeanShare = 0.25f;
+    public float LeanShare = 0.1f;
 
     public MotorbikeCamera()
     {

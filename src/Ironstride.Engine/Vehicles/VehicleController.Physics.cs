@@ -175,6 +175,8 @@ public abstract partial class VehicleController
         if (grounded == 0)
         {
             foreach (var w in _wheels) w.SlipSpeed = 0f;
+            IsDrifting = false;
+            UpdateSmoke(0f);
             return;
         }
         float top = MathF.Max(1f, Finite(TopSpeed, 40f));
@@ -249,6 +251,16 @@ public abstract partial class VehicleController
             rb.AddForceAtPosition(heading * longitudinal + side * lateral, at);
         }
         IsDrifting = rearSlip > 2.5f;
+        UpdateSmoke(rearSlip);
+    }
+
+    private void UpdateSmoke(float rearSlip)
+    {
+        var smoke = SkidSmoke;
+        if (smoke == null) return;
+        float rate = float.IsFinite(SkidSmokeRate) ? MathF.Max(0f, SkidSmokeRate) : 0f;
+        smoke.RateOverTime = rate * Math.Clamp((rearSlip - 2f) / 6f, 0f, 1f);
+        if (!smoke.IsEmitting && smoke.RateOverTime > 0f) smoke.Play();
     }
 
     /// <summary>Engine pull over speed (as a share of the top speed): full low down, fading to nothing at the top.</summary>
@@ -268,8 +280,14 @@ public abstract partial class VehicleController
             rb.AddForce(-f.Up * down, ForceMode.Acceleration);
             if (Handbrake || IsDrifting)
             {
-                float assist = Finite(DriftYawAssist, 140f) * Math.Clamp(Finite(Steering, 0f), -1f, 1f) * MathF.Sign(ForwardSpeed);
+                float assist = Finite(DriftYawAssist, 100f) * Math.Clamp(Finite(Steering, 0f), -1f, 1f) * MathF.Sign(ForwardSpeed);
                 rb.AddTorque(f.Up * (assist * EulerMath.Deg2Rad), ForceMode.Acceleration);
+                if (IsDrifting && Throttle > 0f && ForwardSpeed > 0f && ForwardSpeed < top)
+                    rb.AddForce(f.Forward * (MathF.Max(0f, Finite(DriftThrust, 5f)) * Math.Clamp(Throttle, 0f, 1f)), ForceMode.Acceleration);
+                float yawRate = Vector3.Dot(f.Angular, f.Up);
+                float limit = MathF.Max(10f, Finite(MaxDriftYawRate, 110f)) * EulerMath.Deg2Rad;
+                if (MathF.Abs(yawRate) > limit)
+                    rb.AddTorque(f.Up * ((MathF.Sign(yawRate) * limit - yawRate) * 0.5f / dt), ForceMode.Acceleration);
             }
         }
 

@@ -49,7 +49,7 @@ public abstract partial class VehicleController : Behaviour
     public float CoastDeceleration = 1.6f;
 
     /// <summary>Slowing of the rear wheels while the handbrake is held, m/s².</summary>
-    public float HandbrakeDeceleration = 5f;
+    public float HandbrakeDeceleration = 3f;
 
     /// <summary>Steering lock at a standstill and at the top speed, degrees; in between it narrows with speed.</summary>
     public float MaxSteerAngle = 34f;
@@ -62,7 +62,7 @@ public abstract partial class VehicleController : Behaviour
     public float Grip = 1.6f;
 
     /// <summary>Share of <see cref="Grip"/> left to the rear tyres while the handbrake slides them.</summary>
-    public float DriftGrip = 0.32f;
+    public float DriftGrip = 0.38f;
 
     /// <summary>Seconds the rear tyres take to get their grip back after the handbrake.</summary>
     public float GripRecoveryTime = 0.7f;
@@ -71,7 +71,13 @@ public abstract partial class VehicleController : Behaviour
     public float LateralStiffness = 0.8f;
 
     /// <summary>Turning help while sliding, degrees a second squared per unit of steering.</summary>
-    public float DriftYawAssist = 140f;
+    public float DriftYawAssist = 100f;
+
+    /// <summary>Extra forward pull while sliding on the throttle, m/s²: a drift keeps its pace instead of scrubbing it all off.</summary>
+    public float DriftThrust = 5f;
+
+    /// <summary>Fastest the vehicle spins while sliding, degrees a second: a slide stays a slide, not a spin.</summary>
+    public float MaxDriftYawRate = 110f;
 
     /// <summary>Metres of spring travel; the modelled wheel position is the middle of it.</summary>
     public float SuspensionTravel = 0.36f;
@@ -95,6 +101,10 @@ public abstract partial class VehicleController : Behaviour
 
     /// <summary>Radius of the wheels, metres.</summary>
     public float WheelRadius = 0.62f;
+
+    /// <summary>Tyre smoke played while the rear slides: its emission rate follows the slide, up to <see cref="SkidSmokeRate"/> a second.</summary>
+    public Particles.ParticleEmitter? SkidSmoke;
+    public float SkidSmokeRate = 80f;
 
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundMask = PhysicsLayers.DefaultRaycastLayers;
