@@ -135,7 +135,12 @@ public abstract partial class VehicleController : Behaviour
         if (rb == null) return;
         var f = Vector3.Transform(Vector3.UnitZ, rb.Rotation);
         float yaw = MathF.Atan2(f.X, f.Z) * EulerMath.Rad2Deg;
-        Transform.Position = rb.Position + new Vector3(0f, 1.5f, 0f);
+        // Onto the ground below (or a little above where it lies when there is none), wheels just clear of it.
+        var at = rb.Position;
+        var physics = this.Physics();
+        Transform.Position = physics != null && CastDown(physics, rb, at + new Vector3(0f, 4f, 0f), -Vector3.UnitY, 12f, out var ground)
+            ? new Vector3(at.X, ground.Point.Y + 0.25f, at.Z)
+            : at + new Vector3(0f, 1.5f, 0f);
         Transform.Rotation = EulerMath.FromEuler(0f, float.IsFinite(yaw) ? yaw : 0f, 0f);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
