@@ -1,4 +1,6 @@
 using Ironstride.Backend;
+using Ironstride.Backend.Overlays;
+using Ironstride.Backend.Particles;
 using Ironstride.Engine;
 
 namespace Ironstride;
@@ -24,6 +26,10 @@ public static class WindowLauncher
         };
         using var window = new WindowRunner(host, windowOptions);
         if (!window.Open()) return 2;
+        // Disposed before the window closes: it holds GPU buffers.
+        using var particles = new ParticleDrawer(host);
+        window.Presenter.WorldDrawers.Add(particles);
+        window.Overlays.Add(new MinimapDrawer());
         foreach (var overlay in Overlays) window.Overlays.Add(overlay(host));
         return window.Run(sceneName);
     }

@@ -70,7 +70,7 @@ public sealed class MinimapFrame
         BorderColor = map.BorderColor;
         PlayerColor = map.PlayerColor;
         BorderWidth = MathF.Max(1f, 3f * scale);
-        PlayerSize = 16f * scale;
+        PlayerSize = MathF.Max(6f * scale, side * 0.08f);
         PlayerAngle = 0f;
         _points.Clear();
         _polygons.Clear();
