@@ -219,14 +219,17 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_event_without_a_receiver_warns_once()
+    public void An_event_without_a_receiver_warns_once_and_engine_components_are_no_receivers()
     {
-        var clip = Pose("walk", 0f, 0.25f).AddEvent(0.1f, "FootDown");
+        // "Rebind" is an operation of the animator itself; were it called, playback would start over each pass.
+        var clip = Pose("walk", 0f, 0.25f).AddEvent(0.1f, "FootDown").AddEvent(0.2f, nameof(Animator.Rebind));
         var c = new AnimatorController();
         c.AddState("Walk", clip);
         var rig = Make(c);
         rig.H.Step(60, Dt);
-        Assert.Single(rig.H.Log.Lines, l => l.Contains("FootDown"));
+        Assert.Single(rig.H.Log.Lines, l => l.Contains("'FootDown'"));
+        Assert.Single(rig.H.Log.Lines, l => l.Contains("'Rebind'"));
+        Assert.Equal(15f, rig.Animator.GetCurrentState(0).NormalizedTime, 3);
     }
 
     /// <summary>Walks 2 m along its own forward axis each second of a 1 s loop.</summary>
