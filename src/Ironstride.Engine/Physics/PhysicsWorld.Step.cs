@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             if (!rb.Interpolate || rb.IsKinematic) continue;
             var t = rb.Transform;
+            // Moved by code since the last write (its own transform or a parent's): the next step teleports it.
+            if (t.Position != rb.WrittenPosition || t.Rotation != rb.WrittenRotation) continue;
             t.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
             t.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
             rb.WrittenPosition = t.Position;
