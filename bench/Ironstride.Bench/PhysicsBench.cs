@@ -95,15 +95,15 @@ public sealed class PhysicsBench : IBenchmark
         NavFigures(physics);
     }
 
-    /// <summary>Median milliseconds per step of each, measured in alternating blocks so both see the same machine state.</summary>
+    /// <summary>Median milliseconds per step of each, the two stepped turn about so both see the same machine load.</summary>
     private static (double, double) Alternate(Action a, Action b)
     {
         var ta = new List<double>();
         var tb = new List<double>();
-        for (int block = 0; block < 10; block++)
+        for (int i = 0; i < 1000; i++)
         {
-            for (int i = 0; i < 50; i++) ta.Add(Time(a));
-            for (int i = 0; i < 50; i++) tb.Add(Time(b));
+            ta.Add(Time(a));
+            tb.Add(Time(b));
         }
         return (Median(ta), Median(tb));
     }
