@@ -46,8 +46,8 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         // Cached once: a capturing delegate per query would allocate on every ray.
-        _acceptRay = proxy => proxy is ColliderShape s && Accepts(s.Owner);
-        _acceptSweep = proxy => proxy is ColliderShape s && Accepts(s.Owner);
+        _acceptRay = proxy => proxy is IColliderShape s && Accepts(s.Owner);
+        _acceptSweep = proxy => proxy is IColliderShape s && Accepts(s.Owner);
         _notStartingInside = result => result.Lambda > 0f;
         _notInsideRay = result => result.Lambda > 0f;
         _collectRay = CollectRayHit;
@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
             Point = origin + dir * lambda,
             Normal = normal,
             Distance = lambda,
-            Collider = ((ColliderShape)proxy!).Owner,
+            Collider = ((IColliderShape)proxy!).Owner,
         };
         return true;
     }
@@ -127,8 +127,8 @@ public sealed partial class PhysicsWorld
 
     private bool CollectRayHit(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s || !Accepts(s.Owner)) return false;
-        if (s.RayCast(_rayOrigin, _rayDirection, out var normal, out float lambda) && lambda > 0f && lambda < _rayLength)
+        if (proxy is not IColliderShape s || !Accepts(s.Owner)) return false;
+        if (((Jitter2.Collision.Shapes.RigidBodyShape)proxy).RayCast(_rayOrigin, _rayDirection, out var normal, out float lambda) && lambda > 0f && lambda < _rayLength)
         {
             _hits.Add(new RaycastHit
             {
@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
             Point = pointB,
             Normal = nl > 1e-12f ? n / nl : Vector3.Zero,
             Distance = lambda,
-            Collider = ((ColliderShape)proxy!).Owner,
+            Collider = ((IColliderShape)proxy!).Owner,
         };
         return true;
     }
@@ -219,11 +219,12 @@ public sealed partial class PhysicsWorld
         JVector c = center;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape s || !Accepts(s.Owner)) continue;
+            if (_candidates[i] is not IColliderShape owned || !Accepts(owned.Owner)) continue;
+            var s = (Jitter2.Collision.Shapes.RigidBodyShape)_candidates[i];
             var body = s.RigidBody;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (NarrowPhase.Overlap(sphere, s, identity, orientation, c, position)) _overlaps.Add(s.Owner);
+            if (NarrowPhase.Overlap(sphere, s, identity, orientation, c, position)) _overlaps.Add(owned.Owner);
         }
         _overlaps.Sort(ById);
     }
