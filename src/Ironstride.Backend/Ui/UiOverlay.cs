@@ -12,15 +12,15 @@ namespace Ironstride.Backend.Ui;
 /// </summary>
 public sealed class UiOverlay : IOverlayDrawer, IDisposable
 {
-    private readonly UiFonts _fonts = new();
-    private readonly UiTextures _textures = new();
-    private readonly UiPainter _painter;
+    private UiAtlas? _atlas;
+    private UiFonts? _fonts;
+    private UiTextures? _textures;
+    private UiPainter? _painter;
+    private Func<object, Texture2D?>? _resolver;
     private readonly CameraProjector _cameraProjector = new();
     private Scene? _cameraScene;
     private long _nextCameraSearch;
     private long _frames;
-
-    public UiOverlay() => _painter = new UiPainter(_fonts, _textures);
 
     public int Order => 100;
 
@@ -33,8 +33,12 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
     /// <summary>Turns renderer texture objects held by pictures into raylib textures.</summary>
     public Func<object, Texture2D?>? TextureResolver
     {
-        get => _textures.Resolver;
-        set => _textures.Resolver = value;
+        get => _resolver;
+        set
+        {
+            _resolver = value;
+            if (_textures != null) _textures.Resolver = value;
+        }
     }
 
     /// <summary>Graphics drawn by the last call.</summary>
@@ -46,18 +50,28 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         DrawnGraphics = 0;
         var ui = scene.FindSystem<UiSystem>();
         if (ui == null || !scene.IsRunning) return;
+        // Textures need the window's context, so they are made on the first draw.
+        if (_painter == null)
+        {
+            _atlas = new UiAtlas();
+            _fonts = new UiFonts(_atlas);
+            _textures = new UiTextures(_atlas) { Resolver = _resolver };
+            _painter = new UiPainter(_fonts, _textures, _atlas);
+        }
         _painter.Log = scene.Host.Log;
         ui.Layout(width, height, WorldProjector ?? CameraProjectorFor(scene, width, height));
         var world = ui.WorldCanvases;
-        for (int i = 0; i < world.Count; i++) DrawCanvas(world[i]);
+        for (int i = 0; i < world.Count; i++) DrawCanvas(world[i], _painter);
         var screen = ui.ScreenCanvases;
-        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i]);
+        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], _painter);
+        // Pictures and glyphs first drawn this frame were packed into the atlas: refresh its mipmaps.
+        _atlas!.FinishUploads();
     }
 
-    private void DrawCanvas(Canvas canvas)
+    private void DrawCanvas(Canvas canvas, UiPainter painter)
     {
         var graphics = canvas.Graphics;
-        for (int i = 0; i < graphics.Count; i++) _painter.Draw(graphics[i]);
+        for (int i = 0; i < graphics.Count; i++) painter.Draw(graphics[i]);
         DrawnGraphics += graphics.Count;
     }
 
@@ -91,7 +105,9 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
 
     public void Dispose()
     {
-        _textures.Dispose();
-        _fonts.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _atlas?.Dispose();
+        _painter = null;
     }
 }
