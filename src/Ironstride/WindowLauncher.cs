@@ -1,3 +1,4 @@
+using Ironstride.Backend;
 using Ironstride.Engine;
 
 namespace Ironstride;
@@ -5,8 +6,32 @@ namespace Ironstride;
 /// <summary>Runs the game in a window through the backend.</summary>
 public static class WindowLauncher
 {
-    /// <summary>Why a window cannot open here, or null when it can.</summary>
-    public static string? WhyNot() => "the window is not built yet; run with --headless";
+    /// <summary>Why a window cannot open here (one line naming --headless and xvfb-run), or null when it can.</summary>
+    public static string? WhyNot() => DisplayCheck.WhyNot();
 
-    public static int Run(GameHost host, AppOptions options, string sceneName) => 2;
+    /// <summary>Opens the window, loads the scene and runs the real-time loop until the window closes, the game quits or a limit is reached.</summary>
+    public static int Run(GameHost host, AppOptions options, string sceneName)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            Mute = options.Mute,
+            Seconds = options.Seconds,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        using var window = new WindowRunner(host, windowOptions);
+        if (!window.Open()) return 2;
+        foreach (var overlay in Overlays) window.Overlays.Add(overlay(host));
+        return window.Run(sceneName);
+    }
+
+    /// <summary>Makers of the overlay drawers added to every window: the interface canvases, then the screen fader over them.</summary>
+    public static List<Func<GameHost, Engine.Rendering.IOverlayDrawer>> Overlays { get; } = new()
+    {
+        _ => new Backend.Ui.UiOverlay(),
+        _ => new Backend.Overlays.FaderDrawer(),
+    };
 }

@@ -43,10 +43,10 @@ public sealed class VirtualInput
         Array.Copy(_frame.PadButtons, _padPrev, _padPrev.Length);
         _frame.Clear();
 
-        foreach (var f in _feeds)
-            if (!f.ReadsPointer) f.Feed(_frame, unscaledDeltaTime);
-        foreach (var f in _feeds)
-            if (f.ReadsPointer) f.Feed(_frame, unscaledDeltaTime);
+        for (int i = 0; i < _feeds.Count; i++)
+            if (!_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
+        for (int i = 0; i < _feeds.Count; i++)
+            if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
 
         _axes.Clear();
         foreach (var kv in _frame.Axes) _axes[kv.Key] = kv.Value;
@@ -63,11 +63,12 @@ public sealed class VirtualInput
         foreach (var name in _frame.Buttons) Press(name, tap: false);
         foreach (var name in _frame.ButtonTaps) Press(name, tap: true);
 
-        foreach (var row in Bindings.Rows) Apply(row);
+        var rows = Bindings.Rows;
+        for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
 
         foreach (var name in _frame.Axes.Keys) ClampAxis(name);
-        foreach (var row in Bindings.Rows)
-            if (!row.IsButton) ClampAxis(row.Name);
+        for (int i = 0; i < rows.Count; i++)
+            if (!rows[i].IsButton) ClampAxis(rows[i].Name);
     }
 
     private void ClampAxis(string name)

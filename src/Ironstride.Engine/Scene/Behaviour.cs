@@ -33,8 +33,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Live;
     internal bool PendingStart;
-    // Index of this behaviour in the host's per-hook lists (frame, physics step, after frame); -1 when absent.
-    internal int FrameSlot = -1, PhysicsSlot = -1, AfterSlot = -1;
+    // Index of this behaviour in the host's per-hook lists (frame, physics step, after frame, before draw); -1 when absent.
+    internal int FrameSlot = -1, PhysicsSlot = -1, AfterSlot = -1, BeforeDrawSlot = -1;
     internal HookInfo Hooks => HookInfo.For(GetType());
 
     /// <summary>Whether the behaviour wants to run; it runs when also its object is active.</summary>
@@ -53,6 +53,9 @@ public abstract class Behaviour : Component
     public bool IsLive => Live;
 
     public GameClock Clock => Host!.Clock;
+
+    /// <summary>This frame's input: virtual axes and buttons, and the raw devices.</summary>
+    public Input.VirtualInput Input => Host!.Input;
 
     // ---------------------------------------------------------------- hooks
 
@@ -132,6 +135,6 @@ public abstract class Behaviour : Component
         Started = false;
         Live = false;
         PendingStart = false;
-        FrameSlot = PhysicsSlot = AfterSlot = -1;
+        FrameSlot = PhysicsSlot = AfterSlot = BeforeDrawSlot = -1;
     }
 }

@@ -1,3 +1,4 @@
+using Ironstride.Engine.Audio;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
 
@@ -31,6 +32,7 @@ public sealed class GameHost
         Sequencer = new Sequencer(this);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Audio = new AudioMixer(Services.Log);
         _callFrame = b => { if (b.Started) Call(b, static x => x.OnFrame(), nameof(Behaviour.OnFrame)); };
         _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
         _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
@@ -43,6 +45,12 @@ public sealed class GameHost
 
     public GameClock Clock { get; } = new();
     public VirtualInput Input { get; } = new();
+
+    /// <summary>Size of the window's drawing area (1280×720 when headless), kept by the window backend.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>The sounds playing and the master, music and effects volumes; lives as long as the game.</summary>
+    public AudioMixer Audio { get; }
     public AppServices Services { get; }
     public Log Log => Services.Log;
     public PreferenceStore Prefs => Services.Prefs;

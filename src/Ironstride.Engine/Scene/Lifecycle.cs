@@ -14,6 +14,7 @@ internal sealed class Lifecycle
     public readonly HookList Frame = new(static b => b.FrameSlot, static (b, i) => b.FrameSlot = i);
     public readonly HookList PhysicsStep = new(static b => b.PhysicsSlot, static (b, i) => b.PhysicsSlot = i);
     public readonly HookList AfterFrame = new(static b => b.AfterSlot, static (b, i) => b.AfterSlot = i);
+    public readonly HookList BeforeDraw = new(static b => b.BeforeDrawSlot, static (b, i) => b.BeforeDrawSlot = i);
 
     public Lifecycle(GameHost host) => _host = host;
 
@@ -81,6 +82,7 @@ internal sealed class Lifecycle
             if (hooks.Frame) Frame.Add(b);
             if (hooks.PhysicsStep) PhysicsStep.Add(b);
             if (hooks.AfterFrame) AfterFrame.Add(b);
+            if (hooks.BeforeDraw) BeforeDraw.Add(b);
             if (!b.Started && !b.PendingStart)
             {
                 b.PendingStart = true;
@@ -94,6 +96,7 @@ internal sealed class Lifecycle
             Frame.Remove(b);
             PhysicsStep.Remove(b);
             AfterFrame.Remove(b);
+            BeforeDraw.Remove(b);
             _host.Call(b, static x => x.OnDeactivated(), nameof(Behaviour.OnDeactivated));
         }
     }

@@ -11,7 +11,7 @@ using Image = Ironstride.Engine.UI.Image;
 
 namespace Ironstride.Backend.Tests.Ui;
 
-[Collection("Window")]
+[Collection("UiWindow")]
 public class UiDrawingTests
 {
     private readonly ITestOutputHelper _out;
@@ -55,7 +55,7 @@ public class UiDrawingTests
     [Fact]
     public void The_skin_draws_every_widget_kind_and_bad_input_sensibly()
     {
-        if (WindowCollection.WhyNot() is { } why)
+        if (UiWindowCollection.WhyNot() is { } why)
         {
             _out.WriteLine("skipped: " + why);
             return;

@@ -1,8 +1,8 @@
 namespace Ironstride.Backend.Tests;
 
 /// <summary>Tests that open a raylib window: one window per process at a time, so they never run in parallel.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection
+[CollectionDefinition("UiWindow", DisableParallelization = true)]
+public sealed class UiWindowCollection
 {
     /// <summary>Why no window can open here, or null when one can (an X or Wayland display on Linux).</summary>
     public static string? WhyNot()

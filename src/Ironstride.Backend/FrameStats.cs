@@ -1,0 +1,18 @@
+namespace Ironstride.Backend;
+
+/// <summary>Counts of the last drawn frame, for the frame-time overlay and the benchmark.</summary>
+public sealed class FrameStats
+{
+    public int DrawCalls { get; internal set; }
+    public int ShadowDrawCalls { get; internal set; }
+    public int Cameras { get; internal set; }
+    public int Instances { get; internal set; }
+    public int StaticBatches { get; internal set; }
+    public int MergedRenderers { get; internal set; }
+    public int Uploads { get; internal set; }
+
+    internal void Reset()
+    {
+        DrawCalls = ShadowDrawCalls = Cameras = Instances = Uploads = 0;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Ironstride.Backend;
+
+/// <summary>The F3 overlay: frame time, frames a second, draw calls and merged geometry, refreshed four times a second.</summary>
+internal sealed class FrameTimeOverlay
+{
+    private const double RefreshSeconds = 0.25;
+
+    private readonly double[] _samples = new double[64];
+    private int _count;
+    private long _lastText;
+    private string _text = "";
+
+    public bool Visible { get; set; }
+
+    /// <summary>Records one frame's real duration.</summary>
+    public void Record(double seconds)
+    {
+        _samples[_count % _samples.Length] = seconds;
+        _count++;
+    }
+
+    public void Draw(FrameStats stats)
+    {
+        if (!Visible) return;
+        long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_lastText, now).TotalSeconds >= RefreshSeconds || _text.Length == 0)
+        {
+            _lastText = now;
+            int n = Math.Min(_count, _samples.Length);
+            double sum = 0, worst = 0;
+            for (int i = 0; i < n; i++)
+            {
+                sum += _samples[i];
+                worst = Math.Max(worst, _samples[i]);
+            }
+            double mean = n > 0 ? sum / n : 0;
+            _text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{mean * 1000:0.0} ms ({(mean > 0 ? 1 / mean : 0):0} fps)  worst {worst * 1000:0.0} ms\n"
+                + $"draws {stats.DrawCalls} (shadow {stats.ShadowDrawCalls})  cameras {stats.Cameras}\n"
+                + $"static batches {stats.StaticBatches} of {stats.MergedRenderers} renderers");
+        }
+        Raylib.DrawRectangle(8, 8, 360, 70, new Color(0, 0, 0, 160));
+        Raylib.DrawText(_text, 16, 16, 16, new Color(235, 240, 245, 255));
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Ironstride.Engine.Rendering;
+using Raylib_cs;
+using Camera = Ironstride.Engine.Rendering.Camera;
+using Material = Ironstride.Engine.Rendering.Material;
+using BlendMode = Ironstride.Engine.Rendering.BlendMode;
+using Mesh = Ironstride.Engine.Rendering.Mesh;
+using Color = Ironstride.Engine.Rendering.Color;
+
+namespace Ironstride.Backend;
+
+internal sealed unsafe partial class SceneRenderer
+{
+    private struct Transparent
+    {
+        public float Distance;
+        public Mesh Mesh;
+        public Material Material;
+        public Matrix4x4 LocalToWorld;
+        public Color Tint;
+        public bool ReceiveShadows;
+    }
+
+    private static readonly Comparison<Transparent> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly Dictionary<InstanceKey, InstanceGroup> _groups = new();
+    private readonly List<MeshRenderer> _custom = new();
+    private Transparent[] _transparent = new Transparent[64];
+    private int _transparentCount;
+    private readonly DrawList _sourceItems = new();
+    private readonly Dictionary<(Mesh, Material), InstanceGroup> _sourceGroups = new();
+    private readonly List<IWorldDrawer> _drawerOrder = new();
+
+    private void DrawPass(RenderWorld world, Camera camera, Frustum frustum, Vector3 camPos)
+    {
+        int mask = camera.CullingMask;
+        // Merged static geometry.
+        foreach (var b in _static.Batches)
+        {
+            if ((mask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
+            if (!StaticBatcher.EnsureUploaded(b)) continue;
+            if (b.Key.CustomMaterial != null)
+            {
+                DrawCustom(b.Key.CustomMaterial, b.Gpu, Matrix4x4.Identity);
+                continue;
+            }
+            var sh = _lit;
+            sh.Set("lit", b.Key.Shader == ShaderLibrary.Unlit ? 0 : 1);
+            sh.Set("tint", Vector4.One);
+            sh.Set("shadowsOn", _shadowsThisFrame && world.PixelLightCount > 0 && b.Key.ReceiveShadows ? 1 : 0);
+            sh.Material.Maps[0].Texture = _gpu.GetTexture(b.Key.Texture);
+            Raylib.DrawMesh(b.Gpu, sh.Material, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+        }
+
+        // Dynamic renderers, instanced by mesh and look.
+        CollectDynamic(world, frustum, mask, shadowPass: false, camPos);
+        DrawGroups(_groups, world, opaque: true);
+        foreach (var r in _custom)
+        {
+            if (_gpu.TryGetMesh(r.Mesh!, out var mesh))
+                DrawCustom(r.SharedMaterial!, mesh, r.Transform.LocalToWorldMatrix);
+        }
+
+        // Draw sources (particles and the like).
+        _sourceItems.Clear();
+        foreach (var g in _sourceGroups.Values) g.Count = 0;
+        var sources = world.Sources;
+        for (int i = 0; i < sources.Count; i++) sources[i].Submit(camera, _sourceItems);
+        foreach (var item in _sourceItems.Items)
+        {
+            if (!_sourceGroups.TryGetValue((item.Mesh, item.Material), out var g))
+            {
+                g = new InstanceGroup(new InstanceKey(item.Mesh, item.Material.MainTexture, item.Material.ShaderName == ShaderLibrary.Unlit, true, item.Material.Blend));
+                _sourceGroups[(item.Mesh, item.Material)] = g;
+            }
+            g.Add(item.LocalToWorld, item.Material.Color * item.Tint);
+        }
+        DrawGroups(_sourceGroups, world, opaque: true);
+
+        DrawWorldDrawers(camera);
+
+        // Transparent renderers, far to near, then transparent draw sources.
+        Rlgl.DisableDepthMask();
+        var span = _transparent.AsSpan(0, _transparentCount);
+        span.Sort(FarFirst);
+        foreach (ref var t in span)
+        {
+            if (!_gpu.TryGetMesh(t.Mesh, out var mesh)) continue;
+            SetBlend(t.Material.Blend);
+            var sh = _lit;
+            sh.Set("lit", t.Material.ShaderName == ShaderLibrary.Unlit ? 0 : 1);
+            sh.Set("tint", t.Tint.ToVector4());
+            sh.Set("shadowsOn", 0);
+            sh.Material.Maps[0].Texture = _gpu.GetTexture(t.Material.MainTexture);
+            Raylib.DrawMesh(mesh, sh.Material, Matrix4x4.Transpose(t.LocalToWorld));
+            Stats.DrawCalls++;
+        }
+        DrawGroups(_sourceGroups, world, opaque: false);
+        DrawGroups(_groups, world, opaque: false);
+        SetBlend(BlendMode.Opaque);
+        Rlgl.EnableDepthMask();
+        for (int i = 0; i < _transparentCount; i++) _transparent[i] = default;
+        _transparentCount = 0;
+    }
+
+    /// <summary>
+    /// Sorts the live renderers that are not merged into instance groups, custom-shader renderers and
+    /// transparent ones; for the shadow pass only opaque shadow casters count.
+    /// </summary>
+    private void CollectDynamic(RenderWorld world, in Frustum frustum, int mask, bool shadowPass, Vector3 camPos)
+    {
+        foreach (var g in _groups.Values) g.Count = 0;
+        _custom.Clear();
+        _transparentCount = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.BackendData != null) continue;
+            var mesh = r.Mesh;
+            if (mesh == null || (mask & (1 << r.Object.Layer)) == 0) continue;
+            if (shadowPass && !r.CastShadows) continue;
+            var world4 = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Intersects(mesh.Bounds.Transform(world4))) continue;
+            var mat = r.SharedMaterial ?? _defaultMaterial;
+            if (mat.Blend != BlendMode.Opaque)
+            {
+                if (shadowPass) continue;
+                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
+                _transparent[_transparentCount++] = new Transparent
+                {
+                    Distance = Vector3.DistanceSquared(world4.Translation, camPos),
+                    Mesh = mesh, Material = mat, LocalToWorld = world4, Tint = mat.Color, ReceiveShadows = r.ReceiveShadows,
+                };
+                continue;
+            }
+            if (!shadowPass && IsCustom(mat))
+            {
+                _custom.Add(r);
+                continue;
+            }
+            var key = new InstanceKey(mesh, shadowPass ? null : mat.MainTexture, !shadowPass && mat.ShaderName == ShaderLibrary.Unlit, shadowPass || r.ReceiveShadows, BlendMode.Opaque);
+            if (!_groups.TryGetValue(key, out var group))
+            {
+                group = new InstanceGroup(key);
+                _groups[key] = group;
+            }
+            group.Add(world4, mat.Color);
+        }
+        Stats.Instances += renderers.Count;
+    }
+
+    private void DrawGroups<TKey>(Dictionary<TKey, InstanceGroup> groups, RenderWorld world, bool opaque) where TKey : notnull
+    {
+        var sh = _litInstanced;
+        foreach (var g in groups.Values)
+        {
+            if (g.Count == 0 || (g.Key.Blend == BlendMode.Opaque) != opaque) continue;
+            if (!_gpu.TryGetMesh(g.Key.Mesh, out var mesh)) continue;
+            if (!opaque) SetBlend(g.Key.Blend);
+            sh.Set("lit", g.Key.Unlit ? 0 : 1);
+            sh.Set("tint", Vector4.One);
+            sh.Set("shadowsOn", opaque && _shadowsThisFrame && world.PixelLightCount > 0 && g.Key.ReceiveShadows ? 1 : 0);
+            sh.Material.Maps[0].Texture = _gpu.GetTexture(g.Key.Texture);
+            Raylib.DrawMeshInstanced(mesh, sh.Material, g.Transforms, g.Count);
+            Stats.DrawCalls++;
+        }
+    }
+
+    private static void SetBlend(BlendMode mode) => Rlgl.SetBlendMode(mode switch
+    {
+        BlendMode.Additive => Raylib_cs.BlendMode.Additive,
+        _ => Raylib_cs.BlendMode.Alpha,
+    });
+
+    private void DrawWorldDrawers(Camera camera)
+    {
+        if (WorldDrawers.Count == 0) return;
+        _drawerOrder.Clear();
+        _drawerOrder.AddRange(WorldDrawers);
+        for (int i = 1; i < _drawerOrder.Count; i++)
+        {
+            var d = _drawerOrder[i];
+            int j = i - 1;
+            while (j >= 0 && _drawerOrder[j].Order > d.Order)
+            {
+                _drawerOrder[j + 1] = _drawerOrder[j];
+                j--;
+            }
+            _drawerOrder[j + 1] = d;
+        }
+        foreach (var d in _drawerOrder)
+        {
+            try
+            {
+                d.Draw(camera);
+            }
+            catch (Exception ex)
+            {
+                WarnOnce(d, $"World drawer {d.GetType().Name} failed: {ex.Message}");
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+}

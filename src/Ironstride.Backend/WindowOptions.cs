@@ -1,0 +1,21 @@
+namespace Ironstride.Backend;
+
+/// <summary>How the window runs: size, mode, sound, when to stop and what to save at the end.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Renders without showing the window (tests).</summary>
+    public bool Hidden { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Real seconds after which the run stops; null runs until the window closes or the game quits.</summary>
+    public double? Seconds { get; init; }
+    public long? Frames { get; init; }
+    /// <summary>Where the last frame is saved as PNG when the run ends by --seconds or --frames.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames a second when the scene does not ask for a rate; 0 draws as fast as possible.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+    public string Title { get; init; } = "Ironstride";
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Ironstride.Engine;
+using Raylib_cs;
+
+namespace Ironstride.Backend;
+
+/// <summary>
+/// Opens the window and runs the game's frame loop in real time with the backend plugged in: raylib input
+/// on the host's virtual input, the presenter as the host's presenter, the sound device on its mixer.
+/// F3 toggles the frame-time overlay, F12 saves a screenshot into the data folder's screenshots/, and
+/// Alt+Enter toggles borderless fullscreen. Only one window can exist per process.
+/// </summary>
+public sealed class WindowRunner : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly WindowOptions _options;
+    private DeviceInputFeed? _input;
+    private RaylibAudioDevice? _audio;
+    private bool _open;
+    private int _frameRate = -1;
+
+    public WindowRunner(GameHost host, WindowOptions options)
+    {
+        _host = host;
+        _options = options;
+        Presenter = new RaylibPresenter(host);
+    }
+
+    public RaylibPresenter Presenter { get; }
+
+    /// <summary>The app fills this with its interface and fader drawers before <see cref="Run"/>.</summary>
+    public List<Engine.Rendering.IOverlayDrawer> Overlays => Presenter.Overlays;
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Opens the window; false (with one log line) when it cannot.</summary>
+    public bool Open()
+    {
+        if (_open) return true;
+        var why = DisplayCheck.WhyNot();
+        if (why != null)
+        {
+            _host.Log.Error(why);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _host.Log.Error("The window could not be opened (no OpenGL 3.3?).");
+            return false;
+        }
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(1, 1);
+        FitToMonitor();
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _host.Presenter = Presenter;
+        _input = new DeviceInputFeed(new RaylibDevices());
+        _host.Input.AddFeed(_input);
+        _audio = new RaylibAudioDevice(_host.Audio);
+        _audio.Open(_options.Mute, _host.Log);
+        ApplyFrameRate();
+        return true;
+    }
+
+    // A window larger than the monitor cannot be shown whole: shrink it, keeping the requested shape.
+    private void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (_options.Width <= mw && _options.Height <= mh)) return;
+        float k = MathF.Min(mw / (float)_options.Width, mh / (float)_options.Height);
+        int w = Math.Max(1, (int)(_options.Width * k)), h = Math.Max(1, (int)(_options.Height * k));
+        _host.Log.Warning($"Window {_options.Width}x{_options.Height} is larger than the screen; using {w}x{h}.");
+        Raylib.SetWindowSize(w, h);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = _host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.DefaultFrameRate;
+        if (rate == _frameRate) return;
+        _frameRate = rate;
+        Raylib.SetTargetFPS(rate);
+    }
+
+    /// <summary>Loads <paramref name="sceneName"/> and runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
+    public int Run(string sceneName)
+    {
+        if (!Open()) return 2;
+        _host.Scenes.LoadNow(sceneName);
+        return Loop();
+    }
+
+    /// <summary>Runs the frame loop on whatever scene is running.</summary>
+    public int Loop()
+    {
+        if (!Open()) return 2;
+        var clock = Stopwatch.StartNew();
+        bool limited = false;
+        bool first = true;
+        while (!_host.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (_options.Frames is long max && FramesRun >= max) { limited = true; break; }
+            if (_options.Seconds is double s && clock.Elapsed.TotalSeconds >= s) { limited = true; break; }
+            RunFrame(first ? 1f / Math.Max(1, _frameRate) : Raylib.GetFrameTime());
+            first = false;
+        }
+        if (limited && _options.ScreenshotPath != null) SaveFinalFrame(_options.ScreenshotPath);
+        return 0;
+    }
+
+    /// <summary>One frame: keys of the window itself, the game's tick (which draws), and the sound.</summary>
+    public void RunFrame(float realDelta)
+    {
+        HandleWindowKeys();
+        _input!.Suspended = Raylib.IsWindowMinimized();
+        Presenter.PresentedSinceLastCheck = false;
+        _host.Tick(realDelta);
+        if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
+        Presenter.RecordFrameTime(realDelta);
+        _audio?.Pump();
+        ApplyFrameRate();
+        FramesRun++;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Presenter.ShowFrameTime = !Presenter.ShowFrameTime;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var path = Screenshots.NextPath(_host.Services.DataDir);
+            if (path == null) _host.Log.Warning("No data folder: the screenshot is not saved.");
+            else
+            {
+                Presenter.CaptureNextFrame(path);
+                _host.Log.Info("Screenshot: " + path);
+            }
+        }
+    }
+
+    /// <summary>Draws the current state once more and saves it; the end-of-run --screenshot.</summary>
+    public bool SaveFinalFrame(string path)
+    {
+        Presenter.CaptureNextFrame(path);
+        var scene = _host.ActiveScene;
+        if (scene != null) Presenter.Present(scene);
+        if (Presenter.LastCapture == path) return true;
+        _host.Log.Error($"The final frame could not be saved to {path}.");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        if (_input != null) _host.Input.RemoveFeed(_input);
+        if (_host.Presenter == Presenter) _host.Presenter = null;
+        _audio?.Dispose();
+        Presenter.Dispose();
+        Raylib.CloseWindow();
+    }
+}
