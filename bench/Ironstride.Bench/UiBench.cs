@@ -31,9 +31,9 @@ public sealed class UiBench : IBenchmark
         Figures.Print("ui.frame.headless-200-widgets-ms", Figures.MedianMs(() => h.Step(), 500, 200), "ms");
         Figures.Print("ui.frame.headless-200-widgets-bytes-per-frame", Figures.BytesPerRun(() => h.Step(), 200), "bytes");
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (Backend.DisplayCheck.WhyNot() is { } why)
         {
-            Console.Error.WriteLine("ui: no display, drawing figures skipped (run under xvfb-run)");
+            Console.Error.WriteLine("ui: drawing figures skipped: " + why);
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

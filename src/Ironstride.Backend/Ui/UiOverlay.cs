@@ -27,7 +27,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
 
     /// <summary>
     /// Places world canvases; when null the overlay projects through the scene's camera (tagged
-    /// "MainCamera", else the live one of lowest depth) from its transform and field of view.
+    /// "MainCamera", else the live one of lowest depth that draws to the window).
     /// </summary>
     public IWorldProjector? WorldProjector { get; set; }
 
@@ -60,7 +60,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
             _painter = new UiPainter(_fonts, _textures, _atlas);
         }
         _painter.Log = scene.Host.Log;
-        ui.Layout(width, height, WorldProjector ?? CameraProjectorFor(scene, width, height));
+        ui.Layout(width, height, WorldProjector ?? CameraProjectorFor(scene));
         var world = ui.WorldCanvases;
         for (int i = 0; i < world.Count; i++) DrawCanvas(world[i], _painter);
         var screen = ui.ScreenCanvases;
@@ -76,10 +76,8 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         DrawnGraphics += graphics.Count;
     }
 
-    private IWorldProjector? CameraProjectorFor(Scene scene, int width, int height)
+    private IWorldProjector? CameraProjectorFor(Scene scene)
     {
-        _cameraProjector.Width = width;
-        _cameraProjector.Height = height;
         var cam = _cameraProjector.Camera;
         if (_cameraScene != scene || cam == null || !cam.IsLive)
         {
@@ -97,7 +95,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         Camera? best = null;
         foreach (var c in scene.FindObjectsOfType<Camera>())
         {
-            if (!c.IsLive) continue;
+            if (!c.IsLive || c.TargetTexture != null) continue;
             if (c.CompareTag("MainCamera")) return c;
             if (best == null || c.Depth < best.Depth) best = c;
         }

@@ -1,13 +1,15 @@
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
 using Raylib_cs;
+using ETexture2D = Ironstride.Engine.Rendering.Texture2D;
 
 namespace Ironstride.Backend.Ui;
 
 /// <summary>
-/// Where each interface picture is drawn from, made on first draw: pixels go into the atlas (and are
-/// written again when the picture's version changes), files are loaded into their own textures, raylib
-/// textures are used as they are. A picture that fails is marked bad on the sprite, warned about once and
+/// Where each interface picture is drawn from, made on first draw: pixels, and the renderer's CPU
+/// textures, go into the atlas (and are written again when their version changes), files are loaded into
+/// their own textures, raylib textures are used as they are, other texture objects go through
+/// <see cref="Resolver"/>. A picture that fails is marked bad on the sprite, warned about once and
 /// from then on drawn as its image's plain colour.
 /// </summary>
 internal sealed class UiTextures : IDisposable
@@ -17,6 +19,7 @@ internal sealed class UiTextures : IDisposable
         public AtlasRegion Region;
         public int Version;
         public bool OwnsTexture;
+        public byte[]? Flipped;
     }
 
     private readonly UiAtlas _atlas;
@@ -42,6 +45,11 @@ internal sealed class UiTextures : IDisposable
             {
                 _atlas.Update(e.Region, sprite.Pixels);
                 e.Version = sprite.Version;
+            }
+            else if (sprite.Texture is ETexture2D et && e.Flipped != null && e.Version != et.Version)
+            {
+                _atlas.Update(e.Region, Flip(et, e.Flipped));
+                e.Version = et.Version;
             }
             region = e.Region;
             return true;
@@ -69,9 +77,23 @@ internal sealed class UiTextures : IDisposable
             sprite.MarkLoaded(tex.Width, tex.Height);
             return new Entry { Region = Whole(tex), OwnsTexture = true };
         }
+        if (sprite.Texture is ETexture2D engine)
+        {
+            var buffer = new byte[engine.Pixels.Length];
+            var r = _atlas.Add(engine.Width, engine.Height, Flip(engine, buffer));
+            return r.IsValid ? new Entry { Region = r, Version = engine.Version, Flipped = buffer } : Fail(sprite, log, $"it does not fit the interface atlas ({engine.Width}×{engine.Height})");
+        }
         if (sprite.Texture is Texture2D t && Raylib.IsTextureValid(t)) return new Entry { Region = Whole(t) };
         if (sprite.Texture != null && Resolver?.Invoke(sprite.Texture) is { } resolved && Raylib.IsTextureValid(resolved)) return new Entry { Region = Whole(resolved) };
         return Fail(sprite, log, "its texture is not one the window can draw");
+    }
+
+    /// <summary>The renderer's textures keep their bottom row first; pictures are top row first.</summary>
+    private static byte[] Flip(ETexture2D t, byte[] into)
+    {
+        int row = t.Width * 4;
+        for (int y = 0; y < t.Height; y++) Buffer.BlockCopy(t.Pixels, y * row, into, (t.Height - 1 - y) * row, row);
+        return into;
     }
 
     private static AtlasRegion Whole(Texture2D t) => new(t, new Rectangle(0, 0, t.Width, t.Height));
