@@ -60,7 +60,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
             _painter = new UiPainter(_fonts, _textures, _atlas);
         }
         _painter.Log = scene.Host.Log;
-        ui.Layout(width, height, WorldProjector ?? CameraProjectorFor(scene));
+        ui.Layout(width, height, ui.HasWorldCanvases ? WorldProjector ?? CameraProjectorFor(scene) : null);
         var world = ui.WorldCanvases;
         for (int i = 0; i < world.Count; i++) DrawCanvas(world[i], _painter);
         var screen = ui.ScreenCanvases;

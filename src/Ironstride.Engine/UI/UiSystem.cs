@@ -32,6 +32,17 @@ public sealed class UiSystem : SceneSystem
     /// <summary>World canvases placed by the last layout, far to near.</summary>
     public IReadOnlyList<Canvas> WorldCanvases => _worldOrder;
 
+    /// <summary>Whether any live canvas is a world canvas (so a projector is worth finding).</summary>
+    public bool HasWorldCanvases
+    {
+        get
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].Mode == CanvasMode.WorldSpace && _canvases[i].IsLive) return true;
+            return false;
+        }
+    }
+
     /// <summary>Widgets of the screen canvases at the last layout, in drawing order.</summary>
     public IReadOnlyList<Selectable> Widgets => _widgets;
 
