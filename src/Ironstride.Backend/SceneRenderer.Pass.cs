@@ -22,6 +22,9 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private static readonly Comparison<Transparent> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float, StaticBatch)> NearFirst = static (a, b) => a.Item1.CompareTo(b.Item1);
+
+    private readonly List<(float, StaticBatch)> _visibleBatches = new();
 
     private readonly Dictionary<InstanceKey, InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _custom = new();
@@ -31,13 +34,19 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _sourceGroups = new();
     private readonly List<IWorldDrawer> _drawerOrder = new();
 
-    private void DrawPass(RenderWorld world, Camera camera, Frustum frustum, Vector3 camPos)
+    private void DrawPass(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 camPos, RenderSettings settings)
     {
         int mask = camera.CullingMask;
-        // Merged static geometry.
+        var frustum = new Frustum(viewProj);
+        // Merged static geometry, near to far so the depth test spares the shading of hidden pixels.
+        _visibleBatches.Clear();
         foreach (var b in _static.Batches)
+            if ((mask & (1 << b.Key.Layer)) != 0 && frustum.Intersects(b.Bounds))
+                _visibleBatches.Add((Vector3.DistanceSquared(b.Bounds.Center, camPos), b));
+        var visible = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visibleBatches);
+        visible.Sort(NearFirst);
+        foreach (var (_, b) in visible)
         {
-            if ((mask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (!StaticBatcher.EnsureUploaded(b)) continue;
             if (b.Key.CustomMaterial != null)
             {
@@ -77,6 +86,9 @@ internal sealed unsafe partial class SceneRenderer
             g.Add(item.LocalToWorld, item.Material.Color * item.Tint);
         }
         DrawGroups(_sourceGroups, world, opaque: true);
+
+        // The sky last among the opaque: it only shades pixels nothing else covered.
+        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(settings, viewProj, camPos);
 
         DrawWorldDrawers(camera);
 
