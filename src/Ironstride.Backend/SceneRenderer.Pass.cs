@@ -132,6 +132,12 @@ internal sealed unsafe partial class SceneRenderer
             if (r.BackendData != null) continue;
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Object.Layer)) == 0) continue;
+            if (mesh.VertexCount == 0)
+            {
+                // Its bounds say nothing: let the upload path warn once, then skip it.
+                _gpu.TryGetMesh(mesh, out _);
+                continue;
+            }
             if (shadowPass && !r.CastShadows) continue;
             var world4 = r.Transform.LocalToWorldMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transform(world4))) continue;
