@@ -181,12 +181,14 @@ public sealed class RenderBench : IBenchmark
             var lit = _r.LitShader;
             lit.Set("lit", 1);
             lit.Set("tint", Vector4.One);
+            lit.Set("useTexture", 0);
             lit.Material.Maps[0].Texture = _r.Gpu.White;
             foreach (var b in _r.StaticBatches)
                 if (frustum.Intersects(b.Bounds)) { Raylib.DrawMesh(b.Gpu, lit.Material, Matrix4x4.Identity); DrawCalls++; }
             var inst = _r.LitInstancedShader;
             inst.Set("lit", 1);
             inst.Set("tint", Vector4.One);
+            inst.Set("useTexture", 0);
             inst.Material.Maps[0].Texture = _r.Gpu.White;
             foreach (var g in _groups) { Raylib.DrawMeshInstanced(g.Mesh, inst.Material, g.Group.Transforms, g.Group.Count); DrawCalls++; }
             _r.DrawSkyFor(_settings, view * proj, camPos);

@@ -40,9 +40,13 @@ internal sealed unsafe partial class SceneRenderer
         var frustum = new Frustum(viewProj);
         // Merged static geometry, near to far so the depth test spares the shading of hidden pixels.
         _visibleBatches.Clear();
-        foreach (var b in _static.Batches)
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
             if ((mask & (1 << b.Key.Layer)) != 0 && frustum.Intersects(b.Bounds))
                 _visibleBatches.Add((Vector3.DistanceSquared(b.Bounds.Center, camPos), b));
+        }
         var visible = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visibleBatches);
         visible.Sort(NearFirst);
         foreach (var (_, b) in visible)
@@ -57,7 +61,7 @@ internal sealed unsafe partial class SceneRenderer
             sh.Set("lit", b.Key.Shader == ShaderLibrary.Unlit ? 0 : 1);
             sh.Set("tint", Vector4.One);
             sh.Set("shadowsOn", _shadowsThisFrame && world.PixelLightCount > 0 && b.Key.ReceiveShadows ? 1 : 0);
-            sh.Material.Maps[0].Texture = _gpu.GetTexture(b.Key.Texture);
+            BindTexture(sh, b.Key.Texture);
             Raylib.DrawMesh(b.Gpu, sh.Material, Matrix4x4.Identity);
             Stats.DrawCalls++;
         }
@@ -104,7 +108,7 @@ internal sealed unsafe partial class SceneRenderer
             sh.Set("lit", t.Material.ShaderName == ShaderLibrary.Unlit ? 0 : 1);
             sh.Set("tint", t.Tint.ToVector4());
             sh.Set("shadowsOn", 0);
-            sh.Material.Maps[0].Texture = _gpu.GetTexture(t.Material.MainTexture);
+            BindTexture(sh, t.Material.MainTexture);
             Raylib.DrawMesh(mesh, sh.Material, Matrix4x4.Transpose(t.LocalToWorld));
             Stats.DrawCalls++;
         }
@@ -180,10 +184,17 @@ internal sealed unsafe partial class SceneRenderer
             sh.Set("lit", g.Key.Unlit ? 0 : 1);
             sh.Set("tint", Vector4.One);
             sh.Set("shadowsOn", opaque && _shadowsThisFrame && world.PixelLightCount > 0 && g.Key.ReceiveShadows ? 1 : 0);
-            sh.Material.Maps[0].Texture = _gpu.GetTexture(g.Key.Texture);
+            BindTexture(sh, g.Key.Texture);
             Raylib.DrawMeshInstanced(mesh, sh.Material, g.Transforms, g.Count);
             Stats.DrawCalls++;
         }
+    }
+
+    private void BindTexture(GpuShader sh, Texture? texture)
+    {
+        var gpu = _gpu.GetTexture(texture);
+        sh.Material.Maps[0].Texture = gpu;
+        sh.Set("useTexture", texture != null && gpu.Id != Rlgl.GetTextureIdDefault() ? 1 : 0);
     }
 
     private static void SetBlend(BlendMode mode) => Rlgl.SetBlendMode(mode switch

@@ -112,8 +112,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var frustum = new Frustum(_shadow.ViewProjection);
         Raylib.BeginMode3D(default);
         _shadow.Begin();
-        foreach (var b in _static.Batches)
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (!b.Key.CastShadows || !StaticBatcher.EnsureUploaded(b) || !frustum.Intersects(b.Bounds)) continue;
             Raylib.DrawMesh(b.Gpu, _depth.Material, Matrix4x4.Identity);
             Stats.ShadowDrawCalls++;

@@ -69,6 +69,7 @@ internal static class ShaderSources
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform int useTexture;
         out vec4 finalColor;
         float shadowAt(vec3 n)
         {
@@ -86,7 +87,9 @@ internal static class ShaderSources
         }
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * fragColor * tint;
+            // Most surfaces carry no picture: skip the texture fetch, the costliest step on a software renderer.
+            vec4 base = fragColor * tint;
+            if (useTexture == 1) base *= texture(texture0, fragUV);
             if (lit == 1)
             {
                 vec3 n = fragNormal;

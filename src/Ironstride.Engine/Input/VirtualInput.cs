@@ -63,11 +63,13 @@ public sealed class VirtualInput
         foreach (var name in _frame.Buttons) Press(name, tap: false);
         foreach (var name in _frame.ButtonTaps) Press(name, tap: true);
 
-        foreach (var row in Bindings.Rows) Apply(row);
+        // Indexed loops: enumerating the rows through their interface would allocate every frame.
+        var rows = Bindings.Rows;
+        for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
 
         foreach (var name in _frame.Axes.Keys) ClampAxis(name);
-        foreach (var row in Bindings.Rows)
-            if (!row.IsButton) ClampAxis(row.Name);
+        for (int i = 0; i < rows.Count; i++)
+            if (!rows[i].IsButton) ClampAxis(rows[i].Name);
     }
 
     private void ClampAxis(string name)
