@@ -70,8 +70,10 @@ public sealed class RenderBench : IBenchmark
         Figures.Print("render.city.swap-ms", stats.SwapMs, "ms");
 
         var shot = Path.Combine(Path.GetTempPath(), "ironstride-render-bench.png");
+        runner.Presenter.ShowFrameTime = true;
         runner.Presenter.CaptureNextFrame(shot);
         runner.RunFrame(1f / 60f);
+        runner.Presenter.ShowFrameTime = false;
         Console.Error.WriteLine("render: picture of the city in " + shot);
 
         Figures.Print("render.raw.frame-ms", rawMs, "ms");
