@@ -31,7 +31,7 @@ public static class App
         }
 
         string sceneName = options.Scene ?? BuildList.Names[0];
-        if (!BuildList.Names.Contains(sceneName))
+        if (!BuildList.Names.Contains(sceneName) && !BuildList.ToolScenes.Contains(sceneName))
             return Fail($"unknown scene '{sceneName}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
         InputScript? script = null;

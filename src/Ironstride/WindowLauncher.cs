@@ -28,6 +28,10 @@ public static class WindowLauncher
         return window.Run(sceneName);
     }
 
-    /// <summary>Makers of the overlay drawers (interface canvases, screen fader) added to every window, in registration order.</summary>
-    public static List<Func<GameHost, Engine.Rendering.IOverlayDrawer>> Overlays { get; } = new();
+    /// <summary>Makers of the overlay drawers added to every window: the interface canvases, then the screen fader over them.</summary>
+    public static List<Func<GameHost, Engine.Rendering.IOverlayDrawer>> Overlays { get; } = new()
+    {
+        _ => new Backend.Ui.UiOverlay(),
+        _ => new Backend.Overlays.FaderDrawer(),
+    };
 }

@@ -10,13 +10,18 @@ public static class BuildList
         "Consent", "Splash", "MainMenu", "RobotSelectionNew", "GamePlay", "FreeKillMode", "LevelSelection",
     };
 
+    /// <summary>Scenes that can be opened by name but are not part of the game's flow.</summary>
+    public static readonly string[] ToolScenes = { ModelKitScene.Name };
+
     public static void RegisterAll(SceneManager scenes)
     {
         foreach (var name in Names) scenes.Register(Definition(name));
+        scenes.Register(ModelKitScene.Name, ModelKitScene.Build);
     }
 
     private static SceneDefinition Definition(string name) => name switch
     {
+        "GamePlay" or "FreeKillMode" => new SceneDefinition(name, GamePlayScene.Build),
         // Scenes not built yet hold one object named after them, so loads and reports work end to end.
         _ => SceneDefinition.Of(name, s => s.CreateObject(name)),
     };

@@ -43,10 +43,10 @@ public sealed class VirtualInput
         Array.Copy(_frame.PadButtons, _padPrev, _padPrev.Length);
         _frame.Clear();
 
-        foreach (var f in _feeds)
-            if (!f.ReadsPointer) f.Feed(_frame, unscaledDeltaTime);
-        foreach (var f in _feeds)
-            if (f.ReadsPointer) f.Feed(_frame, unscaledDeltaTime);
+        for (int i = 0; i < _feeds.Count; i++)
+            if (!_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
+        for (int i = 0; i < _feeds.Count; i++)
+            if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
 
         _axes.Clear();
         foreach (var kv in _frame.Axes) _axes[kv.Key] = kv.Value;

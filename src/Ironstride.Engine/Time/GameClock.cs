@@ -40,6 +40,12 @@ public sealed class GameClock
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// How far game time has run past the last physics step, as a fraction of a step in [0, 1): the blend
+    /// weight for drawing interpolated bodies between their last two step poses.
+    /// </summary>
+    public float PhysicsStepFraction => (float)Math.Clamp(_physicsOwed / FixedDeltaTime, 0.0, 1.0);
+
     /// <summary>Multiplies game time; 0 stops it. Negative or not-a-number values are refused.</summary>
     public float TimeScale
     {

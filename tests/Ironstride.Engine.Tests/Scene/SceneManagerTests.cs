@@ -68,7 +68,8 @@ public class SceneManagerTests
     public void Build_list_holds_the_game_scenes_in_order()
     {
         var h = Harness.Empty();
+        // The game's scenes come first, in their build positions; tool scenes follow them.
         Assert.Equal(new[] { "Consent", "Splash", "MainMenu", "RobotSelectionNew", "GamePlay", "FreeKillMode", "LevelSelection" },
-            h.Host.Scenes.BuildList.Select(d => d.Name));
+            h.Host.Scenes.BuildList.Take(7).Select(d => d.Name));
     }
 }

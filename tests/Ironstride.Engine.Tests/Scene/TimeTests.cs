@@ -10,7 +10,6 @@ public class TimeTests
         public int Physics;
         public float FrameTime;
         public readonly List<(string What, float Time)> Calls = new();
-        public bool Repeat;
         protected override void OnPhysicsStep() => Physics++;
         protected override void OnFrame() => FrameTime += Clock.DeltaTime;
         public void Ping() => Calls.Add(("ping", Clock.Time));

@@ -25,6 +25,18 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(-80, 190, 45)]
+    [InlineData(359, -720, 91)]
+    public void Euler_conversion_matches_the_library_yaw_pitch_roll(float x, float y, float z)
+    {
+        var ours = EulerMath.FromEuler(x, y, z);
+        var lib = Quaternion.CreateFromYawPitchRoll(y * EulerMath.Deg2Rad, x * EulerMath.Deg2Rad, z * EulerMath.Deg2Rad);
+        Assert.True(MathF.Abs(Quaternion.Dot(ours, lib)) > 0.99999f, $"{ours} vs {lib}");
+    }
+
+    [Theory]
     [InlineData(-10, 0, 0, 350, 0, 0)]
     [InlineData(10, 200, 30, 10, 200, 30)]
     [InlineData(0, -45, 0, 0, 315, 0)]

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Ironstride.Content.Models;
+using Ironstride.Content.Models.Robots;
+using Ironstride.Engine;
+using Ironstride.Engine.Animation;
+using Ironstride.Engine.Rendering;
+
+namespace Ironstride.Content;
+
+/// <summary>
+/// A showroom of the model kit on a plain lot: the four robots (idle, walking, aiming, stomping) with their
+/// vehicle forms behind them. Not part of the game's flow; `--scene ModelKit` opens it for a look.
+/// </summary>
+public static class ModelKitScene
+{
+    public const string Name = "ModelKit";
+
+    public static void Build(Scene scene)
+    {
+        var settings = scene.GetSystem<RenderSettings>();
+        settings.FogStartDistance = 200f;
+        settings.FogEndDistance = 600f;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = EulerMath.FromEuler(50f, 30f, 0f);
+        settings.Sun = sun.Add(new Light());
+
+        var ground = new MeshBuilder();
+        ground.Box(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Art.Palette.Pavement, top: Art.Palette.Plaza);
+        scene.CreateObject("Ground").Add(new MeshRenderer { Mesh = ground.ToMesh("lot"), SharedMaterial = new Material(), IsStatic = true });
+
+        string[] poses = { "Idle", "Walk", "Aim", "Stomp" };
+        for (int i = 0; i < RobotDesign.All.Length; i++)
+        {
+            var d = RobotDesign.All[i];
+            float x = (i - 1.5f) * 9f;
+            var robot = scene.CreateObject("Robot" + (i + 1));
+            robot.Transform.LocalPosition = new Vector3(x, 0, 0);
+            robot.Transform.LocalRotation = EulerMath.FromEuler(0, 180f, 0);
+            var bones = RobotModel.Build(robot, d);
+            var animator = robot.Add(new Animator { Controller = RobotController.Shared });
+            switch (poses[i])
+            {
+                case "Walk": animator.SetFloat("Forward", 1f); break;
+                case "Aim": animator.SetBool("Aim", true); bones.Gun.SetActive(true); break;
+                case "Stomp": animator.SetTrigger("Stomp"); break;
+            }
+            // Show the walk in place: the showroom keeps the robots on their marks.
+            robot.Add(new StayPut());
+
+            var vehicle = scene.CreateObject("Vehicle" + (i + 1));
+            vehicle.Transform.LocalPosition = new Vector3(x, 0, 14f);
+            vehicle.Transform.LocalRotation = EulerMath.FromEuler(0, 150f, 0);
+            switch (i)
+            {
+                case 0: Vehicles.Car(vehicle, d); break;
+                case 1: Vehicles.Bike(vehicle, d); break;
+                default: Vehicles.Jet(vehicle, d).Transform.LocalPosition = new Vector3(0, 1.5f, 0); break;
+            }
+        }
+
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 9f, -24f);
+        cam.Transform.LookAt(new Vector3(0, 3.5f, 4f));
+        cam.Add(new Camera { FieldOfView = 55f });
+    }
+
+    /// <summary>Takes the root motion and drops it.</summary>
+    private sealed class StayPut : Behaviour
+    {
+        protected override void OnRootMotion(RootMotion motion) { }
+    }
+}

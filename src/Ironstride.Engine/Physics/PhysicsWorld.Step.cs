@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Ironstride.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Bodies moving slower than this count as resting: their pose becomes the one to go back to.</summary>
+    private const float RestingSpeedSquared = 0.25f;
+
+    protected internal override void PhysicsStep(float dt)
+    {
+        FollowMovedStatics();
+        TakeInMoves(dt);
+        _contacts.BeginStep();
+        _world.Step(dt, MultiThreaded);
+        WriteBack();
+        _triggers.Update(_world, _colliders);
+        _triggers.Deliver(Host);
+        _contacts.Deliver(Host);
+    }
+
+    protected internal override void AfterPhysics()
+    {
+        // Exits of colliders that left between steps are not held back until the next step.
+        _triggers.Deliver(Host);
+        float alpha = Host.Clock.PhysicsStepFraction;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Interpolate || rb.IsKinematic) continue;
+            var t = rb.Transform;
+            t.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
+            t.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
+        }
+    }
+
+    private void FollowMovedStatics()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            if (c.Shape == null) continue;
+            var t = c.Transform;
+            if (t.Position != c.BuiltPosition || t.Rotation != c.BuiltRotation) MoveStatic(c);
+        }
+    }
+
+    /// <summary>Teleports bodies whose transform was moved by code, steers kinematic ones, and adds owed forces.</summary>
+    private void TakeInMoves(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            bool moved = position != rb.WrittenPosition || rotation != rb.WrittenRotation;
+            if (moved && (!IsFinite(position) || !IsFinite(rotation)))
+            {
+                WarnOnce(rb.Object, "pose", $"RigidBody on '{rb.Object.Name}': pose {position} is not a number, kept where it was");
+                moved = false;
+                t.Position = body.Position;
+                t.Rotation = body.Orientation;
+                rb.WrittenPosition = t.Position;
+                rb.WrittenRotation = t.Rotation;
+            }
+            if (rb.HasMoveTarget)
+            {
+                position = rb.MoveTargetPosition;
+                rotation = rb.MoveTargetRotation;
+                moved = true;
+                rb.HasMoveTarget = false;
+            }
+
+            if (rb.IsKinematic)
+            {
+                if (moved) SteerKinematic(rb, position, rotation, dt);
+                else
+                {
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                }
+                rb.ClearPending();
+                continue;
+            }
+
+            if (moved)
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+                rb.PreviousPosition = rb.CurrentPosition = rb.WrittenPosition = position;
+                rb.PreviousRotation = rb.CurrentRotation = rb.WrittenRotation = rotation;
+                if (position.Y >= WorldBottom)
+                {
+                    rb.GoodPosition = position;
+                    rb.GoodRotation = rotation;
+                }
+            }
+            if (rb.PendingLinear != Vector3.Zero || rb.PendingAngular != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero)
+            {
+                body.Velocity = (Vector3)body.Velocity + rb.PendingLinear;
+                var angular = rb.PendingAngular;
+                if (rb.PendingAngularImpulse != Vector3.Zero)
+                {
+                    var inv = body.Data.InverseInertiaWorld;
+                    angular += Jitter2.LinearMath.JVector.Transform(rb.PendingAngularImpulse, inv);
+                }
+                body.AngularVelocity = (Vector3)body.AngularVelocity + angular;
+                rb.ClearPending();
+            }
+        }
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it to the target pose over one step.</summary>
+    private static void SteerKinematic(RigidBody rb, Vector3 position, Quaternion rotation, float dt)
+    {
+        var body = rb.Body!;
+        body.Velocity = (position - (Vector3)body.Position) / dt;
+        var delta = rotation * Quaternion.Conjugate(body.Orientation);
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var angular = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            angular = axis / sinHalf * (angle / dt);
+        }
+        body.AngularVelocity = angular;
+        rb.HasMoveTarget = true;
+        rb.MoveTargetPosition = position;
+        rb.MoveTargetRotation = rotation;
+    }
+
+    /// <summary>Writes each body's pose to its transform; a body gone below the world or to not-a-number goes back to its last good pose.</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic && rb.HasMoveTarget)
+            {
+                // Land exactly on the target, so a body carried by code never drifts from its transform.
+                body.Position = rb.MoveTargetPosition;
+                body.Orientation = rb.MoveTargetRotation;
+                rb.HasMoveTarget = false;
+            }
+            Vector3 position = body.Position;
+            Quaternion rotation = body.Orientation;
+            if (!IsFinite(position) || !IsFinite(rotation) || position.Y < WorldBottom)
+            {
+                WarnOnce(rb.Object, "fell", $"RigidBody on '{rb.Object.Name}': left the world at {position}, put back at {rb.GoodPosition}");
+                position = rb.GoodPosition;
+                rotation = rb.GoodRotation;
+                body.Position = position;
+                body.Orientation = rotation;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                rb.PreviousPosition = position;
+                rb.PreviousRotation = rotation;
+            }
+            else
+            {
+                if (((Vector3)body.Velocity).LengthSquared() < RestingSpeedSquared)
+                {
+                    rb.GoodPosition = position;
+                    rb.GoodRotation = rotation;
+                }
+                rb.PreviousPosition = rb.CurrentPosition;
+                rb.PreviousRotation = rb.CurrentRotation;
+            }
+            rb.CurrentPosition = position;
+            rb.CurrentRotation = rotation;
+            if (position == rb.WrittenPosition && rotation == rb.WrittenRotation) continue;
+            var t = rb.Transform;
+            t.Position = position;
+            t.Rotation = rotation;
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
+        }
+    }
+}

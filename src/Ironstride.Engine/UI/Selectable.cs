@@ -1,0 +1,129 @@
+using Ironstride.Engine.Input;
+
+namespace Ironstride.Engine.UI;
+
+/// <summary>
+/// A widget the pointer can work: it gets press, release, click, drag and hover events from the
+/// interface when one of its graphics (or a child's) is the topmost under the pointer. A widget that is
+/// not <see cref="Interactable"/>, hidden, or on a canvas that is off takes no events and shows its
+/// disabled tint. Its bindings are resolved when the scene loads.
+/// </summary>
+public abstract class Selectable : Behaviour
+{
+    private bool _bindingsResolved;
+
+    public bool Interactable = true;
+
+    /// <summary>The graphic tinted by the widget's state; when null, the first graphic on its object.</summary>
+    public Graphic? TargetGraphic;
+
+    public UiColor NormalTint = UiColor.White;
+    public UiColor HighlightedTint = new(235, 240, 255);
+    public UiColor PressedTint = new(190, 196, 210);
+    public UiColor DisabledTint = new(160, 160, 160, 140);
+
+    /// <summary>A key that works the widget too; drawn as a small key cap on it. <see cref="Key.None"/> for none.</summary>
+    public Key Shortcut = Key.None;
+
+    public SelectionState State =>
+        !Interactable ? SelectionState.Disabled
+        : Held && Hovered ? SelectionState.Pressed
+        : Held || Hovered ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    internal bool Hovered;
+    internal bool Held;
+
+    /// <summary>Live, on canvases that are all on, and interactable: it would take a press now.</summary>
+    public bool IsInteractableNow => Interactable && IsReachable;
+
+    /// <summary>Live and on canvases that are all on (what the pointer could reach, interactable or not).</summary>
+    public bool IsReachable
+    {
+        get
+        {
+            if (!IsLive) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var comps = t.Object.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Canvas canvas && !canvas.IsLive) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The tint for the current state.</summary>
+    public UiColor CurrentTint => State switch
+    {
+        SelectionState.Highlighted => HighlightedTint,
+        SelectionState.Pressed => PressedTint,
+        SelectionState.Disabled => DisabledTint,
+        _ => NormalTint,
+    };
+
+    internal Graphic? ResolveTargetGraphic() => TargetGraphic ?? Object?.GetComponent<Graphic>();
+
+    /// <summary>Resolves this widget's bindings once; called at scene load for every widget, active or not.</summary>
+    internal void EnsureBindings()
+    {
+        if (_bindingsResolved) return;
+        _bindingsResolved = true;
+        ResolveBindings();
+    }
+
+    /// <summary>Looks up every binding of the widget (see <see cref="OperationBinding"/>).</summary>
+    protected virtual void ResolveBindings() { }
+
+    protected static void Resolve(Selectable owner, List<OperationBinding>? bindings, Type? eventType, string eventName)
+    {
+        if (bindings == null) return;
+        foreach (var b in bindings) b?.Resolve(owner, eventType, eventName);
+    }
+
+    protected static List<OperationBinding> CopyBindings(List<OperationBinding>? source, CloneMap map)
+    {
+        var list = new List<OperationBinding>();
+        if (source != null)
+            foreach (var b in source)
+                if (b != null) list.Add(b.CopyFor(map));
+        return list;
+    }
+
+    protected internal override void OnLoaded()
+    {
+        Scene?.GetSystem<UiSystem>();
+        EnsureBindings();
+    }
+
+    protected internal override void OnDeactivated() => Scene?.FindSystem<UiSystem>()?.Forget(this);
+
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        _bindingsResolved = false;
+        Hovered = Held = false;
+    }
+
+    // ---------------------------------------------------------------- pointer events, from the interface
+
+    protected internal virtual void HandlePointerEnter(PointerData data) { }
+    protected internal virtual void HandlePointerExit(PointerData data) { }
+    protected internal virtual void HandlePointerDown(PointerData data) { }
+    protected internal virtual void HandlePointerUp(PointerData data) { }
+    protected internal virtual void HandlePointerClick(PointerData data) { }
+    protected internal virtual void HandleBeginDrag(PointerData data) { }
+    protected internal virtual void HandleDrag(PointerData data) { }
+    protected internal virtual void HandleEndDrag(PointerData data) { }
+
+    /// <summary>The shortcut key went down (and the widget is interactable and not behind a modal dialog).</summary>
+    protected internal virtual void HandleShortcutDown() { }
+
+    /// <summary>The shortcut key is held this frame; the input frame is the one being filled.</summary>
+    protected internal virtual void HandleShortcutHeld(InputFrame frame) { }
+
+    /// <summary>Each poll while the pointer holds the widget, after its events, to feed virtual input (sticks, hold-buttons).</summary>
+    protected internal virtual void WhileHeld(InputFrame frame, PointerData data) { }
+
+    /// <summary>A click asked for by name (an input script or a test), without a pointer.</summary>
+    protected internal virtual bool PerformScriptedClick(InputFrame frame) => false;
+}

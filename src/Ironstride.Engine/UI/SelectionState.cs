@@ -1,0 +1,3 @@
+namespace Ironstride.Engine.UI;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Ironstride.Engine.Input;
+
+namespace Ironstride.Engine.UI;
+
+/// <summary>
+/// The interface's input feed: hands the pointer's press, release, click, drag and hover to the topmost
+/// live widget, feeds virtual input from held sticks and hold-buttons, works dialogs and shortcut keys,
+/// performs scripted clicks, and tells the game when the pointer belongs to the interface.
+///
+/// A press belongs to where it began: begun over a graphic that catches the pointer, the game's pointer
+/// bindings stay quiet until it ends (even if the pointer leaves the interface); begun over the game, the
+/// interface ignores it until it ends. The widget that took a press keeps it until release; a click needs
+/// the release over that same widget.
+/// </summary>
+internal sealed class UiPointer : IInputFeed
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+
+    private readonly UiSystem _ui;
+    private readonly bool[] _prevKeys = new bool[KeyCount];
+    private readonly bool[] _prevPad = new bool[PadCount];
+    private bool _wasDown;
+    private bool _pressActive;
+    private bool _pressOnInterface;
+    private Vector2 _lastPosition;
+
+    public UiPointer(UiSystem ui) => _ui = ui;
+
+    public bool ReadsPointer => true;
+
+    public PointerData Data { get; } = new();
+    public Selectable? Held { get; private set; }
+    public Selectable? Hover { get; private set; }
+
+    public void Feed(InputFrame frame, float unscaledDeltaTime)
+    {
+        var scene = _ui.Scene;
+        if (!scene.IsRunning || scene.IsUnloaded) return;
+        _ui.Layout();
+
+        var pos = frame.PointerPosition;
+        bool down = frame.IsPointerButtonHeld(0);
+        bool tap = frame.IsPointerButtonTapped(0) && !down && !_wasDown;
+        bool pressEdge = (down && !_wasDown) || tap;
+        bool releaseEdge = (!down && _wasDown) || tap;
+
+        if (Held != null && !Held.IsInteractableNow) Cancel();
+
+        var hitGraphic = frame.PointerPresent ? _ui.Raycast(pos) : null;
+        var hit = hitGraphic != null ? UiSystem.WidgetOf(hitGraphic) : null;
+        bool overInterface = hitGraphic != null && hit is not DragArea { PassPointerToGame: true };
+        var hover = hit != null && hit.IsInteractableNow ? hit : null;
+
+        Data.Position = pos;
+        SetHover(hover);
+
+        if (pressEdge)
+        {
+            _pressActive = true;
+            _pressOnInterface = overInterface;
+            if (hover != null) Press(hover, pos);
+        }
+        else if (Held != null && down)
+        {
+            var d = pos - _lastPosition;
+            if (d != Vector2.Zero)
+            {
+                Data.Delta = new Vector2(d.X, -d.Y);
+                _lastPosition = pos;
+                var h = Held;
+                if (!Data.Dragging)
+                {
+                    Data.Dragging = true;
+                    h.HandleBeginDrag(Data);
+                }
+                if (Held == h) h.HandleDrag(Data);
+            }
+        }
+
+        // A release ends the hold in its own poll; a tap (press and release in one poll) holds for that poll.
+        if (Held != null && (down || tap)) Held.WhileHeld(frame, Data);
+
+        if (releaseEdge && _pressActive)
+        {
+            if (Held != null) Release(Held, click: hit == Held);
+            _pressActive = false;
+        }
+
+        if (_pressActive ? _pressOnInterface : overInterface) frame.PointerOverWidget = true;
+
+        Keys(frame);
+        ScriptedClicks(frame);
+        _wasDown = down;
+    }
+
+    private void SetHover(Selectable? hover)
+    {
+        if (hover == Hover) return;
+        var old = Hover;
+        Hover = hover;
+        if (old != null)
+        {
+            old.Hovered = false;
+            old.HandlePointerExit(Data);
+        }
+        if (hover != null)
+        {
+            hover.Hovered = true;
+            hover.HandlePointerEnter(Data);
+        }
+    }
+
+    private void Press(Selectable s, Vector2 pos)
+    {
+        Held = s;
+        s.Held = true;
+        _lastPosition = pos;
+        Data.PressPosition = pos;
+        Data.Delta = Vector2.Zero;
+        Data.Dragging = false;
+        Data.PressTarget = s;
+        s.HandlePointerDown(Data);
+    }
+
+    private void Release(Selectable s, bool click)
+    {
+        Held = null;
+        s.Held = false;
+        bool dragged = Data.Dragging;
+        Data.Delta = Vector2.Zero;
+        s.HandlePointerUp(Data);
+        if (click && s.IsInteractableNow) s.HandlePointerClick(Data);
+        if (dragged) s.HandleEndDrag(Data);
+        Data.Dragging = false;
+        Data.PressTarget = null;
+    }
+
+    /// <summary>The held widget went away or stopped being interactable: it lets go without a click.</summary>
+    private void Cancel()
+    {
+        if (Held != null) Release(Held, click: false);
+    }
+
+    public void Forget(Selectable s)
+    {
+        if (s == Held) Cancel();
+        if (s == Hover)
+        {
+            Hover = null;
+            s.Hovered = false;
+        }
+    }
+
+    // ---------------------------------------------------------------- keyboard and gamepad
+
+    private void Keys(InputFrame frame)
+    {
+        bool enter = KeyDown(frame, Key.Enter) || PadDown(frame, PadButton.A);
+        bool escape = KeyDown(frame, Key.Escape) || PadDown(frame, PadButton.B);
+        var dialog = _ui.TopDialog;
+        bool dialogTookKey = false;
+        if (dialog != null)
+        {
+            if (enter && dialog.DefaultButton != null) dialogTookKey = dialog.DefaultButton.Click();
+            else if (escape && dialog.CancelButton != null) dialogTookKey = dialog.CancelButton.Click();
+        }
+        var modal = dialog is { Modal: true } ? dialog.Transform : null;
+
+        var widgets = _ui.ShortcutWidgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var s = widgets[i];
+            var key = s.Shortcut;
+            if (dialogTookKey && key is Key.Enter or Key.Escape) continue;
+            if (modal != null && !s.Transform.IsChildOf(modal)) continue;
+            if (!s.IsInteractableNow) continue;
+            if (KeyDown(frame, key)) s.HandleShortcutDown();
+            if (frame.Keys[(int)key] || frame.KeyTaps[(int)key]) s.HandleShortcutHeld(frame);
+        }
+
+        Array.Copy(frame.Keys, _prevKeys, KeyCount);
+        Array.Copy(frame.PadButtons, _prevPad, PadCount);
+    }
+
+    private bool KeyDown(InputFrame frame, Key key) =>
+        (frame.Keys[(int)key] || frame.KeyTaps[(int)key]) && !_prevKeys[(int)key];
+
+    private bool PadDown(InputFrame frame, PadButton b) =>
+        (frame.PadButtons[(int)b] || frame.PadTaps[(int)b]) && !_prevPad[(int)b];
+
+    // ---------------------------------------------------------------- scripted clicks
+
+    private void ScriptedClicks(InputFrame frame)
+    {
+        var names = frame.PendingWidgetClicks;
+        for (int i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            var widget = _ui.FindWidget(name);
+            if (widget == null)
+                _ui.Host.Log.Warning($"Scripted click on '{name}': no widget of that name is shown");
+            else if (!widget.PerformScriptedClick(frame))
+                _ui.Host.Log.Warning($"Scripted click on '{name}': the widget does not take clicks now");
+        }
+    }
+}

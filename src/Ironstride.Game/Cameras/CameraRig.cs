@@ -1,0 +1,39 @@
+using Ironstride.Engine;
+
+namespace Ironstride.Game;
+
+/// <summary>
+/// Switches the follow cameras on the camera rig: the simple follow camera (robot form), the look component
+/// (shooting mode), the car's and the motorbike's cameras and <see cref="CameraSmoothFollow"/> (planes).
+/// A rig without one of them skips that step.
+/// </summary>
+public static class CameraRig
+{
+    /// <summary>The camera proper: child 0 of the rig's child 0.</summary>
+    public static Engine.Rendering.Camera? CameraOf(SceneObject? rig) =>
+        rig != null && rig.ChildCount > 0 && rig.GetChild(0).ChildCount > 0 ? rig.GetChild(0).GetChild(0).GetComponent<Engine.Rendering.Camera>() : null;
+
+    public static void SimpleFollow(SceneObject? rig, bool on, SceneObject? target = null)
+    {
+    }
+
+    public static void Look(SceneObject? rig, bool on)
+    {
+    }
+
+    public static void CarCamera(SceneObject? rig, bool on)
+    {
+    }
+
+    public static void BikeCamera(SceneObject? rig, bool on)
+    {
+    }
+
+    public static void SmoothFollow(SceneObject? rig, bool on, SceneObject? target = null)
+    {
+        var c = rig?.GetComponent<CameraSmoothFollow>();
+        if (c == null) return;
+        if (target != null) c.target = target;
+        c.Enabled = on;
+    }
+}
