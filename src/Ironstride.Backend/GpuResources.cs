@@ -51,13 +51,8 @@ internal sealed unsafe class GpuResources : IDisposable
         _log = log;
     }
 
-    private Texture2D? _white;
-
-    /// <summary>
-    /// raylib's 1×1 white texture, sampled by materials without a picture. Read on first use: the renderer is
-    /// made before the window opens, when there is no GL context and the default texture id is still 0.
-    /// </summary>
-    public Texture2D White => _white ??= new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    /// <summary>raylib's 1×1 white texture, sampled by materials without a picture (there only once the window is open).</summary>
+    public Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public int UploadsThisFrame { get; private set; }
 

@@ -1,6 +1,10 @@
 namespace Ironstride.Backend;
 
-/// <summary>GLSL 330 sources of the built-in shaders. INSTANCED builds read the model matrix (and a tint packed in its last row) per instance.</summary>
+/// <summary>
+/// GLSL 330 sources of the built-in shaders. INSTANCED builds read the model matrix (and a tint packed in its
+/// last row) per instance, always at attribute 12: raylib leaves the per-instance divisor set on a mesh's
+/// vertex array, so a shader that let the linker pick would turn another shader's colours per-instance.
+/// </summary>
 internal static class ShaderSources
 {
     public const string Header = "#version 330\n";
@@ -11,7 +15,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         #endif
         uniform mat4 matModel;
         uniform mat4 matView;
@@ -104,7 +108,7 @@ internal static class ShaderSources
     public const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         #endif
         uniform mat4 matModel;
         uniform mat4 matView;

@@ -70,6 +70,8 @@ internal sealed class StaticBatcher : IDisposable
                     vertices = 0;
                 }
                 batch.Members.Add(StaticBatch.Snapshot(r));
+                var wb = r.WorldBounds;
+                batch.Bounds = batch.Members.Count == 1 ? wb : batch.Bounds.Encapsulate(wb);
                 r.BackendData = batch;
                 vertices += n;
                 MergedRenderers++;

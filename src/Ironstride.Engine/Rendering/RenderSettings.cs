@@ -4,7 +4,7 @@ namespace Ironstride.Engine.Rendering;
 public sealed class RenderSettings : SceneSystem
 {
     /// <summary>Light every surface gets, also in shadow.</summary>
-    public Color AmbientLight = new(0.42f, 0.45f, 0.52f);
+    public Color AmbientLight = new(0.38f, 0.40f, 0.46f);
 
     public bool Fog = true;
     public Color FogColor = new(0.72f, 0.80f, 0.88f);
