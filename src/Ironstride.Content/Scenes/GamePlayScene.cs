@@ -33,14 +33,12 @@ public static class GamePlayScene
         yield return 0.1f;
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
-        var frame = BuildFrame(scene, city);
-        yield return 0.9f;
-        _ = frame;
+        BuildFrame(scene, city.SpawnPoints);
         yield return 1f;
     }
 
-    /// <summary>Everything of the level but the city; also used by tests on a small ground.</summary>
-    public static GameManager BuildFrame(Scene scene, CityObjects city)
+    /// <summary>Everything of the level but the city, around the spawn points' holder; tests use it on a small ground.</summary>
+    public static GameManager BuildFrame(Scene scene, SceneObject spawnPoints)
     {
         var directorObj = scene.CreateObject("GameManager");
         var director = directorObj.Add(new GameManager());
@@ -48,6 +46,12 @@ public static class GamePlayScene
 
         var rig = BuildCameraRig(scene);
         var holder = scene.CreateObject("playerTransformer");
+        // The scene's own place for the robots, kept for game levels past the last spawn point: the first one.
+        if (spawnPoints.ChildCount > 0)
+        {
+            holder.Transform.Position = spawnPoints.GetChild(0).Transform.Position;
+            holder.Transform.Rotation = spawnPoints.GetChild(0).Transform.Rotation;
+        }
         var rigs = PlayerRigs.Build(scene, holder);
         var transformersHolder = scene.CreateObject("Transformers");
         var canvases = LevelCanvasBuilder.Build(scene, directorObj);
@@ -55,7 +59,7 @@ public static class GamePlayScene
         ring.SetActive(false);
 
         director.playerTransformer = holder;
-        director.playerSpawnPoints = city.SpawnPoints;
+        director.playerSpawnPoints = spawnPoints;
         director.mainCam = rig;
         director.commonControl = canvases.CommonControl;
         director.controllerCanvas = canvases.ControllerCanvas;
