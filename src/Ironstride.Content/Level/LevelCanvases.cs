@@ -94,6 +94,8 @@ public static class LevelCanvasBuilder
     {
         var g = Fill(canvas, "RobotControls");
         var touch = Fill(g, "TouchPanel");
+        // A clear picture over the whole screen catches the drags the aim takes.
+        touch.Add(new Image { Color = UiColor.Clear });
         var drag = touch.Add(new DragArea());
         drag.BindDrag(target, "OnDrag");
         touch.SetActive(false);
