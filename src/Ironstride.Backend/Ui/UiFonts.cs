@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Ironstride.Backend.Ui;
 
 /// <summary>
-/// Fonts by name: "DejaVuSans" is the file DejaVuSans.ttf in the system's font folders, loaded once at
-/// <see cref="LoadSize"/> pixels with mipmaps so scaled text stays smooth. A name that cannot be found
-/// or loaded falls back to raylib's built-in font, with one warning per name.
+/// Fonts by name: "DejaVuSans" is the file DejaVuSans.ttf in the system's font folders, rasterised once at
+/// <see cref="LoadSize"/> pixels into the interface atlas (mipmapped, so scaled text stays smooth). A name
+/// that cannot be found or loaded falls back to raylib's built-in font, with one warning per name.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -26,7 +26,10 @@ internal sealed class UiFonts : IDisposable
 
     private readonly Dictionary<string, UiFont> _byName = new();
     private readonly int[] _codePoints = BuildCodePoints();
+    private readonly UiAtlas _atlas;
     private UiFont? _builtIn;
+
+    public UiFonts(UiAtlas atlas) => _atlas = atlas;
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols the interface uses (arrows, dashes, ellipsis, check, star, euro).</summary>
     private static int[] BuildCodePoints()
@@ -61,14 +64,17 @@ internal sealed class UiFonts : IDisposable
             log.Warning($"Font '{name}' ({path}) could not be loaded; using the built-in font");
             return BuiltIn();
         }
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new UiFont(name, font, owned: true, _codePoints);
+        try
+        {
+            return new UiFont(name, font, _codePoints, _atlas);
+        }
+        finally
+        {
+            Raylib.UnloadFont(font);
+        }
     }
 
-    private UiFont BuiltIn() => _builtIn ??= new UiFont("(built-in)", Raylib.GetFontDefault(), owned: false, _codePoints.Where(c => c < 128).ToArray());
+    private UiFont BuiltIn() => _builtIn ??= new UiFont("(built-in)", Raylib.GetFontDefault(), _codePoints.Where(c => c < 128).ToArray(), _atlas);
 
     private static string? Find(string name)
     {
@@ -88,10 +94,5 @@ internal sealed class UiFonts : IDisposable
         return null;
     }
 
-    public void Dispose()
-    {
-        foreach (var f in _byName.Values.Distinct())
-            if (f.Owned) Raylib.UnloadFont(f.Font);
-        _byName.Clear();
-    }
+    public void Dispose() => _byName.Clear();
 }

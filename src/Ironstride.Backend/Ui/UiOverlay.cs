@@ -13,29 +13,33 @@ namespace Ironstride.Backend.Ui;
 /// </summary>
 public sealed class UiOverlay : IOverlayDrawer, IDisposable
 {
-    private readonly UiFonts _fonts = new();
-    private readonly UiTextures _textures = new();
-    private readonly UiPainter _painter;
+    private UiAtlas? _atlas;
+    private UiFonts? _fonts;
+    private UiTextures? _textures;
+    private UiPainter? _painter;
+    private Func<object, Texture2D?>? _resolver;
     private readonly CameraProjector _cameraProjector = new();
     private Scene? _cameraScene;
     private long _nextCameraSearch;
     private long _frames;
 
-    public UiOverlay() => _painter = new UiPainter(_fonts, _textures);
-
     public int Order => 100;
 
     /// <summary>
     /// Places world canvases; when null the overlay projects through the scene's camera (tagged
-    /// "MainCamera", else the live one of lowest depth) from its transform and field of view.
+    /// "MainCamera", else the live one of lowest depth that draws to the window).
     /// </summary>
     public IWorldProjector? WorldProjector { get; set; }
 
     /// <summary>Turns renderer texture objects held by pictures into raylib textures.</summary>
     public Func<object, Texture2D?>? TextureResolver
     {
-        get => _textures.Resolver;
-        set => _textures.Resolver = value;
+        get => _resolver;
+        set
+        {
+            _resolver = value;
+            if (_textures != null) _textures.Resolver = value;
+        }
     }
 
     /// <summary>Graphics drawn by the last call.</summary>
@@ -47,25 +51,33 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         DrawnGraphics = 0;
         var ui = scene.FindSystem<UiSystem>();
         if (ui == null || !scene.IsRunning) return;
+        // Textures need the window's context, so they are made on the first draw.
+        if (_painter == null)
+        {
+            _atlas = new UiAtlas();
+            _fonts = new UiFonts(_atlas);
+            _textures = new UiTextures(_atlas) { Resolver = _resolver };
+            _painter = new UiPainter(_fonts, _textures, _atlas);
+        }
         _painter.Log = scene.Host.Log;
-        ui.Layout(width, height, WorldProjector ?? CameraProjectorFor(scene, width, height));
+        ui.Layout(width, height, ui.HasWorldCanvases ? WorldProjector ?? CameraProjectorFor(scene) : null);
         var world = ui.WorldCanvases;
-        for (int i = 0; i < world.Count; i++) DrawCanvas(world[i]);
+        for (int i = 0; i < world.Count; i++) DrawCanvas(world[i], _painter);
         var screen = ui.ScreenCanvases;
-        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i]);
+        for (int i = 0; i < screen.Count; i++) DrawCanvas(screen[i], _painter);
+        // Pictures and glyphs first drawn this frame were packed into the atlas: refresh its mipmaps.
+        _atlas!.FinishUploads();
     }
 
-    private void DrawCanvas(Canvas canvas)
+    private void DrawCanvas(Canvas canvas, UiPainter painter)
     {
         var graphics = canvas.Graphics;
-        for (int i = 0; i < graphics.Count; i++) _painter.Draw(graphics[i]);
+        for (int i = 0; i < graphics.Count; i++) painter.Draw(graphics[i]);
         DrawnGraphics += graphics.Count;
     }
 
-    private IWorldProjector? CameraProjectorFor(Scene scene, int width, int height)
+    private IWorldProjector? CameraProjectorFor(Scene scene)
     {
-        _cameraProjector.Width = width;
-        _cameraProjector.Height = height;
         var cam = _cameraProjector.Camera;
         if (_cameraScene != scene || cam == null || !cam.IsLive)
         {
@@ -83,7 +95,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         Camera? best = null;
         foreach (var c in scene.FindObjectsOfType<Camera>())
         {
-            if (!c.IsLive) continue;
+            if (!c.IsLive || c.TargetTexture != null) continue;
             if (c.CompareTag("MainCamera")) return c;
             if (best == null || c.Depth < best.Depth) best = c;
         }
@@ -92,7 +104,9 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
 
     public void Dispose()
     {
-        _textures.Dispose();
-        _fonts.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _atlas?.Dispose();
+        _painter = null;
     }
 }

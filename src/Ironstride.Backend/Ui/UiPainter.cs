@@ -7,7 +7,11 @@ using Image = Ironstride.Engine.UI.Image;
 
 namespace Ironstride.Backend.Ui;
 
-/// <summary>Draws laid-out graphics with raylib's 2-D calls; everything is in window pixels. Allocates nothing per frame once textures and fonts are loaded.</summary>
+/// <summary>
+/// Draws laid-out graphics as textured quads, in window pixels. Flat and rounded rectangles come from the
+/// atlas's white block and disc, so a canvas of generated pictures and text stays one batch. Allocates
+/// nothing per frame once pictures and fonts are loaded.
+/// </summary>
 internal sealed class UiPainter
 {
     private const int RlQuads = 0x0007;
@@ -15,11 +19,13 @@ internal sealed class UiPainter
 
     private readonly UiFonts _fonts;
     private readonly UiTextures _textures;
+    private readonly UiAtlas _atlas;
 
-    public UiPainter(UiFonts fonts, UiTextures textures)
+    public UiPainter(UiFonts fonts, UiTextures textures, UiAtlas atlas)
     {
         _fonts = fonts;
         _textures = textures;
+        _atlas = atlas;
     }
 
     public Log Log { get; set; } = new();
@@ -40,36 +46,38 @@ internal sealed class UiPainter
         if (color.A == 0 || !(rect.Width >= 0.5f) || !(rect.Height >= 0.5f)) return;
         var tint = ToColor(color);
         var sprite = img.ActiveSprite;
-        Texture2D tex = default;
-        bool textured = sprite != null && _textures.TryGet(sprite, Log, out tex);
-        if (textured && img.PreserveAspect && img.Type != ImageType.Sliced) rect = Fit(rect, tex.Width / (float)Math.Max(1, tex.Height));
+        AtlasRegion region = default;
+        bool textured = sprite != null && _textures.TryGet(sprite, Log, out region);
+        if (textured && img.PreserveAspect && img.Type != ImageType.Sliced) rect = Fit(rect, region.Source.Width / MathF.Max(1f, region.Source.Height));
         float radius = MathF.Max(0f, float.IsFinite(img.CornerRadius) ? img.CornerRadius : 0f) * img.PixelScale;
 
         switch (img.Type)
         {
             case ImageType.Filled:
-                DrawFilled(img, rect, textured, tex, radius, tint);
+                DrawFilled(img, rect, textured ? region : _atlas.White, textured, radius, tint);
                 break;
             case ImageType.Sliced when textured && !sprite!.Border.IsEmpty:
-                NineSlice(tex, sprite, rect, img.PixelScale, tint);
+                var b = sprite.Border;
+                float k = img.PixelScale / sprite.PixelsPerUnit;
+                NineSlice(region, b.Left, b.Top, b.Right, b.Bottom, b.Left * k, b.Top * k, b.Right * k, b.Bottom * k, rect, tint);
                 break;
             default:
-                if (textured) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(rect), Vector2.Zero, 0f, tint);
+                if (textured) Quad(region.Texture, region.Source, rect, tint);
                 else RoundedRect(rect, radius, tint);
                 break;
         }
     }
 
-    private static void DrawFilled(Image img, UiRect rect, bool textured, Texture2D tex, float radius, Color tint)
+    private void DrawFilled(Image img, UiRect rect, AtlasRegion region, bool textured, float radius, Color tint)
     {
         float fill = img.FillAmount;
         if (fill <= 0f) return;
-        float tw = textured ? tex.Width : 1f, th = textured ? tex.Height : 1f;
         if (img.FillMethod == FillMethod.Radial360)
         {
-            Radial(rect, textured ? tex.Id : Rlgl.GetTextureIdDefault(), fill, img.FillOrigin, img.FillClockwise, tint);
+            Radial(rect, region, fill, img.FillOrigin, img.FillClockwise, tint);
             return;
         }
+        var s = region.Source;
         UiRect part;
         Rectangle src;
         if (img.FillMethod == FillMethod.Horizontal)
@@ -77,51 +85,67 @@ internal sealed class UiPainter
             float w = rect.Width * fill;
             bool fromRight = img.FillOrigin == 1;
             part = new UiRect(fromRight ? rect.Right - w : rect.X, rect.Y, w, rect.Height);
-            src = new Rectangle(fromRight ? tw * (1f - fill) : 0f, 0f, tw * fill, th);
+            src = new Rectangle(fromRight ? s.X + s.Width * (1f - fill) : s.X, s.Y, s.Width * fill, s.Height);
         }
         else
         {
             float h = rect.Height * fill;
             bool fromTop = img.FillOrigin == 1;
             part = new UiRect(rect.X, fromTop ? rect.Y : rect.Bottom - h, rect.Width, h);
-            src = new Rectangle(0f, fromTop ? 0f : th * (1f - fill), tw, th * fill);
+            src = new Rectangle(s.X, fromTop ? s.Y : s.Y + s.Height * (1f - fill), s.Width, s.Height * fill);
         }
-        if (textured) Raylib.DrawTexturePro(tex, src, ToRect(part), Vector2.Zero, 0f, tint);
+        if (textured) Quad(region.Texture, src, part, tint);
         else RoundedRect(part, radius, tint);
     }
 
-    private static void NineSlice(Texture2D tex, Sprite sprite, UiRect rect, float pixelScale, Color tint)
+    /// <summary>
+    /// Nine pieces: corners keep the destination margins, edges stretch along one axis, the middle along
+    /// both. Margins wider than the rectangle shrink in proportion; where the source margins meet, the
+    /// one-pixel seam between them is stretched.
+    /// </summary>
+    private static void NineSlice(AtlasRegion region, float l, float t, float r, float b, float dl, float dt, float dr, float db, UiRect rect, Color tint)
     {
-        var b = sprite.Border;
-        float l = Math.Clamp(b.Left, 0f, tex.Width), r = Math.Clamp(b.Right, 0f, tex.Width - l);
-        float t = Math.Clamp(b.Top, 0f, tex.Height), bo = Math.Clamp(b.Bottom, 0f, tex.Height - t);
-        float k = pixelScale / sprite.PixelsPerUnit;
-        float dl = l * k, dr = r * k, dt = t * k, db = bo * k;
+        var s = region.Source;
+        l = Math.Clamp(l, 0f, s.Width);
+        r = Math.Clamp(r, 0f, s.Width - l);
+        t = Math.Clamp(t, 0f, s.Height);
+        b = Math.Clamp(b, 0f, s.Height - t);
         if (dl + dr > rect.Width) { float f = rect.Width / (dl + dr); dl *= f; dr *= f; }
         if (dt + db > rect.Height) { float f = rect.Height / (dt + db); dt *= f; db *= f; }
         Span<float> xs = stackalloc float[] { rect.X, rect.X + dl, rect.Right - dr, rect.Right };
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + dt, rect.Bottom - db, rect.Bottom };
-        Span<float> us = stackalloc float[] { 0f, l, tex.Width - r, tex.Width };
-        Span<float> vs = stackalloc float[] { 0f, t, tex.Height - bo, tex.Height };
+        Span<float> us = stackalloc float[] { s.X, s.X + l, s.X + s.Width - r, s.X + s.Width };
+        Span<float> vs = stackalloc float[] { s.Y, s.Y + t, s.Y + s.Height - b, s.Y + s.Height };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
                 float dw = xs[i + 1] - xs[i], dh = ys[j + 1] - ys[j];
-                if (dw <= 0f || dh <= 0f) continue;
-                // Margins that meet in the picture leave no middle: stretch the one-pixel seam instead.
+                if (dw <= 0.01f || dh <= 0.01f) continue;
                 float su = us[i], sw = us[i + 1] - us[i];
                 float sv = vs[j], sh = vs[j + 1] - vs[j];
-                if (sw <= 0f) { su = Math.Clamp(su - 0.5f, 0f, tex.Width - 1f); sw = 1f; }
-                if (sh <= 0f) { sv = Math.Clamp(sv - 0.5f, 0f, tex.Height - 1f); sh = 1f; }
-                Raylib.DrawTexturePro(tex, new Rectangle(su, sv, sw, sh), new Rectangle(xs[i], ys[j], dw, dh), Vector2.Zero, 0f, tint);
+                if (sw <= 0f) { su -= 0.5f; sw = 1f; }
+                if (sh <= 0f) { sv -= 0.5f; sh = 1f; }
+                Raylib.DrawTexturePro(region.Texture, new Rectangle(su, sv, sw, sh), new Rectangle(xs[i], ys[j], dw, dh), Vector2.Zero, 0f, tint);
             }
+    }
+
+    private void RoundedRect(UiRect rect, float radius, Color tint)
+    {
+        float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (r < 0.75f)
+        {
+            Quad(_atlas.White.Texture, _atlas.White.Source, rect, tint);
+            return;
+        }
+        float half = _atlas.Circle.Source.Width * 0.5f;
+        NineSlice(_atlas.Circle, half, half, half, half, r, r, r, r, rect, tint);
     }
 
     /// <summary>
     /// A sweep of the rectangle about its centre: angles run clockwise from the top (origin 0), right (1),
     /// bottom (2) or left (3). The rectangle's corners split the sweep so each triangle ends on one edge.
     /// </summary>
-    private static void Radial(UiRect rect, uint textureId, float fill, int origin, bool clockwise, Color tint)
+    private static void Radial(UiRect rect, AtlasRegion region, float fill, int origin, bool clockwise, Color tint)
     {
         var c = rect.Center;
         float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
@@ -142,10 +166,12 @@ internal sealed class UiPainter
         cuts[n++] = sweep;
         cuts[..n].Sort();
 
-        // Textured triangles go in as quads with a repeated corner, as raylib's own shapes do: a texture
+        var tex = region.Texture;
+        var s = region.Source;
+        // Triangles go in as quads with a repeated corner, as raylib's own textured shapes do: a texture
         // set before a change of draw mode would be dropped.
         Rlgl.CheckRenderBatchLimit(4 * n);
-        Rlgl.SetTexture(textureId);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
@@ -155,10 +181,10 @@ internal sealed class UiPainter
             // Counter-clockwise on screen, as raylib culls the other winding.
             float cross = (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X);
             if (cross > 0f) (a, b) = (b, a);
-            Vertex(rect, c);
-            Vertex(rect, a);
-            Vertex(rect, b);
-            Vertex(rect, b);
+            Vertex(rect, s, tex, c);
+            Vertex(rect, s, tex, a);
+            Vertex(rect, s, tex, b);
+            Vertex(rect, s, tex, b);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -173,24 +199,16 @@ internal sealed class UiPainter
         return new Vector2(c.X + dx * t, c.Y + dy * t);
     }
 
-    private static void Vertex(UiRect rect, Vector2 p)
+    private static void Vertex(UiRect rect, Rectangle src, Texture2D tex, Vector2 p)
     {
-        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        float u = (src.X + (p.X - rect.X) / rect.Width * src.Width) / tex.Width;
+        float v = (src.Y + (p.Y - rect.Y) / rect.Height * src.Height) / tex.Height;
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void RoundedRect(UiRect rect, float radius, Color tint)
-    {
-        float m = MathF.Min(rect.Width, rect.Height);
-        if (radius < 0.5f || m < 1f)
-        {
-            Raylib.DrawRectangleRec(ToRect(rect), tint);
-            return;
-        }
-        float roundness = Math.Clamp(2f * radius / m, 0f, 1f);
-        int segments = Math.Clamp((int)(radius * 0.5f), 4, 12);
-        Raylib.DrawRectangleRounded(ToRect(rect), roundness, segments, tint);
-    }
+    private static void Quad(Texture2D tex, Rectangle src, UiRect dst, Color tint) =>
+        Raylib.DrawTexturePro(tex, src, new Rectangle(dst.X, dst.Y, dst.Width, dst.Height), Vector2.Zero, 0f, tint);
 
     private static UiRect Fit(UiRect r, float aspect)
     {
@@ -252,7 +270,7 @@ internal sealed class UiPainter
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
-            if (cp > ' ') Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, pos.Y), size, tint);
+            if (cp > ' ') font.Draw(cp, new Vector2(x, pos.Y), size, tint);
             x += font.Advance(cp) * size;
         }
     }
@@ -277,9 +295,5 @@ internal sealed class UiPainter
         Glyphs(font, name, 0, name.Length, pos, textSize, ToColor(UiColor.White.Fade(fade)));
     }
 
-    // ---------------------------------------------------------------- conversions
-
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
-
-    private static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 }

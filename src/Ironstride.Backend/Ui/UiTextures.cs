@@ -1,32 +1,39 @@
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
 using Raylib_cs;
+using ETexture2D = Ironstride.Engine.Rendering.Texture2D;
 
 namespace Ironstride.Backend.Ui;
 
 /// <summary>
-/// Textures for interface pictures, made on first draw: pixels are uploaded (again when the picture's
-/// version changes), files loaded, raylib textures used as they are. A picture that fails is marked bad
-/// on the sprite, warned about once and from then on drawn as its image's plain colour.
+/// Where each interface picture is drawn from, made on first draw: pixels, and the renderer's CPU
+/// textures, go into the atlas (and are written again when their version changes), files are loaded into
+/// their own textures, raylib textures are used as they are, other texture objects go through
+/// <see cref="Resolver"/>. A picture that fails is marked bad on the sprite, warned about once and
+/// from then on drawn as its image's plain colour.
 /// </summary>
 internal sealed class UiTextures : IDisposable
 {
     private sealed class Entry
     {
-        public Texture2D Texture;
+        public AtlasRegion Region;
         public int Version;
-        public bool Owned;
+        public bool OwnsTexture;
+        public byte[]? Flipped;
     }
 
+    private readonly UiAtlas _atlas;
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Sprite> _warned = new(ReferenceEqualityComparer.Instance);
+
+    public UiTextures(UiAtlas atlas) => _atlas = atlas;
 
     /// <summary>Turns a renderer texture object that is not a raylib texture into one; null when it cannot.</summary>
     public Func<object, Texture2D?>? Resolver { get; set; }
 
-    public bool TryGet(Sprite sprite, Log log, out Texture2D texture)
+    public bool TryGet(Sprite sprite, Log log, out AtlasRegion region)
     {
-        texture = default;
+        region = default;
         if (!sprite.IsValid)
         {
             if (_warned.Add(sprite)) log.Warning($"Picture '{sprite.Name}' cannot be drawn: {sprite.Problem}; drawing its plain colour instead");
@@ -34,14 +41,23 @@ internal sealed class UiTextures : IDisposable
         }
         if (_entries.TryGetValue(sprite, out var e))
         {
-            if (sprite.Pixels != null && e.Version != sprite.Version && !Reupload(sprite, e, log)) return false;
-            texture = e.Texture;
+            if (sprite.Pixels != null && e.Version != sprite.Version)
+            {
+                _atlas.Update(e.Region, sprite.Pixels);
+                e.Version = sprite.Version;
+            }
+            else if (sprite.Texture is ETexture2D et && e.Flipped != null && e.Version != et.Version)
+            {
+                _atlas.Update(e.Region, Flip(et, e.Flipped));
+                e.Version = et.Version;
+            }
+            region = e.Region;
             return true;
         }
         e = Create(sprite, log);
         if (e == null) return false;
         _entries[sprite] = e;
-        texture = e.Texture;
+        region = e.Region;
         return true;
     }
 
@@ -49,14 +65,8 @@ internal sealed class UiTextures : IDisposable
     {
         if (sprite.Pixels != null)
         {
-            var img = Raylib.GenImageColor(sprite.Width, sprite.Height, Color.Blank);
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            if (!Raylib.IsTextureValid(tex)) return Fail(sprite, log, "the texture could not be made");
-            Raylib.UpdateTexture(tex, sprite.Pixels);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            return new Entry { Texture = tex, Version = sprite.Version, Owned = true };
+            var r = _atlas.Add(sprite.Width, sprite.Height, sprite.Pixels);
+            return r.IsValid ? new Entry { Region = r, Version = sprite.Version } : Fail(sprite, log, $"it does not fit the interface atlas ({sprite.Width}×{sprite.Height})");
         }
         if (sprite.FilePath != null)
         {
@@ -65,27 +75,28 @@ internal sealed class UiTextures : IDisposable
             if (!Raylib.IsTextureValid(tex)) return Fail(sprite, log, $"file '{sprite.FilePath}' could not be read");
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             sprite.MarkLoaded(tex.Width, tex.Height);
-            return new Entry { Texture = tex, Owned = true };
+            return new Entry { Region = Whole(tex), OwnsTexture = true };
         }
-        if (sprite.Texture is Texture2D t && Raylib.IsTextureValid(t)) return new Entry { Texture = t };
-        if (sprite.Texture != null && Resolver?.Invoke(sprite.Texture) is { } r && Raylib.IsTextureValid(r)) return new Entry { Texture = r };
+        if (sprite.Texture is ETexture2D engine)
+        {
+            var buffer = new byte[engine.Pixels.Length];
+            var r = _atlas.Add(engine.Width, engine.Height, Flip(engine, buffer));
+            return r.IsValid ? new Entry { Region = r, Version = engine.Version, Flipped = buffer } : Fail(sprite, log, $"it does not fit the interface atlas ({engine.Width}×{engine.Height})");
+        }
+        if (sprite.Texture is Texture2D t && Raylib.IsTextureValid(t)) return new Entry { Region = Whole(t) };
+        if (sprite.Texture != null && Resolver?.Invoke(sprite.Texture) is { } resolved && Raylib.IsTextureValid(resolved)) return new Entry { Region = Whole(resolved) };
         return Fail(sprite, log, "its texture is not one the window can draw");
     }
 
-    private bool Reupload(Sprite sprite, Entry e, Log log)
+    /// <summary>The renderer's textures keep their bottom row first; pictures are top row first.</summary>
+    private static byte[] Flip(ETexture2D t, byte[] into)
     {
-        if (!sprite.IsValid || e.Texture.Width != sprite.Width || e.Texture.Height != sprite.Height)
-        {
-            Fail(sprite, log, "its pixels changed size");
-            return false;
-        }
-        Raylib.UpdateTexture(e.Texture, sprite.Pixels!);
-        var tex = e.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        e.Texture = tex;
-        e.Version = sprite.Version;
-        return true;
+        int row = t.Width * 4;
+        for (int y = 0; y < t.Height; y++) Buffer.BlockCopy(t.Pixels, y * row, into, (t.Height - 1 - y) * row, row);
+        return into;
     }
+
+    private static AtlasRegion Whole(Texture2D t) => new(t, new Rectangle(0, 0, t.Width, t.Height));
 
     private Entry? Fail(Sprite sprite, Log log, string why)
     {
@@ -98,7 +109,7 @@ internal sealed class UiTextures : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.Owned) Raylib.UnloadTexture(e.Texture);
+            if (e.OwnsTexture) Raylib.UnloadTexture(e.Region.Texture);
         _entries.Clear();
     }
 }

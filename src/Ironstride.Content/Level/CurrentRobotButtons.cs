@@ -1,4 +1,5 @@
 using Ironstride.Engine;
+using Ironstride.Engine.UI;
 using Ironstride.Game;
 
 namespace Ironstride.Content.Level;
@@ -12,4 +13,5 @@ public sealed class CurrentRobotButtons : Behaviour
     public void GroundShootingMode() => PlayerController.instance?.GroundShootingMode();
     public void PlaneTransform() => PlayerController.instance?.PlaneTransform();
     public void Stomping() => PlayerController.instance?.Stomping();
+    public void OnDrag(PointerData? data) => PlayerController.instance?.GetComponent<TouchAim>()?.OnDrag(data);
 }

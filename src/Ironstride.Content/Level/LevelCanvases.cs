@@ -95,6 +95,7 @@ public static class LevelCanvasBuilder
         var g = Fill(canvas, "RobotControls");
         var touch = Fill(g, "TouchPanel");
         var drag = touch.Add(new DragArea());
+        drag.BindDrag(target, "OnDrag");
         touch.SetActive(false);
         var stick = UiControls.Stick(g, "Stick", BottomLeft, new Vector2(60, -60), 230).Object;
         var jump = UiControls.HoldButton(g, "JumpButton", "Jump", SkinIcons.Jump, BottomRight, new Vector2(-40, -40), 120, UiPalette.Primary, Key.Space).Object;

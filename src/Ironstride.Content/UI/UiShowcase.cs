@@ -92,7 +92,7 @@ public static class UiShowcase
         return bar;
     }
 
-    /// <summary>A canvas of about <paramref name="widgets"/> graphics: rows of buttons with labels, bars, icons and panels (the drawing benchmark).</summary>
+    /// <summary>A canvas of <paramref name="widgets"/> widgets in a grid: text buttons, bars, icons, number labels and panels (the drawing benchmark).</summary>
     public static SceneObject Crowd(Scene scene, int widgets)
     {
         var canvas = ScreenCanvas(scene, "Crowd");
@@ -105,20 +105,20 @@ public static class UiShowcase
             {
                 case 0:
                     Button(canvas, $"Button{i}", $"Item {i}", TopLeft, pos, new Vector2(148, 50), UiPalette.Primary);
-                    made += 2;
+                    made++;
                     break;
                 case 1:
                     UiControls.Bar(canvas, $"Bar{i}", TopLeft, pos + new Vector2(0, 14), new Vector2(148, 22), UiPalette.Accent).SetValueWithoutNotify((i % 10) / 10f);
-                    made += 2;
+                    made++;
                     break;
                 case 2:
                     Icon(canvas, $"Icon{i}", SkinIcons.All[i % SkinIcons.All.Count], TopLeft, pos, 48, UiPalette.Coin);
-                    Label(canvas, $"Label{i}", $"{i * 37}", TopLeft, pos + new Vector2(54, 0), new Vector2(94, 50), 24, TextAlignment.Left);
+                    if (made + 1 < widgets) Label(canvas, $"Label{i}", $"{i * 37}", TopLeft, pos + new Vector2(54, 0), new Vector2(94, 50), 24, TextAlignment.Left);
                     made += 2;
                     break;
                 default:
                     Panel(canvas, $"Panel{i}", TopLeft, pos, new Vector2(148, 50), UiPalette.PanelRaised);
-                    made += 1;
+                    made++;
                     break;
             }
             i++;

@@ -17,6 +17,11 @@ public static class CameraRig
     {
     }
 
+    /// <summary>Points the simple follow camera at <paramref name="target"/> and copies its framing from <paramref name="stats"/>.</summary>
+    public static void SimpleFollowTarget(SceneObject? rig, SceneObject? target, CamStats stats)
+    {
+    }
+
     public static void Look(SceneObject? rig, bool on)
     {
     }

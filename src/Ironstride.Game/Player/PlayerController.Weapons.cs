@@ -14,6 +14,9 @@ public sealed partial class PlayerController
     /// <summary>The gun's bullet stream; only its orientation is reset when leaving shooting mode.</summary>
     public SceneObject? bullets;
 
+    /// <summary>The spin power's whirl, shown for the two seconds of the spin.</summary>
+    public SceneObject? spinnerparticle;
+
     private void WeaponsSetUp()
     {
         damageValue = SaveData.Instance.playerDamageValue * SaveData.Instance.playerNum;

@@ -30,6 +30,7 @@ public class UiDrawingTests
     {
         Raylib_cs.Image shot = default;
         int w = Raylib.GetScreenWidth(), ht = Raylib.GetScreenHeight();
+        h.Host.Screen.Resize(w, ht);
         for (int frame = 0; frame < 3; frame++)
         {
             h.Step();
@@ -52,15 +53,11 @@ public class UiDrawingTests
         Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
             $"{what}: expected about {expected}, got {actual.R},{actual.G},{actual.B}");
 
-    [Fact]
+    [WindowFact]
     public void The_skin_draws_every_widget_kind_and_bad_input_sensibly()
     {
-        if (UiWindowCollection.WhyNot() is { } why)
-        {
-            _out.WriteLine("skipped: " + why);
-            return;
-        }
         Image broken = null!;
+        Image fromRenderer = null!;
         var h = Harness.With(s =>
         {
             UiShowcase.PlayScreen(s);
@@ -73,6 +70,11 @@ public class UiDrawingTests
             var huge = Label(bad, "Huge", "", TopLeft, new Vector2(700, 95), new Vector2(260, 70), 14, TextAlignment.TopLeft);
             huge.Text = string.Concat(Enumerable.Repeat("very long text ", 7000));
             Label(bad, "NoFont", "fallback font", TopLeft, new Vector2(970, 100), new Vector2(200, 30), 20).FontName = "NoSuchFont";
+            // A renderer texture keeps its bottom row first: red below, blue above.
+            var tex = new Ironstride.Engine.Rendering.Texture2D(8, 8, "halves");
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++) tex.SetPixel(x, y, y < 4 ? Ironstride.Engine.Rendering.Color.Red : Ironstride.Engine.Rendering.Color.Blue);
+            fromRenderer = Node(bad, "RendererTexture", TopLeft, new Vector2(1150, 100), new Vector2(60, 60)).Add(new Image { Sprite = Sprite.FromTexture(tex) });
             var nan = Node(bad, "NanFill", TopLeft, new Vector2(620, 100), new Vector2(60, 60)).Add(new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360 });
             nan.FillAmount = float.NaN;
         });
@@ -85,6 +87,9 @@ public class UiDrawingTests
             _out.WriteLine("screenshot: " + ShotPath("ui-play.png"));
 
             AssertNear(broken.Color, Raylib.GetImageColor(play, (int)broken.ScreenRect.Center.X, (int)broken.ScreenRect.Center.Y), 4, "broken picture drawn as its colour");
+            var t = fromRenderer.ScreenRect;
+            AssertNear(new UiColor(0, 0, 255), Raylib.GetImageColor(play, (int)t.Center.X, (int)(t.Y + t.Height * 0.15f)), 8, "renderer texture, top");
+            AssertNear(new UiColor(255, 0, 0), Raylib.GetImageColor(play, (int)t.Center.X, (int)(t.Y + t.Height * 0.85f)), 8, "renderer texture, bottom");
             var health = h.Scene.Find("HealthBar")!.GetComponent<RectTransform>()!.ScreenRect;
             AssertNear(UiPalette.PrimaryLight, Raylib.GetImageColor(play, (int)(health.X + health.Width * 0.3f), (int)health.Center.Y), 30, "health bar fill");
             var track = Raylib.GetImageColor(play, (int)(health.X + health.Width * 0.9f), (int)health.Center.Y);
