@@ -32,6 +32,12 @@ public sealed class RenderBench : IBenchmark
             Console.Error.WriteLine("render: " + why);
             return;
         }
+        int sceneArg = Array.IndexOf(args, "--scene");
+        if (sceneArg >= 0 && sceneArg + 1 < args.Length)
+        {
+            RunScene(args[sceneArg + 1], args.Contains("no-shadows"));
+            return;
+        }
         var h = Harness.Empty();
         using var runner = new WindowRunner(h.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
@@ -80,6 +86,34 @@ public sealed class RenderBench : IBenchmark
         Figures.Print("render.raw-fps", 1000.0 / rawMs, "fps");
         Figures.Print("render.raw.draw-calls", raw.DrawCalls, "calls");
         Figures.Print("render.city.frame-over-raw-ratio", ours / rawMs, "x");
+    }
+
+    /// <summary>One of the game's scenes through the renderer: frame time and draw calls only.</summary>
+    private static void RunScene(string name, bool noShadows)
+    {
+        var h = Harness.Empty();
+        h.Host.HookErrors = HookErrorMode.Log;
+        using var runner = new WindowRunner(h.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
+        h.Host.Scenes.LoadNow(name);
+        if (noShadows)
+            foreach (var l in h.Host.ActiveScene!.GetSystem<RenderWorld>().Lights) l.Shadows = LightShadows.None;
+        for (int i = 0; i < Warmup; i++) runner.RunFrame(1f / 60f);
+        var times = new List<double>();
+        Time(() => runner.RunFrame(1f / 60f), times);
+        Time(() => runner.RunFrame(1f / 60f), times);
+        double ms = Median(times);
+        var key = "render.scene." + name.ToLowerInvariant();
+        Figures.Print(key + ".frame-ms", ms, "ms");
+        Figures.Print(key + "-fps", 1000.0 / ms, "fps");
+        Figures.Print(key + ".draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
+        Figures.Print(key + ".static-batches", runner.Presenter.Stats.StaticBatches, "batches");
+        Figures.Print(key + ".merged-renderers", runner.Presenter.Stats.MergedRenderers, "renderers");
+        Figures.Print(key + ".cameras", runner.Presenter.Stats.Cameras, "cameras");
+        Figures.Print(key + ".shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
+        Figures.Print(key + ".prepare-ms", runner.Presenter.Stats.PrepareMs, "ms");
+        Figures.Print(key + ".cameras-ms", runner.Presenter.Stats.CamerasMs, "ms");
+        Figures.Print(key + ".swap-ms", runner.Presenter.Stats.SwapMs, "ms");
     }
 
     private static void Time(Action frame, List<double> into)
