@@ -1,0 +1,255 @@
+using System.Numerics;
+using Ironstride.Engine.Particles;
+using Ironstride.Engine.Physics;
+using Ironstride.Engine.Rendering;
+using Ironstride.TestSupport;
+
+namespace Ironstride.Engine.Tests.Particles;
+
+public class ParticleEmitterTests
+{
+    /// <summary>Records the particle hits its object receives.</summary>
+    private sealed class HitRecorder : Behaviour
+    {
+        public readonly List<SceneObject> Hits = new();
+
+        protected override void OnParticleHit(SceneObject other) => Hits.Add(other);
+    }
+
+    /// <summary>A gun at the origin firing straight along +Z: point-sized, fast, in world space.</summary>
+    private static ParticleEmitter Gun(Scene s, float rate = 10f)
+    {
+        var o = s.CreateObject("Gun");
+        return o.Add(new ParticleEmitter
+        {
+            RateOverTime = rate, StartSpeed = 60f, StartLifetime = 2f, StartSize = 0.2f, ShapeRadius = 0f, ShapeAngle = 0f,
+            SimulationSpace = ParticleSpace.World, Collision = true,
+        });
+    }
+
+    private static SceneObject Wall(Scene s, float z, int layer = 0)
+    {
+        var o = s.CreateObject("Wall");
+        o.Layer = layer;
+        o.Transform.Position = new Vector3(0f, 0f, z);
+        o.Add(new BoxCollider { Size = new Vector3(10f, 10f, 1f) });
+        return o;
+    }
+
+    [Fact]
+    public void A_particle_fired_at_a_wall_calls_the_hit_hook_on_the_wall_and_on_the_emitter()
+    {
+        ParticleEmitter gun = null!;
+        HitRecorder onWall = null!, onGun = null!;
+        SceneObject wall = null!;
+        var events = new List<ParticleCollisionEvent>();
+        var struckPoints = new List<Vector3>();
+        var h = Harness.With(s =>
+        {
+            gun = Gun(s);
+            gun.PlayOnAwake = false;
+            onGun = gun.Object.Add(new HitRecorder());
+            wall = Wall(s, 20f);
+            onWall = wall.Add(new HitRecorder());
+        });
+        gun.Emit(1);
+        // 60 m/s reaches the wall face at z = 19.5 after a third of a second.
+        for (int i = 0; i < 30 && onWall.Hits.Count == 0; i++)
+        {
+            h.Step();
+            if (gun.GetCollisionEvents(wall, events) > 0) struckPoints.Add(events[0].Intersection);
+        }
+
+        Assert.Equal(new[] { gun.Object }, onWall.Hits);
+        Assert.Equal(new[] { wall }, onGun.Hits);
+        var point = Assert.Single(struckPoints);
+        Assert.Equal(19.5f, point.Z, 3);
+        Assert.Equal(0f, point.X, 3);
+        Assert.Equal(0, gun.ParticleCount);
+        h.Step(30);
+        Assert.Single(onWall.Hits);
+    }
+
+    [Theory]
+    [InlineData(0, true, 1)]      // the wall's layer is in the mask
+    [InlineData(5, false, 0)]     // a layer left out of the mask
+    [InlineData(2, true, 0)]      // layer 2 is out of the default mask
+    public void Particles_strike_only_layers_in_their_mask(int wallLayer, bool defaultMask, int expectedHits)
+    {
+        ParticleEmitter gun = null!;
+        HitRecorder onWall = null!;
+        var h = Harness.With(s =>
+        {
+            gun = Gun(s);
+            if (!defaultMask) gun.CollidesWith = ~(1 << wallLayer);
+            onWall = Wall(s, 10f, wallLayer).Add(new HitRecorder());
+        });
+        gun.Stop();
+        gun.Emit(1);
+        h.Step(30);
+        Assert.Equal(expectedHits, onWall.Hits.Count);
+    }
+
+    [Fact]
+    public void A_gun_inside_its_own_collider_shoots_out_through_it()
+    {
+        ParticleEmitter gun = null!;
+        HitRecorder onBody = null!, onWall = null!;
+        var h = Harness.With(s =>
+        {
+            gun = Gun(s);
+            gun.PlayOnAwake = false;
+            onBody = gun.Object.Add(new HitRecorder());
+            gun.Object.Add(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
+            onWall = Wall(s, 15f).Add(new HitRecorder());
+        });
+        gun.Emit(1);
+        h.Step(30);
+        Assert.Single(onWall.Hits);
+        Assert.Equal(new[] { onWall.Object }, onBody.Hits);
+    }
+
+    [Fact]
+    public void Sparks_bounce_off_the_floor_and_stay_above_it()
+    {
+        ParticleEmitter sparks = null!;
+        var h = Harness.With(s =>
+        {
+            var floor = s.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.Add(new BoxCollider { Size = new Vector3(40f, 1f, 40f) });
+            var o = s.CreateObject("Sparks");
+            o.Transform.Position = new Vector3(0f, 2f, 0f);
+            sparks = o.Add(new ParticleEmitter
+            {
+                PlayOnAwake = false, Shape = ParticleShape.Sphere, ShapeRadius = 0.2f, StartSpeed = 4f, StartLifetime = 3f,
+                GravityModifier = 1f, SimulationSpace = ParticleSpace.World, Collision = true, Bounce = 0.5f, LifetimeLoss = 0f,
+            });
+        });
+        sparks.Emit(50);
+        int struck = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            h.Step();
+            struck += sparks.CollisionEvents.Count;
+            foreach (var p in sparks.Particles) Assert.True(p.WorldPosition.Y > -0.01f, $"a spark fell through to {p.WorldPosition.Y}");
+        }
+        Assert.True(struck >= 50, $"strikes on the floor: {struck}");
+        Assert.Equal(50, sparks.ParticleCount);
+    }
+
+    [Theory]
+    // rate, bursts (time:count), duration, loop, seconds run, expected live count
+    [InlineData(10f, "", 5f, true, 1.0f, 10)]
+    [InlineData(0f, "0:20", 5f, true, 0.5f, 20)]
+    [InlineData(0f, "0.5:7", 1f, true, 2.6f, 21)]        // a burst per cycle at 0.5 s, 1.5 s, 2.5 s
+    [InlineData(0f, "0.5:7", 1f, false, 2.6f, 7)]        // once only
+    [InlineData(100f, "", 5f, true, 1.0f, 30)]           // capped by the maximum count
+    public void Emission_follows_rate_bursts_cycles_and_the_cap(float rate, string bursts, float duration, bool loop, float seconds, int expected)
+    {
+        ParticleEmitter e = null!;
+        var h = Harness.With(s =>
+        {
+            e = s.CreateObject("Fx").Add(new ParticleEmitter { RateOverTime = rate, Duration = duration, Loop = loop, StartLifetime = 10f, MaxParticles = 30 });
+            foreach (var b in bursts.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = b.Split(':');
+                e.Bursts.Add(new ParticleBurst(float.Parse(parts[0]), int.Parse(parts[1])));
+            }
+        });
+        h.StepSeconds(seconds);
+        Assert.Equal(expected, e.ParticleCount);
+    }
+
+    [Fact]
+    public void A_finished_emitter_stops_playing_when_its_last_particle_dies()
+    {
+        ParticleEmitter e = null!;
+        var h = Harness.With(s => e = s.CreateObject("Puff").Add(new ParticleEmitter { Duration = 0.5f, Loop = false, StartLifetime = 1f }));
+        h.StepSeconds(0.6f);
+        Assert.False(e.IsEmitting);
+        Assert.True(e.IsPlaying);
+        h.StepSeconds(1f);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(0, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Local_particles_move_with_their_emitter_and_world_particles_stay_behind()
+    {
+        ParticleEmitter local = null!, world = null!;
+        var h = Harness.With(s =>
+        {
+            var carrier = s.CreateObject("Carrier");
+            foreach (var space in new[] { ParticleSpace.Local, ParticleSpace.World })
+            {
+                var e = s.CreateObject(space.ToString(), carrier).Add(new ParticleEmitter
+                {
+                    PlayOnAwake = false, StartSpeed = 0f, ShapeRadius = 0f, StartLifetime = 5f, SimulationSpace = space,
+                });
+                if (space == ParticleSpace.Local) local = e; else world = e;
+            }
+        });
+        local.Emit(1);
+        world.Emit(1);
+        h.Step();
+        local.Object.Parent!.Transform.Position = new Vector3(10f, 0f, 0f);
+        h.Step();
+        Assert.Equal(10f, local.Particles[0].WorldPosition.X, 3);
+        Assert.Equal(0f, world.Particles[0].WorldPosition.X, 3);
+    }
+
+    [Fact]
+    public void Particles_of_one_material_share_one_batch()
+    {
+        var fire = new Material(ShaderLibrary.Unlit, "fire") { Blend = BlendMode.Additive };
+        var h = Harness.With(s =>
+        {
+            foreach (var (name, material) in new[] { ("A", fire), ("B", fire), ("C", (Material?)null) })
+                s.CreateObject(name).Add(new ParticleEmitter { RateOverTime = 60f, Material = material });
+        });
+        h.StepSeconds(0.5f);
+        var batches = new ParticleBatches();
+        var world = h.Scene.GetSystem<ParticleWorld>();
+        world.CollectBatches(batches);
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(world.LiveParticleCount, batches.TotalParticles);
+        Assert.Same(fire, batches[0].Material);
+        Assert.Equal(2 * h.Scene.Find("C")!.GetComponent<ParticleEmitter>()!.ParticleCount, batches[0].Count);
+        Assert.Same(world.DefaultMaterial, batches[1].Material);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 10f)]
+    [InlineData(-5f, 0f)]
+    [InlineData(float.PositiveInfinity, 10f)]
+    public void A_bad_rate_is_refused_or_clamped_with_one_warning(float rate, float kept)
+    {
+        ParticleEmitter e = null!;
+        var h = Harness.With(s => e = s.CreateObject("Fx").Add(new ParticleEmitter { RateOverTime = 10f }));
+        e.RateOverTime = rate;
+        e.RateOverTime = rate;
+        h.StepSeconds(1f);
+        Assert.Equal(kept, e.RateOverTime);
+        Assert.Equal((int)kept, e.ParticleCount);
+        Assert.Single(h.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains("emission rate"));
+    }
+
+    [Fact]
+    public void Bad_values_set_while_building_warn_once_live_and_never_stop_the_frame()
+    {
+        ParticleEmitter e = null!;
+        var h = Harness.With(s => e = s.CreateObject("Fx").Add(new ParticleEmitter
+        {
+            RateOverTime = float.NaN, MaxParticles = -3, Duration = float.NaN, StartLifetime = new ParticleRange(float.NaN, float.NaN),
+            StartSpeed = float.NaN, StartSize = float.NegativeInfinity, ShapeAngle = float.NaN, ShapeRadius = -1f, Collision = true,
+            CollisionRadius = float.NaN, GravityModifier = float.NaN, Bounce = float.NaN,
+        }));
+        e.MaxParticles = 10;
+        e.RateOverTime = 100f;
+        h.StepSeconds(1f);
+        Assert.Equal(10, e.ParticleCount);
+        foreach (var p in e.Particles) Assert.True(float.IsFinite(p.WorldPosition.X + p.WorldPosition.Y + p.WorldPosition.Z));
+        Assert.Equal(3, h.Log.Entries.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("ParticleEmitter on 'Fx'")));
+    }
+}
