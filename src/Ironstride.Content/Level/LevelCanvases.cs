@@ -109,9 +109,9 @@ public static class LevelCanvasBuilder
         stomp.Bind(target, "Stomping");
         var mode = IconButton(g, "ShootingModeButton", SkinIcons.Crosshair, BottomRight, new Vector2(-60, -190), 82, UiPalette.PanelRaised, Key.Q);
         mode.Bind(target, "GroundShootingMode");
-        var car = IconButton(g, "CarButton", SkinIcons.Transform, TopRight, new Vector2(-24, 90), 82, UiPalette.Primary, Key.E);
+        var car = IconButton(g, "CarButton", SkinIcons.Transform, TopRight, new Vector2(-24, 236), 82, UiPalette.Primary, Key.E);
         car.Bind(director, "CarTransforming");
-        var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 186), 82, UiPalette.Primary, Key.F);
+        var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 332), 82, UiPalette.Primary, Key.F);
         plane.Bind(target, "PlaneTransform");
         // Flight controls of the robot's own plane shape; shown by the plane form.
         var planeControls = Fill(g, "PlaneControls");
@@ -133,7 +133,7 @@ public static class LevelCanvasBuilder
         UiControls.Stick(g, "Stick", BottomLeft, new Vector2(60, -60), 230);
         UiControls.HoldButton(g, "FireButton", "FireBullets1", SkinIcons.Crosshair, BottomRight, new Vector2(-40, -40), 130, UiPalette.Danger, Key.J);
         UiControls.HoldButton(g, "MissileButton", "FireMissile1", SkinIcons.Missile, BottomRight, new Vector2(-190, -60), 96, UiPalette.Accent, Key.K);
-        var back = IconButton(g, "RobotButton", SkinIcons.Robot, TopRight, new Vector2(-24, 90), 82, UiPalette.Primary, Key.E);
+        var back = IconButton(g, "RobotButton", SkinIcons.Robot, TopRight, new Vector2(-24, 236), 82, UiPalette.Primary, Key.E);
         back.Bind(director, "RobotTransforming");
         if (robot >= 3)
         {

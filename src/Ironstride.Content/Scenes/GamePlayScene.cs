@@ -45,6 +45,7 @@ public static class GamePlayScene
         directorObj.Add(new AudioSource { PlayOnAwake = false });
 
         var rig = BuildCameraRig(scene);
+        scene.CreateObject("Minimap").Add(new Minimap { Corner = MinimapCorner.TopRight, Size = 190f });
         var holder = scene.CreateObject("playerTransformer");
         // The scene's own place for the robots, kept for game levels past the last spawn point: the first one.
         if (spawnPoints.ChildCount > 0)

@@ -189,7 +189,6 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    private void MinimapFollow(SceneObject? target)
-    {
-    }
+    /// <summary>The first minimap of the scene follows <paramref name="target"/>.</summary>
+    private void MinimapFollow(SceneObject? target) => Minimap.Find(Scene)?.SetTarget(target);
 }

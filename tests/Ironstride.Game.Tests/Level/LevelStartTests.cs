@@ -32,6 +32,7 @@ public class LevelStartTests
         Assert.Same(gm.controllerCanvas.GetChild(root + 1), gm.controllerCanvas2);
         Assert.True(gm.transformation1);
         Assert.False(gm.transformation2);
+        Assert.Same(gm.player.GetChild(0).Transform, Minimap.Find(h.Scene)!.Target);
     }
 
     [Fact]
