@@ -79,8 +79,25 @@ public static class ModelKitScene
             pose?.Invoke(o);
         }
 
+        // Third row: the effects, looping so a still picture catches them.
+        var fx = new (SceneObject Template, float X)[]
+        {
+            (Effects.EffectKit.Blast(), -14f), (Effects.EffectKit.MuzzleFlash(), -8f), (Effects.EffectKit.BulletStream(20f), -5f),
+            (Effects.EffectKit.Missile(), 0f), (Effects.EffectKit.Smoke(), 5f), (Effects.EffectKit.Blood(), 9f),
+            (Effects.EffectKit.StompRing(), 13f), (Effects.EffectKit.Sparkle(), 18f),
+        };
+        foreach (var (template, x) in fx)
+        {
+            var o = scene.Instantiate(template, new Vector3(x * 1.4f, 3f, 26f), EulerMath.FromEuler(0, 90f, 0) * template.Transform.LocalRotation);
+            foreach (var e in o.GetComponentsInChildren<Engine.Particles.ParticleEmitter>())
+            {
+                e.Loop = true;
+                e.Play();
+            }
+        }
+
         var cam = scene.CreateObject("Camera");
-        cam.Transform.LocalPosition = new Vector3(0, 10f, -32f);
+        cam.Transform.LocalPosition = new Vector3(0, 10f, -38f);
         cam.Transform.LookAt(new Vector3(0, 3f, 0f));
         cam.Add(new Camera { FieldOfView = 55f });
     }
