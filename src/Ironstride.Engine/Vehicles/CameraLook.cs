@@ -1,0 +1,111 @@
+using System.Numerics;
+using Ironstride.Engine.Physics;
+using Ironstride.Engine.UI;
+
+namespace Ironstride.Engine.Vehicles;
+
+/// <summary>
+/// Turns the camera rig by the pointer: a drag handed over by a drag area (bind its drag to
+/// <see cref="Drag"/>), a drag with the primary button over the 3-D view, or any mouse movement while the
+/// right button is held. Yaw is free; pitch stays within <see cref="MinPitch"/> (looking up) and
+/// <see cref="MaxPitch"/> (looking down). The camera under the rig keeps its offset from the rig, pulled in
+/// along a sphere cast when a building is in the way; the offset comes back when it is switched off.
+/// </summary>
+public sealed class CameraLook : Behaviour
+{
+    /// <summary>Largest pointer move taken in one frame, pixels (the first frame of a window can report a jump).</summary>
+    private const float MaxFrameMove = 200f;
+
+    /// <summary>The object turned; null turns the object this sits on.</summary>
+    public Transform? Rig;
+
+    /// <summary>Degrees per pixel of pointer movement.</summary>
+    public float Sensitivity = 0.25f;
+
+    public float MinPitch = -35f;
+    public float MaxPitch = 60f;
+
+    /// <summary>Turn while the primary button drags over the 3-D view (not over a widget).</summary>
+    public bool DragWithPointer = true;
+
+    /// <summary>The pointer button that turns the view on mouse movement alone.</summary>
+    public int LookButton = 1;
+
+    /// <summary>The camera kept out of buildings; null takes the first camera under the rig.</summary>
+    public Transform? CameraTransform;
+
+    public float CollisionRadius = 0.3f;
+    public int ObstacleMask = PhysicsLayers.Mask(PhysicsLayers.Default);
+
+    private float _yaw, _pitch;
+    private Transform? _camera;
+    private Vector3 _cameraRest;
+
+    /// <summary>Heading and pitch of the rig, degrees.</summary>
+    public float Yaw => _yaw;
+    public float Pitch => _pitch;
+
+    /// <summary>Drag handler for a drag area: the pointer data's delta (pixels, +y up) turns the view.</summary>
+    public void Drag(PointerData data)
+    {
+        if (data == null) return;
+        Turn(data.Delta.X, data.Delta.Y);
+    }
+
+    /// <summary>Turns by a pointer move of <paramref name="right"/> and <paramref name="up"/> pixels: right turns right, up looks up.</summary>
+    public void Turn(float right, float up)
+    {
+        if (!float.IsFinite(right) || !float.IsFinite(up)) return;
+        float k = float.IsFinite(Sensitivity) ? Sensitivity : 0.25f;
+        _yaw = EulerMath.Wrap360(_yaw + Math.Clamp(right, -MaxFrameMove, MaxFrameMove) * k);
+        _pitch = ClampPitch(_pitch - Math.Clamp(up, -MaxFrameMove, MaxFrameMove) * k);
+        Apply();
+    }
+
+    protected internal override void OnActivated()
+    {
+        var rig = Rig ?? Transform;
+        var e = rig.EulerAngles;
+        _yaw = e.Y;
+        _pitch = ClampPitch(EulerMath.Wrap180(e.X));
+        _camera = CameraTransform ?? rig.Object.GetComponentInChildren<Rendering.Camera>()?.Transform;
+        if (_camera == rig) _camera = null;
+        if (_camera != null) _cameraRest = _camera.LocalPosition;
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        if (_camera != null) _camera.LocalPosition = _cameraRest;
+        _camera = null;
+    }
+
+    protected internal override void OnFrame()
+    {
+        var input = Host!.Input;
+        bool look = input.GetPointerButton(LookButton) || (DragWithPointer && input.GetPointerButton(0) && !input.PointerOverWidget);
+        if (!look) return;
+        var d = input.PointerDelta;
+        // Window pixels grow downwards; moving up looks up.
+        if (d != Vector2.Zero) Turn(d.X, -d.Y);
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        Apply();
+        var cam = _camera;
+        if (cam == null) return;
+        var rig = Rig ?? Transform;
+        var parent = cam.Parent;
+        var wanted = parent != null ? parent.TransformPoint(_cameraRest) : _cameraRest;
+        cam.Position = CameraCollision.PullIn(this.Physics(), rig.Position, wanted, CollisionRadius, ObstacleMask, minDistance: 0.3f);
+    }
+
+    private void Apply() => (Rig ?? Transform).Rotation = EulerMath.FromEuler(_pitch, _yaw, 0f);
+
+    private float ClampPitch(float pitch)
+    {
+        float lo = float.IsFinite(MinPitch) ? MinPitch : -35f, hi = float.IsFinite(MaxPitch) ? MaxPitch : 60f;
+        if (lo > hi) (lo, hi) = (hi, lo);
+        return Math.Clamp(float.IsFinite(pitch) ? pitch : 0f, lo, hi);
+    }
+}

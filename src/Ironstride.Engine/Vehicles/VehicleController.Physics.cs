@@ -1,0 +1,337 @@
+using System.Numerics;
+using Ironstride.Engine.Physics;
+
+namespace Ironstride.Engine.Vehicles;
+
+public abstract partial class VehicleController
+{
+    /// <summary>Compression speeds beyond this (a kerb met at speed) are not damped harder, so a bump cannot launch the body.</summary>
+    private const float MaxDampedSpeed = 3f;
+
+    private RigidBody? _body;
+    private VehicleWheel[] _wheels = Array.Empty<VehicleWheel>();
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private float _steer;
+    private float _rearGrip = 1f;
+    private float _tippedFor;
+    private bool _warned;
+    private Vector3 _lastVelocity;
+
+    /// <summary>The body's pose and motion at the start of a physics step.</summary>
+    private protected struct StepFrame
+    {
+        public Vector3 Position, Up, Forward, Right, Velocity, Angular;
+        public Quaternion Rotation;
+        public float Mass;
+    }
+
+    protected internal override void OnFirstFrame() => Setup();
+
+    private void Setup()
+    {
+        _body = GetComponent<RigidBody>();
+        if (_body == null)
+        {
+            if (!_warned && Host != null) Host.Log.Warning($"{GetType().Name} on '{Object.Name}': no RigidBody on the object, the vehicle does not drive");
+            _warned = true;
+            return;
+        }
+        // The camera follows the drawn pose between physics steps: interpolate it.
+        _body.Interpolate = true;
+        _wheels = CreateWheels();
+        var t = Transform;
+        foreach (var w in _wheels)
+        {
+            if (w.Visual == null) continue;
+            w.Mount = t.InverseTransformPoint(w.Visual.Position);
+            w.RestPosition = w.Visual.LocalPosition;
+            w.RestRotation = w.Visual.LocalRotation;
+            var parent = w.Visual.Parent;
+            var up = parent != null ? parent.InverseTransformDirection(t.Up) : Vector3.UnitY;
+            w.UpInParent = up.LengthSquared() > 1e-8f ? Vector3.Normalize(up) : Vector3.UnitY;
+        }
+        float travel = Travel;
+        foreach (var w in _wheels) w.Compression = w.PreviousCompression = w.ShownCompression = travel * 0.5f;
+    }
+
+    private float Travel => float.IsFinite(SuspensionTravel) ? Math.Clamp(SuspensionTravel, 0.02f, 3f) : 0.36f;
+
+    private float Radius => float.IsFinite(WheelRadius) ? Math.Clamp(WheelRadius, 0.05f, 5f) : 0.5f;
+
+    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+
+    protected internal override void OnPhysicsStep()
+    {
+        var rb = _body;
+        if (rb == null || rb.IsKinematic || !rb.IsLive || _wheels.Length == 0) return;
+        if (UseInput)
+        {
+            var input = Host!.Input;
+            Throttle = input.GetAxis(VerticalAxis);
+            Steering = input.GetAxis(HorizontalAxis);
+            Handbrake = input.GetButton(HandbrakeButton);
+        }
+        float dt = GameClock.FixedDeltaTime;
+        var rotation = rb.Rotation;
+        var frame = new StepFrame
+        {
+            Position = rb.Position,
+            Rotation = rotation,
+            Up = Vector3.Transform(Vector3.UnitY, rotation),
+            Forward = Vector3.Transform(Vector3.UnitZ, rotation),
+            Right = Vector3.Transform(Vector3.UnitX, rotation),
+            Velocity = rb.Velocity,
+            Angular = rb.AngularVelocity,
+            Mass = rb.Mass,
+        };
+        ForwardSpeed = Vector3.Dot(frame.Velocity, frame.Forward);
+        Speed = frame.Velocity.Length();
+        var change = (frame.Velocity - _lastVelocity) / dt;
+        _lastVelocity = frame.Velocity;
+        if (PhysicsWorld.IsFinite(change) && change.LengthSquared() < 1e6f)
+        {
+            SideAcceleration += (Vector3.Dot(change, frame.Right) - SideAcceleration) * 0.2f;
+            ForwardAcceleration += (Vector3.Dot(change, frame.Forward) - ForwardAcceleration) * 0.2f;
+        }
+
+        UpdateSteering(dt);
+        Suspension(rb, dt, frame);
+        Tyres(rb, dt, frame);
+        Assists(rb, dt, frame);
+        AfterWheels(rb, dt, frame);
+    }
+
+    private void UpdateSteering(float dt)
+    {
+        float top = MathF.Max(1f, Finite(TopSpeed, 40f));
+        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / top, 0f, 1f);
+        float full = Finite(MaxSteerAngle, 34f), fast = Finite(HighSpeedSteerAngle, 8f);
+        float lockAngle = full + (fast - full) * MathF.Sqrt(speedShare);
+        float target = Math.Clamp(Finite(Steering, 0f), -1f, 1f) * lockAngle;
+        float rate = MathF.Max(0f, Finite(SteerSpeed, 3.5f)) * MathF.Abs(full) * dt;
+        _steer = EulerMath.MoveTowards(_steer, target, rate);
+        SteerAngle = _steer;
+
+        bool sliding = Handbrake && ForwardSpeed > 2f;
+        float drift = Math.Clamp(Finite(DriftGrip, 0.32f), 0.05f, 1f);
+        float recovery = MathF.Max(0.05f, Finite(GripRecoveryTime, 0.7f));
+        _rearGrip = sliding
+            ? EulerMath.MoveTowards(_rearGrip, drift, dt / 0.12f)
+            : EulerMath.MoveTowards(_rearGrip, 1f, dt / recovery * (1f - drift));
+    }
+
+    private void Suspension(RigidBody rb, float dt, in StepFrame f)
+    {
+        var physics = this.Physics();
+        float travel = Travel, radius = Radius;
+        float wheelMass = f.Mass / _wheels.Length;
+        float omega = 2f * MathF.PI * Math.Clamp(Finite(SuspensionFrequency, 1.9f), 0.2f, 10f);
+        float k = wheelMass * omega * omega;
+        float c = 2f * Math.Clamp(Finite(SuspensionDamping, 0.6f), 0f, 4f) * MathF.Sqrt(k * wheelMass);
+        float g = (physics?.Gravity ?? PhysicsWorld.DefaultGravity).Length();
+        int grounded = 0;
+        foreach (var w in _wheels)
+        {
+            var mount = f.Position + Vector3.Transform(w.Mount, f.Rotation);
+            var top = mount + f.Up * (travel * 0.5f);
+            w.PreviousCompression = w.Compression;
+            w.Grounded = false;
+            w.Load = 0f;
+            if (physics != null && CastDown(physics, rb, top, -f.Up, travel + radius, out var hit))
+            {
+                w.Grounded = true;
+                w.Compression = MathF.Min(travel + radius - hit.Distance, travel + 0.25f);
+                w.ContactPoint = hit.Point;
+                w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : f.Up;
+                float speed = Math.Clamp((w.Compression - w.PreviousCompression) / dt, -MaxDampedSpeed, MaxDampedSpeed);
+                float force = wheelMass * g + k * (w.Compression - travel * 0.5f) + c * speed;
+                if (w.Compression > travel) force += 8f * k * (w.Compression - travel);
+                w.Load = MathF.Max(0f, force);
+                rb.AddForceAtPosition(f.Up * w.Load, mount);
+                grounded++;
+            }
+            else w.Compression = 0f;
+        }
+        GroundedWheels = grounded;
+    }
+
+    /// <summary>The nearest ground below a wheel, passing through the vehicle's own colliders.</summary>
+    private bool CastDown(PhysicsWorld physics, RigidBody rb, Vector3 from, Vector3 down, float length, out RaycastHit hit)
+    {
+        int n = physics.RaycastNonAlloc(from, down, _hits, length, GroundMask);
+        for (int i = 0; i < n; i++)
+        {
+            if (_hits[i].Collider.AttachedRigidBody == rb || _hits[i].Distance <= 0f) continue;
+            hit = _hits[i];
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    private void Tyres(RigidBody rb, float dt, in StepFrame f)
+    {
+        int grounded = GroundedWheels;
+        if (grounded == 0)
+        {
+            foreach (var w in _wheels) w.SlipSpeed = 0f;
+            return;
+        }
+        float top = MathF.Max(1f, Finite(TopSpeed, 40f));
+        float reverseTop = MathF.Max(0.5f, Finite(ReverseSpeed, 12f));
+        float accel = MathF.Max(0f, Finite(Acceleration, 11f));
+        float throttle = Math.Clamp(Finite(Throttle, 0f), -1f, 1f);
+        float fs = ForwardSpeed;
+        // Forward pull (negative: reverse) and slowing, in m/s², for the whole vehicle.
+        float drive = 0f, slow = 0f;
+        if (throttle > 0.02f)
+        {
+            if (fs < -0.5f) slow = Finite(BrakeDeceleration, 16f) * throttle;
+            else drive = accel * throttle * Curve(fs / top);
+        }
+        else if (throttle < -0.02f)
+        {
+            if (fs > 0.5f) slow = Finite(BrakeDeceleration, 16f) * -throttle;
+            else drive = -accel * 0.6f * -throttle * Curve(-fs / reverseTop);
+        }
+        else slow = MathF.Max(0f, Finite(CoastDeceleration, 1.6f));
+        // Standing still with nothing pressed, the brakes hold the car on a slope.
+        if (MathF.Abs(throttle) <= 0.02f && Speed < 0.5f) slow = MathF.Max(slow, 6f);
+
+        // The pull of wheels in the air goes to the driven wheels still on the ground.
+        float drivenShare = 0f;
+        foreach (var w in _wheels)
+            if (w.Grounded && w.Driven) drivenShare += w.DriveShare;
+        float share = f.Mass / grounded;
+        float grip = MathF.Max(0f, Finite(Grip, 1.6f));
+        float stiffness = Math.Clamp(Finite(LateralStiffness, 0.8f), 0f, 1f);
+        float handbrake = Handbrake ? MathF.Max(0f, Finite(HandbrakeDeceleration, 5f)) : 0f;
+        float antiRoll = Math.Clamp(Finite(AntiRoll, 0.85f), 0f, 1f);
+        float rearSlip = 0f;
+
+        foreach (var w in _wheels)
+        {
+            w.SlipSpeed = 0f;
+            if (!w.Grounded) continue;
+            var n = w.ContactNormal;
+            var heading = w.Steers ? Vector3.Transform(f.Forward, Quaternion.CreateFromAxisAngle(f.Up, _steer * EulerMath.Deg2Rad)) : f.Forward;
+            heading = EulerMath.ProjectOnPlane(heading, n);
+            if (heading.LengthSquared() < 1e-8f) continue;
+            heading = Vector3.Normalize(heading);
+            var side = Vector3.Cross(n, heading);
+            var arm = w.ContactPoint - f.Position;
+            var pointVelocity = f.Velocity + Vector3.Cross(f.Angular, arm);
+            float along = Vector3.Dot(pointVelocity, heading);
+            float across = Vector3.Dot(pointVelocity, side);
+            w.RollSpeed = along;
+            w.SlipSpeed = across;
+            if (w.Rear) rearSlip = MathF.Max(rearSlip, MathF.Abs(across));
+
+            float lateral = -across * share / dt * stiffness;
+            float longitudinal = 0f;
+            if (w.Driven && drivenShare > 1e-6f) longitudinal += drive * f.Mass * w.DriveShare / drivenShare;
+            float wheelSlow = slow + (w.Rear ? handbrake : 0f);
+            if (wheelSlow > 0f)
+                longitudinal -= MathF.Sign(along) * MathF.Min(wheelSlow * share, MathF.Abs(along) * share / dt);
+
+            float mu = grip * (w.Rear ? _rearGrip : 1f);
+            float limit = mu * w.Load;
+            float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            if (total > limit && total > 1e-6f)
+            {
+                float scale = limit / total;
+                lateral *= scale;
+                longitudinal *= scale;
+            }
+            // Pushing at the height of the centre of mass (or near it) keeps the tyres from rolling the body over.
+            float height = Vector3.Dot(-arm, f.Up);
+            var at = w.ContactPoint + f.Up * (height * antiRoll);
+            rb.AddForceAtPosition(heading * longitudinal + side * lateral, at);
+        }
+        IsDrifting = rearSlip > 2.5f;
+    }
+
+    /// <summary>Engine pull over speed (as a share of the top speed): full low down, fading to nothing at the top.</summary>
+    private static float Curve(float speedShare)
+    {
+        float x = Math.Clamp(speedShare, 0f, 1f);
+        return 1f - x * x * x;
+    }
+
+    private void Assists(RigidBody rb, float dt, in StepFrame f)
+    {
+        float top = MathF.Max(1f, Finite(TopSpeed, 40f));
+        if (GroundedWheels >= 2)
+        {
+            float share = Speed / top;
+            float down = MathF.Max(0f, Finite(Downforce, 0.6f)) * 9.81f * share * share;
+            rb.AddForce(-f.Up * down, ForceMode.Acceleration);
+            if (Handbrake || IsDrifting)
+            {
+                float assist = Finite(DriftYawAssist, 140f) * Math.Clamp(Finite(Steering, 0f), -1f, 1f) * MathF.Sign(ForwardSpeed);
+                rb.AddTorque(f.Up * (assist * EulerMath.Deg2Rad), ForceMode.Acceleration);
+            }
+        }
+
+        float tilt = EulerMath.Angle(f.Up, Vector3.UnitY);
+        float free = Finite(UprightFreeTilt, 12f);
+        if (tilt > free || GroundedWheels < 2)
+        {
+            var axis = Vector3.Cross(f.Up, Vector3.UnitY);
+            if (axis.LengthSquared() > 1e-8f)
+            {
+                float push = MathF.Max(0f, Finite(UprightStrength, 14f)) * MathF.Max(0f, tilt - (GroundedWheels < 2 ? 0f : free));
+                rb.AddTorque(Vector3.Normalize(axis) * (push * EulerMath.Deg2Rad), ForceMode.Acceleration);
+            }
+            if (GroundedWheels == 0)
+            {
+                // In the air, calm the tumbling but keep the spin about the vertical.
+                var tumble = f.Angular - f.Up * Vector3.Dot(f.Angular, f.Up);
+                rb.AddTorque(-tumble * 1.5f, ForceMode.Acceleration);
+            }
+        }
+
+        if (f.Up.Y < 0.35f && Speed < 3f)
+        {
+            _tippedFor += dt;
+            if (_tippedFor >= MathF.Max(0.1f, Finite(FlipRecoveryTime, 1.5f))) ResetUpright();
+        }
+        else _tippedFor = 0f;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (_wheels.Length == 0) return;
+        float dt = Clock.DeltaTime;
+        PoseModel(dt);
+        float travel = Travel, radius = Radius;
+        var counter = Quaternion.Conjugate(CounterLean);
+        foreach (var w in _wheels)
+        {
+            if (w.Visual == null) continue;
+            float rate = dt * 25f;
+            w.ShownCompression += (w.Compression - w.ShownCompression) * Math.Clamp(rate, 0f, 1f);
+            if (!w.Grounded) w.RollSpeed *= MathF.Max(0f, 1f - dt * 0.5f);
+            w.SpinDegrees = EulerMath.Wrap360(w.SpinDegrees + w.RollSpeed / radius * dt * EulerMath.Rad2Deg);
+            var position = w.RestPosition + w.UpInParent * (w.ShownCompression - travel * 0.5f);
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * EulerMath.Deg2Rad);
+            var steer = w.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steer * EulerMath.Deg2Rad) : Quaternion.Identity;
+            var rotation = w.RestRotation * steer * spin;
+            if (CounterLeanParent != null && w.Visual.Parent == CounterLeanParent)
+            {
+                // The body rolls on its springs, the wheels stay on the road: undo the body's lean for them.
+                position = Vector3.Transform(position, counter);
+                rotation = counter * rotation;
+            }
+            w.Visual.LocalPosition = position;
+            w.Visual.LocalRotation = rotation;
+        }
+    }
+
+    /// <summary>A visual lean of the body model (set by <see cref="PoseModel"/>) that the wheels under <see cref="CounterLeanParent"/> do not take.</summary>
+    private protected Quaternion CounterLean = Quaternion.Identity;
+    private protected Transform? CounterLeanParent;
+
+    /// <summary>Sideways and forward acceleration of the body, m/s², eased over about a tenth of a second (for leans).</summary>
+    private protected float SideAcceleration, ForwardAcceleration;
+}
