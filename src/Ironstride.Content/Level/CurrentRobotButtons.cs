@@ -1,5 +1,6 @@
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
+using Ironstride.Engine.Vehicles;
 using Ironstride.Game;
 
 namespace Ironstride.Content.Level;
@@ -13,5 +14,10 @@ public sealed class CurrentRobotButtons : Behaviour
     public void GroundShootingMode() => PlayerController.instance?.GroundShootingMode();
     public void PlaneTransform() => PlayerController.instance?.PlaneTransform();
     public void Stomping() => PlayerController.instance?.Stomping();
-    public void OnDrag(PointerData? data) => PlayerController.instance?.GetComponent<TouchAim>()?.OnDrag(data);
+    /// <summary>Shooting mode's touch panel: drags turn the camera rig through its look component.</summary>
+    public void OnDrag(PointerData? data)
+    {
+        var look = PlayerController.instance?.mainCam?.GetComponent<CameraLook>();
+        if (data != null && look != null && look.IsLive) look.Drag(data);
+    }
 }

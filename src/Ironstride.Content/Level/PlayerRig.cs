@@ -5,6 +5,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Physics;
+using Ironstride.Engine.Vehicles;
 
 namespace Ironstride.Content.Level;
 
@@ -99,11 +100,13 @@ public static class PlayerRigs
                 Vehicles.Car(v, d);
                 v.Add(new RigidBody { Mass = 1600f, Interpolate = true });
                 v.Add(new BoxCollider { Size = new Vector3(2.5f, 1.2f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
+                v.Add(new CarPhysicsController { WheelRadius = Vehicles.CarWheelRadius });
                 break;
             case 2:
                 Vehicles.Bike(v, d);
                 v.Add(new RigidBody { Mass = 450f, Interpolate = true });
                 v.Add(new BoxCollider { Size = new Vector3(0.9f, 1.3f, 3.3f), Center = new Vector3(0, 1.0f, 0.1f) });
+                v.Add(new MotorbikeController { WheelRadius = Vehicles.BikeWheelRadius });
                 break;
             default:
                 Vehicles.Jet(v, d);

@@ -9,6 +9,7 @@ using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
+using Ironstride.Engine.Vehicles;
 using Ironstride.Game;
 
 namespace Ironstride.Content;
@@ -105,6 +106,10 @@ public static class GamePlayScene
         camObj.Add(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 900f });
         camObj.Add(new AudioListener());
         rig.Add(new ShakeObject());
+        rig.Add(new SimpleFollowCamera { distance = 16f, height = 4.5f, rotationDamping = 3f, heightDamping = 3f });
+        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = 0.18f });
+        rig.Add(new CarCamera { Enabled = false, Distance = 11f, Height = 4f });
+        rig.Add(new MotorbikeCamera { Enabled = false, Distance = 8.5f, Height = 3.2f });
         rig.Add(new CameraSmoothFollow { Enabled = false });
         return rig;
     }
@@ -153,8 +158,6 @@ public static class GamePlayScene
         pc.disableControlles.Add(controls.PlaneButton);
         var audio = robot.GetComponent<AudioSource>()!;
         audio.Clip = SoundBank.Clip("transform");
-        // Drags on the touch panel turn this robot's shooting-mode aim anchor: heading without limit, pitch within limits.
-        robot.Add(new TouchAim { objectToRotateH = r.CamTargets[1], objectToRotateV = r.CamTargets[1] });
         _ = input;
         _ = plane;
     }

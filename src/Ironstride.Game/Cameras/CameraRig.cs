@@ -1,4 +1,5 @@
 using Ironstride.Engine;
+using Ironstride.Engine.Vehicles;
 
 namespace Ironstride.Game;
 
@@ -13,26 +14,32 @@ public static class CameraRig
     public static Engine.Rendering.Camera? CameraOf(SceneObject? rig) =>
         rig != null && rig.ChildCount > 0 && rig.GetChild(0).ChildCount > 0 ? rig.GetChild(0).GetChild(0).GetComponent<Engine.Rendering.Camera>() : null;
 
+    /// <summary>Switches the simple follow camera; with a <paramref name="target"/> it follows that object from now on.</summary>
     public static void SimpleFollow(SceneObject? rig, bool on, SceneObject? target = null)
     {
+        var c = rig?.GetComponent<SimpleFollowCamera>();
+        if (c == null) return;
+        if (target != null) c.target = target.Transform;
+        c.Enabled = on;
     }
 
     /// <summary>Points the simple follow camera at <paramref name="target"/> and copies its framing from <paramref name="stats"/>.</summary>
     public static void SimpleFollowTarget(SceneObject? rig, SceneObject? target, CamStats stats)
     {
+        var c = rig?.GetComponent<SimpleFollowCamera>();
+        if (c == null) return;
+        c.target = target?.Transform;
+        c.distance = stats.distance;
+        c.height = stats.height;
+        c.rotationDamping = stats.rotationDamping;
+        c.heightDamping = stats.heightDamping;
     }
 
-    public static void Look(SceneObject? rig, bool on)
-    {
-    }
+    public static void Look(SceneObject? rig, bool on) => Switch(rig?.GetComponent<CameraLook>(), on);
 
-    public static void CarCamera(SceneObject? rig, bool on)
-    {
-    }
+    public static void CarCamera(SceneObject? rig, bool on) => Switch(rig?.GetComponent<CarCamera>(), on);
 
-    public static void BikeCamera(SceneObject? rig, bool on)
-    {
-    }
+    public static void BikeCamera(SceneObject? rig, bool on) => Switch(rig?.GetComponent<MotorbikeCamera>(), on);
 
     public static void SmoothFollow(SceneObject? rig, bool on, SceneObject? target = null)
     {
@@ -40,5 +47,10 @@ public static class CameraRig
         if (c == null) return;
         if (target != null) c.target = target;
         c.Enabled = on;
+    }
+
+    private static void Switch(Behaviour? b, bool on)
+    {
+        if (b != null) b.Enabled = on;
     }
 }

@@ -89,17 +89,54 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Dragging_the_touch_panel_turns_freely_and_tilts_within_its_limits()
+    public void In_shooting_mode_a_drag_on_the_touch_panel_turns_the_camera_and_the_robot_follows_its_heading()
     {
         var (h, _, pc) = Start();
         pc.GroundShootingMode();
         h.Step();
-        var anchor = pc.camTargetObject[1].Transform;
-        var aim = pc.GetComponent<TouchAim>()!;
+        var rig = pc.mainCam!.Transform;
         h.Input.Pointer = new Vector2(640, 300);
         h.Input.SetPointerButton(0, true);
         h.Step();
-        // Drag far upwards: the tilt stops at -20 degrees (looking up).
+        for (int i = 0; i < 10; i++)
+        {
+            h.Input.Pointer += new Vector2(40, 0);
+            h.Step();
+        }
+        h.Input.SetPointerButton(0, false);
+        h.Step(3);
+        float rigYaw = rig.EulerAngles.Y;
+        Assert.InRange(EulerMath.DeltaAngle(0f, rigYaw), 40f, 110f);
+        Assert.Equal(rigYaw, pc.Transform.EulerAngles.Y, 1);
+    }
+
+    /// <summary>A full-screen drag area handing its drags to a TouchAim that turns two objects.</summary>
+    private static (Harness, TouchAim, SceneObject H, SceneObject V) AimFixture()
+    {
+        TouchAim aim = null!;
+        SceneObject horizontal = null!, vertical = null!;
+        var h = Harness.With(s =>
+        {
+            horizontal = s.CreateObject("Yaw");
+            vertical = s.CreateObject("Pitch", horizontal);
+            var canvas = Content.UI.UiKit.ScreenCanvas(s, "Canvas");
+            var pad = Content.UI.UiKit.Fill(canvas, "Pad");
+            pad.Add(new Engine.UI.Image { Color = Engine.UI.UiColor.Clear });
+            aim = pad.Add(new TouchAim { objectToRotateH = horizontal, objectToRotateV = vertical });
+            pad.Add(new Engine.UI.DragArea()).BindDrag(pad, nameof(TouchAim.OnDrag));
+        });
+        return (h, aim, horizontal, vertical);
+    }
+
+    [Fact]
+    public void TouchAim_turns_freely_and_tilts_within_its_limits()
+    {
+        var (h, aim, yaw, pitch) = AimFixture();
+        h.Step();
+        h.Input.Pointer = new Vector2(640, 360);
+        h.Input.SetPointerButton(0, true);
+        h.Step();
+        // Drag far upwards: the tilt stops at -20 degrees.
         for (int i = 0; i < 20; i++)
         {
             h.Input.Pointer += new Vector2(0, -100);
@@ -112,6 +149,7 @@ public class PlayerControllerTests
             h.Step();
         }
         Assert.Equal(80f, aim.OrbitY, 2);
+        Assert.Equal(80f, EulerMath.Wrap180(pitch.Transform.EulerAngles.X), 1);
         // Heading has no limit: 30 000 pixels turn 600 degrees.
         float x0 = aim.OrbitX;
         for (int i = 0; i < 30; i++)
@@ -120,8 +158,7 @@ public class PlayerControllerTests
             h.Step();
         }
         Assert.Equal(x0 + 600f, aim.OrbitX, 1);
-        h.Input.SetPointerButton(0, false);
-        h.Step();
-        Assert.Equal(80f, EulerMath.Wrap180(anchor.EulerAngles.X), 1);
+        Assert.Equal(EulerMath.Wrap360(x0 + 600f), yaw.Transform.EulerAngles.Y, 1);
+        Assert.Equal(60, h.Host.TargetFrameRate);
     }
 }
