@@ -52,6 +52,8 @@ public static class LevelCanvasBuilder
         var main = ScreenCanvas(scene, "mainCanvas", sortOrder: 0);
         var health = UiControls.Bar(main, "HealthBar", TopLeft, new Vector2(24, 24), new Vector2(340, 26), UiPalette.Cash, SkinIcons.Heart);
         health.MaxValue = 1000f;
+        // Shown with the mission's timer when a mission starts.
+        health.Object.SetActive(false);
         var timerObj = Node(main, "Timer", Top, new Vector2(0, 22), new Vector2(320, 30));
         var time = UiControls.Bar(timerObj, "TimeBar", Top, Vector2.Zero, new Vector2(320, 22), UiPalette.Accent, SkinIcons.Clock);
         timerObj.SetActive(false);

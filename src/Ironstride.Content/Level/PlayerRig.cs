@@ -69,12 +69,12 @@ public static class PlayerRigs
         planeCam.Transform.LocalPosition = new Vector3(0, 2f, 0);
         var dummy = scene.CreateObject("DummyUpperRotation", robot);
         dummy.Transform.LocalPosition = new Vector3(0, 5.8f, 0);
-        // Aim anchors: 0 at the chest, 1 over the right shoulder (the camera's parent in shooting mode).
+        // Aim anchors: 0 at the chest, 1 behind the right shoulder (the camera's parent in shooting mode).
         var anchors = scene.CreateObject("CamTargets", robot);
         var anchor0 = scene.CreateObject("CamTarget0", anchors);
         anchor0.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         var anchor1 = scene.CreateObject("CamTarget1", anchors);
-        anchor1.Transform.LocalPosition = new Vector3(0, 6.4f, 0);
+        anchor1.Transform.LocalPosition = new Vector3(3.2f, 7.6f, -10.5f);
         var bulletSpawn = scene.CreateObject("BulletSpawnPoint", bones.Gun);
         bulletSpawn.Transform.LocalPosition = new Vector3(0, -2.7f, 0.35f);
         bulletSpawn.Transform.LocalRotation = EulerMath.FromEuler(90f, 0, 0);
