@@ -79,10 +79,8 @@ public static class LevelCanvasBuilder
 
         var common = Fill(controls, "commonControl");
         // Children 0 and 1: the power buttons, shown in robot and plane form.
-        var spin = IconButton(common, "SpinPower", SkinIcons.Spin, BottomRight, new Vector2(-300, -210), 74, UiPalette.Special, Key.Digit1);
-        spin.Bind(director, "SpinPower");
-        var powerJump = IconButton(common, "PowerJump", SkinIcons.Jump, BottomRight, new Vector2(-386, -210), 74, UiPalette.Special, Key.Digit2);
-        powerJump.Bind(director, "JumpPower");
+        PowerButton(common, "SpinPower", SkinIcons.Spin, new Vector2(-300, -210), Key.Digit1).Bind(director, "SpinPower");
+        PowerButton(common, "PowerJump", SkinIcons.Jump, new Vector2(-386, -210), Key.Digit2).Bind(director, "JumpPower");
         common.Transform.SetSiblingIndex(5);
 
         return new LevelCanvases
@@ -90,6 +88,17 @@ public static class LevelCanvasBuilder
             MainCanvas = main, ControllerCanvas = controls, CommonControl = common, HealthBar = health, TimeBar = time, TimerObj = timerObj,
             CrossHair = cross.Object, Robot = robot, VehicleControls = vehicles, PlaneSlider = planeSlider, RobotButtonsTarget = buttonsTarget,
         };
+    }
+
+    /// <summary>
+    /// A power button drawn by its own image alone, so hiding that image (in car and motorbike form) hides the
+    /// whole button and stops it catching the pointer.
+    /// </summary>
+    private static Button PowerButton(SceneObject parent, string name, Sprite icon, Vector2 position, Key shortcut)
+    {
+        var o = Node(parent, name, BottomRight, position, new Vector2(74, 74));
+        o.Add(new Image { Sprite = icon, Color = UiPalette.Special });
+        return Skin(o.Add(new Button { Shortcut = shortcut }));
     }
 
     private static RobotControls BuildRobotControls(SceneObject canvas, SceneObject target, SceneObject director)
@@ -115,8 +124,8 @@ public static class LevelCanvasBuilder
         car.Bind(director, "CarTransforming");
         var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 332), 82, UiPalette.Primary, Key.F);
         plane.Bind(target, "PlaneTransform");
-        // Flight controls of the robot's own plane shape; shown by the plane form.
-        var planeControls = Fill(g, "PlaneControls");
+        // Flight controls of the robot's own plane shape, beside the robot's group (which the fold hides).
+        var planeControls = Fill(canvas, "PlaneControls");
         var planeMissile = UiControls.HoldButton(planeControls, "PlaneMissileButton", "FireMissile", SkinIcons.Missile, BottomRight, new Vector2(-190, -60), 96, UiPalette.Accent, Key.K).Object;
         UiControls.HoldButton(planeControls, "PlaneFireButton", "FireBullets", SkinIcons.Crosshair, BottomRight, new Vector2(-40, -40), 130, UiPalette.Danger, Key.J);
         planeControls.SetActive(false);
