@@ -52,6 +52,10 @@ public sealed class ContentBench : IBenchmark
         double ms = frames[frames.Count / 2];
         Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
         Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
+        var st = runner.Presenter.Stats;
+        Figures.Print("content.gameplay.cameras-ms", st.CamerasMs, "ms");
+        Figures.Print("content.gameplay.prepare-ms", st.PrepareMs, "ms");
+        Figures.Print("content.gameplay.swap-ms", st.SwapMs, "ms");
         Figures.Print("content.gameplay.frame-ms", ms, "ms");
         Figures.Print("content.gameplay-fps", 1000.0 / ms, "fps");
     }
