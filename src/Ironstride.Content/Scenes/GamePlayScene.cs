@@ -47,6 +47,7 @@ public static class GamePlayScene
 
         var rig = BuildCameraRig(scene);
         scene.CreateObject("Minimap").Add(new Minimap { Corner = MinimapCorner.TopRight, Size = 190f });
+        scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-play"), Loop = true, Category = AudioCategory.Music, Volume = 0.45f, SpatialBlend = 0f });
         var holder = scene.CreateObject("playerTransformer");
         // The scene's own place for the robots, kept for game levels past the last spawn point: the first one.
         if (spawnPoints.ChildCount > 0)
