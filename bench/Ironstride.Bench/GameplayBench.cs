@@ -36,6 +36,6 @@ public sealed class GameplayBench : IBenchmark
         Figures.Print("gameplay.frame.walking-ms", frame, "ms");
         Figures.Print("gameplay.physics.step-ms", physicsOnly, "ms");
         Figures.Print("gameplay.frame-over-physics-ratio", frame / physicsOnly, "x");
-        Figures.Print("gameplay.frame.walking-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 500), "bytes");
+        Figures.Print("gameplay.frame.walking-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");
     }
 }
