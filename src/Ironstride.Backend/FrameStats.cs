@@ -11,6 +11,11 @@ public sealed class FrameStats
     public int MergedRenderers { get; internal set; }
     public int Uploads { get; internal set; }
 
+    /// <summary>Milliseconds of the last frame spent preparing (merged geometry, shadow map), drawing cameras, and in the buffer swap.</summary>
+    public double PrepareMs { get; internal set; }
+    public double CamerasMs { get; internal set; }
+    public double SwapMs { get; internal set; }
+
     internal void Reset()
     {
         DrawCalls = ShadowDrawCalls = Cameras = Instances = Uploads = 0;

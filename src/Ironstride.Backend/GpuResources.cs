@@ -179,6 +179,8 @@ internal sealed unsafe class GpuResources : IDisposable
                     uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                     e.Gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 }
+                // Mipmaps keep distant facades from shimmering and keep the software renderer's texture reads local.
+                if (t.Filter == Engine.Rendering.FilterMode.Bilinear) Raylib.GenTextureMipmaps(ref e.Gpu);
                 Apply(e.Gpu, t);
                 UploadsThisFrame++;
             }
@@ -188,7 +190,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static void Apply(Texture2D gpu, ETexture t)
     {
-        Raylib.SetTextureFilter(gpu, t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu, t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point
+            : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, t.Wrap == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
     }
 

@@ -29,7 +29,10 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
     {
         _mixer.Muted = mute;
         if (mute) return false;
-        Raylib.InitAudioDevice();
+        // raylib's own warning would make a second line: keep it quiet while probing.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietNative.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("No sound device found; the game runs silent.");

@@ -34,6 +34,8 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
 
     public FrameStats Stats => _renderer.Stats;
 
+    internal SceneRenderer Renderer => _renderer;
+
     /// <summary>Set when <see cref="Present"/> drew this frame; the window loop draws an empty frame otherwise.</summary>
     public bool PresentedSinceLastCheck { get; set; }
 
@@ -63,7 +65,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
             bool drawable = w >= 1 && h >= 1 && !Raylib.IsWindowMinimized();
             if (drawable)
             {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 _renderer.BeginFrame(scene);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 var order = _renderer.Order;
                 bool anyScreen = false;
                 for (int i = 0; i < order.Count; i++)
@@ -75,6 +79,10 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
                 }
                 if (!anyScreen) DrawNoCamera(scene, w, h);
                 _renderer.EndFrame();
+                Rlgl.DrawRenderBatchActive();
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Stats.PrepareMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                Stats.CamerasMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
                 DrawOverlays(scene, w, h);
                 _frameOverlay.Draw(_renderer.Stats);
             }
@@ -86,7 +94,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
         }
         finally
         {
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            Stats.SwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
             _inFrame = false;
         }
     }

@@ -22,6 +22,9 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private static readonly Comparison<Transparent> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float, StaticBatch)> NearFirst = static (a, b) => a.Item1.CompareTo(b.Item1);
+
+    private readonly List<(float, StaticBatch)> _visibleBatches = new();
 
     private readonly Dictionary<InstanceKey, InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _custom = new();
@@ -31,13 +34,23 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _sourceGroups = new();
     private readonly List<IWorldDrawer> _drawerOrder = new();
 
-    private void DrawPass(RenderWorld world, Camera camera, Frustum frustum, Vector3 camPos)
+    private void DrawPass(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 camPos, RenderSettings settings)
     {
         int mask = camera.CullingMask;
-        // Merged static geometry.
-        foreach (var b in _static.Batches)
+        var frustum = new Frustum(viewProj);
+        // Merged static geometry, near to far so the depth test spares the shading of hidden pixels.
+        _visibleBatches.Clear();
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
-            if ((mask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
+            var b = batches[i];
+            if ((mask & (1 << b.Key.Layer)) != 0 && frustum.Intersects(b.Bounds))
+                _visibleBatches.Add((Vector3.DistanceSquared(b.Bounds.Center, camPos), b));
+        }
+        var visible = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visibleBatches);
+        visible.Sort(NearFirst);
+        foreach (var (_, b) in visible)
+        {
             if (!StaticBatcher.EnsureUploaded(b)) continue;
             if (b.Key.CustomMaterial != null)
             {
@@ -48,7 +61,7 @@ internal sealed unsafe partial class SceneRenderer
             sh.Set("lit", b.Key.Shader == ShaderLibrary.Unlit ? 0 : 1);
             sh.Set("tint", Vector4.One);
             sh.Set("shadowsOn", _shadowsThisFrame && world.PixelLightCount > 0 && b.Key.ReceiveShadows ? 1 : 0);
-            sh.Material.Maps[0].Texture = _gpu.GetTexture(b.Key.Texture);
+            BindTexture(sh, b.Key.Texture);
             Raylib.DrawMesh(b.Gpu, sh.Material, Matrix4x4.Identity);
             Stats.DrawCalls++;
         }
@@ -78,6 +91,9 @@ internal sealed unsafe partial class SceneRenderer
         }
         DrawGroups(_sourceGroups, world, opaque: true);
 
+        // The sky last among the opaque: it only shades pixels nothing else covered.
+        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(settings, viewProj, camPos);
+
         DrawWorldDrawers(camera);
 
         // Transparent renderers, far to near, then transparent draw sources.
@@ -92,7 +108,7 @@ internal sealed unsafe partial class SceneRenderer
             sh.Set("lit", t.Material.ShaderName == ShaderLibrary.Unlit ? 0 : 1);
             sh.Set("tint", t.Tint.ToVector4());
             sh.Set("shadowsOn", 0);
-            sh.Material.Maps[0].Texture = _gpu.GetTexture(t.Material.MainTexture);
+            BindTexture(sh, t.Material.MainTexture);
             Raylib.DrawMesh(mesh, sh.Material, Matrix4x4.Transpose(t.LocalToWorld));
             Stats.DrawCalls++;
         }
@@ -120,6 +136,12 @@ internal sealed unsafe partial class SceneRenderer
             if (r.BackendData != null) continue;
             var mesh = r.Mesh;
             if (mesh == null || (mask & (1 << r.Object.Layer)) == 0) continue;
+            if (mesh.VertexCount == 0)
+            {
+                // Its bounds say nothing: let the upload path warn once, then skip it.
+                _gpu.TryGetMesh(mesh, out _);
+                continue;
+            }
             if (shadowPass && !r.CastShadows) continue;
             var world4 = r.Transform.LocalToWorldMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transform(world4))) continue;
@@ -162,10 +184,17 @@ internal sealed unsafe partial class SceneRenderer
             sh.Set("lit", g.Key.Unlit ? 0 : 1);
             sh.Set("tint", Vector4.One);
             sh.Set("shadowsOn", opaque && _shadowsThisFrame && world.PixelLightCount > 0 && g.Key.ReceiveShadows ? 1 : 0);
-            sh.Material.Maps[0].Texture = _gpu.GetTexture(g.Key.Texture);
+            BindTexture(sh, g.Key.Texture);
             Raylib.DrawMeshInstanced(mesh, sh.Material, g.Transforms, g.Count);
             Stats.DrawCalls++;
         }
+    }
+
+    private void BindTexture(GpuShader sh, Texture? texture)
+    {
+        var gpu = _gpu.GetTexture(texture);
+        sh.Material.Maps[0].Texture = gpu;
+        sh.Set("useTexture", texture != null && gpu.Id != Rlgl.GetTextureIdDefault() ? 1 : 0);
     }
 
     private static void SetBlend(BlendMode mode) => Rlgl.SetBlendMode(mode switch

@@ -38,6 +38,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public FrameStats Stats { get; } = new();
 
+    internal IReadOnlyList<StaticBatch> StaticBatches => _static.Batches;
+    internal GpuShader LitShader => _lit;
+    internal GpuShader LitInstancedShader => _litInstanced;
+    internal GpuShader DepthShader => _depth;
+    internal GpuShader DepthInstancedShader => _depthInstanced;
+    internal ShadowMap Shadow => _shadow;
+    internal GpuResources Gpu => _gpu;
+
+    /// <summary>Draws the sky quad with the current matrices (for the benchmark's raw loop).</summary>
+    internal void DrawSkyFor(RenderSettings s, in Matrix4x4 viewProj, Vector3 camPos) => DrawSky(s, viewProj, camPos);
+
+    internal void SetFrameUniformsFor(RenderWorld world, RenderSettings s, Vector3 camPos, Camera camera) => SetFrameUniforms(world, s, camPos, camera);
+
     public List<IWorldDrawer> WorldDrawers { get; } = new();
 
     private void LoadShaders()
@@ -99,8 +112,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var frustum = new Frustum(_shadow.ViewProjection);
         Raylib.BeginMode3D(default);
         _shadow.Begin();
-        foreach (var b in _static.Batches)
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (!b.Key.CastShadows || !StaticBatcher.EnsureUploaded(b) || !frustum.Intersects(b.Bounds)) continue;
             Raylib.DrawMesh(b.Gpu, _depth.Material, Matrix4x4.Identity);
             Stats.ShadowDrawCalls++;
@@ -150,9 +165,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var settings = scene.GetSystem<RenderSettings>();
             Matrix4x4.Invert(view, out var camPose);
             var camPos = camPose.Translation;
-            if (camera.ClearMode == CameraClearMode.Sky) DrawSky(settings, view * proj, camPos);
             SetFrameUniforms(world, settings, camPos, camera);
-            DrawPass(world, camera, new Frustum(view * proj), camPos);
+            DrawPass(world, camera, view * proj, camPos, settings);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             if (toTexture) Raylib.EndTextureMode();

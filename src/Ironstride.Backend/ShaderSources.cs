@@ -69,6 +69,7 @@ internal static class ShaderSources
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform int useTexture;
         out vec4 finalColor;
         float shadowAt(vec3 n)
         {
@@ -76,15 +77,19 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
             float bias = 0.0015 + 0.004 * slope;
+            // Four taps half a texel apart: a soft 2x2 edge at a third of the cost of 3x3.
             float hidden = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    hidden += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
-            return hidden / 9.0;
+            hidden += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hidden += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hidden += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hidden += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            return hidden * 0.25;
         }
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * fragColor * tint;
+            // Most surfaces carry no picture: skip the texture fetch, the costliest step on a software renderer.
+            vec4 base = fragColor * tint;
+            if (useTexture == 1) base *= texture(texture0, fragUV);
             if (lit == 1)
             {
                 vec3 n = fragNormal;
@@ -136,7 +141,7 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

@@ -11,7 +11,7 @@ namespace Ironstride.Backend;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     private uint _fbo;
     private uint _depth;

@@ -17,7 +17,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<StaticKey, List<MeshRenderer>> _groups = new();
     private readonly List<MeshRenderer> _regroup = new();
 
-    public IReadOnlyList<StaticBatch> Batches => _batches;
+    public List<StaticBatch> Batches => _batches;
 
     public int MergedRenderers { get; private set; }
 

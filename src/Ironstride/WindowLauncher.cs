@@ -31,9 +31,15 @@ public static class WindowLauncher
         window.Presenter.WorldDrawers.Add(particles);
         window.Overlays.Add(new MinimapDrawer());
         foreach (var overlay in Overlays) window.Overlays.Add(overlay(host));
+        window.Presenter.WorldDrawers.Add(new Backend.Particles.ParticleDrawer(host));
         return window.Run(sceneName);
     }
 
-    /// <summary>Makers of the overlay drawers (interface canvases, screen fader) added to every window, in registration order.</summary>
-    public static List<Func<GameHost, Engine.Rendering.IOverlayDrawer>> Overlays { get; } = new();
+    /// <summary>Makers of the overlay drawers added to every window: the interface canvases, then the screen fader over them.</summary>
+    public static List<Func<GameHost, Engine.Rendering.IOverlayDrawer>> Overlays { get; } = new()
+    {
+        _ => new Backend.Minimap.MinimapDrawer(),
+        _ => new Backend.Ui.UiOverlay(),
+        _ => new Backend.Overlays.FaderDrawer(),
+    };
 }

@@ -135,4 +135,37 @@ public class RenderingWindowTests(WindowFixture window)
         Assert.Equal(200, stats.MergedRenderers);
         Assert.True(stats.DrawCalls <= 4, $"draw calls {stats.DrawCalls}");
     }
+
+    [WindowFact]
+    public void A_content_shader_gets_its_material_properties_as_uniforms()
+    {
+        ShaderLibrary.Register(new ShaderDefinition("Test/Flat", new[] { "_Glow", "_Strength", "_Pic" },
+            """
+            #version 330
+            in vec3 vertexPosition;
+            uniform mat4 mvp;
+            void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+            """,
+            """
+            #version 330
+            uniform vec4 _Glow;
+            uniform float _Strength;
+            uniform sampler2D _Pic;
+            out vec4 finalColor;
+            void main() { finalColor = vec4(_Glow.rgb * _Strength + texture(_Pic, vec2(0.5)).rgb, 1.0); }
+            """));
+        var p = window.Render("custom-shader", s =>
+        {
+            Camera(s, Vector3.Zero, new Vector3(0, 0, 10));
+            var mat = new Material("Test/Flat");
+            mat.SetColor("_Glow", new Color(0f, 0.5f, 0f));
+            mat.SetFloat("_Strength", 2f);
+            var blue = new Texture2D(2, 2, "Blue");
+            blue.Fill(Color.Blue);
+            mat.SetTexture("_Pic", blue);
+            s.CreateObject("Glow").Add(new MeshRenderer { Mesh = Primitives.Box(3f), SharedMaterial = mat }).Transform.Position = new Vector3(0, 0, 10);
+        });
+        var c = p.At(p.Width / 2, p.Height / 2);
+        Assert.True(c.G > 240 && c.R < 20 && c.B > 240, $"centre {c}: green from the colour and float, blue from the texture");
+    }
 }

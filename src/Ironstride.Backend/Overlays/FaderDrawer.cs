@@ -1,6 +1,7 @@
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 using Raylib_cs;
+using RaylibColor = Raylib_cs.Color;
 
 namespace Ironstride.Backend.Overlays;
 
@@ -17,9 +18,7 @@ public sealed class FaderDrawer : IOverlayDrawer
         var fader = ScreenFader.Find(scene.Host);
         if (fader == null) return;
         var c = fader.DrawColor;
-        if (c.W <= 0f) return;
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W)));
+        if (!(c.A > 0f)) return;
+        Raylib.DrawRectangle(0, 0, width, height, new RaylibColor(c.ByteAt(0), c.ByteAt(1), c.ByteAt(2), c.ByteAt(3)));
     }
-
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
 }

@@ -3,6 +3,7 @@ using Ironstride.Content.Models;
 using Ironstride.Content.Models.Robots;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
+using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Content;
@@ -58,9 +59,46 @@ public static class ModelKitScene
             }
         }
 
+        // Second row: the enemies and the people of the streets.
+        var kit = new (SceneObject Template, float X, Action<SceneObject>? Pose)[]
+        {
+            (EnemyKit.EnemyRobot(), -16f, o => o.GetComponent<Animator>()!.SetBool("Aim", true)),
+            (EnemyKit.Commando(), -9f, o => o.GetComponent<Animator>()!.SetBool("Shoot", true)),
+            (EnemyKit.Civilian(0), -7f, o => o.GetComponent<Animator>()!.SetBool("Walk", true)),
+            (EnemyKit.Civilian(1), -5.5f, o => o.GetComponent<Animator>()!.SetBool("RunNow", true)),
+            (EnemyKit.Civilian(3), -4f, null),
+            (EnemyKit.Tank(), 2f, null),
+            (EnemyKit.EnemyCar(), 9f, null),
+            (EnemyKit.EnemyPlane(), 17f, null),
+        };
+        foreach (var (template, x, pose) in kit)
+        {
+            var o = scene.Instantiate(template, new Vector3(x, template.Name == "EnemyPlane" ? 2f : 0f, -8f), EulerMath.FromEuler(0, 160f, 0));
+            if (o.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
+            o.Add(new StayPut());
+            pose?.Invoke(o);
+        }
+
+        // Third row: the effects, looping so a still picture catches them.
+        var fx = new (SceneObject Template, float X)[]
+        {
+            (Effects.EffectKit.Blast(), -14f), (Effects.EffectKit.MuzzleFlash(), -8f), (Effects.EffectKit.BulletStream(20f), -5f),
+            (Effects.EffectKit.Missile(), 0f), (Effects.EffectKit.Smoke(), 5f), (Effects.EffectKit.Blood(), 9f),
+            (Effects.EffectKit.StompRing(), 13f), (Effects.EffectKit.Sparkle(), 18f),
+        };
+        foreach (var (template, x) in fx)
+        {
+            var o = scene.Instantiate(template, new Vector3(x * 1.4f, 3f, 26f), EulerMath.FromEuler(0, 90f, 0) * template.Transform.LocalRotation);
+            foreach (var e in o.GetComponentsInChildren<Engine.Particles.ParticleEmitter>())
+            {
+                e.Loop = true;
+                e.Play();
+            }
+        }
+
         var cam = scene.CreateObject("Camera");
-        cam.Transform.LocalPosition = new Vector3(0, 9f, -24f);
-        cam.Transform.LookAt(new Vector3(0, 3.5f, 4f));
+        cam.Transform.LocalPosition = new Vector3(0, 10f, -38f);
+        cam.Transform.LookAt(new Vector3(0, 3f, 0f));
         cam.Add(new Camera { FieldOfView = 55f });
     }
 

@@ -123,7 +123,7 @@ public static class UiControls
     {
         var root = Fill(parent, name);
         root.Add(new Image { Color = UiPalette.Scrim });
-        var panel = Panel(root, "Panel", Center, Vector2.Zero, size).Object;
+        var panel = Panel(root, "Panel", Center, Vector2.Zero, size, UiPalette.Panel.WithAlpha(255)).Object;
         var header = Node(panel, "Header", Top, new Vector2(0f, 18f), new Vector2(size.X - 48f, 56f));
         float iconSize = 0f;
         if (titleIcon != null)

@@ -32,7 +32,7 @@ public static class UiPalette
     public static readonly UiColor Cash = UiColor.Rgb(0x009E73);
     public static readonly UiColor Special = UiColor.Rgb(0xCC79A7);
 
-    public static readonly UiColor Neutral = UiColor.Rgb(0x5B6B82);
+    public static readonly UiColor Neutral = UiColor.Rgb(0x8692A6);
     public static readonly UiColor Track = UiColor.Rgba(0x0B1322CC);
     public static readonly UiColor Control = UiColor.Rgba(0xF4F6FAA0);
 }

@@ -10,6 +10,8 @@ public sealed class AnimationSystem : SceneSystem
 {
     private readonly record struct PendingEvent(AnimationClip Clip, AnimationEvent Event);
 
+    private static readonly System.Reflection.Assembly EngineAssembly = typeof(Behaviour).Assembly;
+
     private IAnimatedComponent?[] _items = new IAnimatedComponent?[16];
     private int _count;
     private int _holes;
@@ -65,7 +67,7 @@ public sealed class AnimationSystem : SceneSystem
         for (int i = 0; i < times; i++) _events.Add(new PendingEvent(clip, e));
     }
 
-    /// <summary>Calls each queued event's operation on every behaviour of the object that has it.</summary>
+    /// <summary>Calls each queued event's operation on every game behaviour of the object that has it (the engine's own components are left out).</summary>
     private void Fire(IAnimatedComponent source)
     {
         var obj = source.Object;
@@ -77,7 +79,8 @@ public sealed class AnimationSystem : SceneSystem
             var comps = obj.Components;
             for (int k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is not Behaviour b) continue;
+                // Events are for the game's behaviours: an event "Play" must not start the object's audio source or clip player.
+                if (comps[k] is not Behaviour b || b.GetType().Assembly == EngineAssembly) continue;
                 var op = Operations.Find(b.GetType(), e.Operation);
                 if (op == null) continue;
                 found = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstride.Engine.Physics;
 
 namespace Ironstride.Engine.Animation;
 
@@ -245,7 +246,14 @@ public sealed partial class Animator
         DeltaRotation = turn.IsIdentity ? Quaternion.Identity : Quaternion.Normalize(rotation * turn * Quaternion.Conjugate(rotation));
         bool handled = Host!.DispatchRootMotion(Object, new RootMotion(DeltaPosition, DeltaRotation, dt));
         if (handled || !ApplyRootMotion || !IsLive) return;
-        if (DeltaPosition != Vector3.Zero) t.Position += DeltaPosition;
         if (!turn.IsIdentity) t.Rotation = rotation * turn;
+        // A body under physics walks by velocity, so walls stop it and gravity keeps its vertical speed;
+        // anything else (kinematic bodies included, which follow their transform) is moved directly.
+        var body = Object.GetComponent<RigidBody>();
+        if (body is { IsLive: true, IsKinematic: false })
+        {
+            if (dt > 0f) body.Velocity = new Vector3(DeltaPosition.X / dt, body.Velocity.Y, DeltaPosition.Z / dt);
+        }
+        else if (DeltaPosition != Vector3.Zero) t.Position += DeltaPosition;
     }
 }

@@ -12,7 +12,8 @@ namespace Ironstride.Engine.Animation;
 /// (ending it makes the destination current), then transitions are checked (any-state ones first). Then the
 /// layers pose the bones (the bone paths are bound once, on first use) and the root motion of the base layer
 /// is handed over: when a live behaviour on the object overrides <see cref="Behaviour.OnRootMotion"/> it gets
-/// the motion and the object is not moved; otherwise the object moves by it when <see cref="ApplyRootMotion"/> is on.
+/// the motion and the object is not moved; otherwise the object moves by it when <see cref="ApplyRootMotion"/> is on
+/// (an object with a dynamic rigid body gets the horizontal motion as its velocity instead, keeping its vertical speed).
 /// The root-motion hook runs every evaluated frame, also while <see cref="ApplyRootMotion"/> is off.
 ///
 /// Channels keyed by any clip of the controller are written every frame, taking the bone's rest pose where the

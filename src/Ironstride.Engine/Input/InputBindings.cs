@@ -28,6 +28,18 @@ public sealed class InputBindings
 
     public void Clear() => _rows.Clear();
 
+    /// <summary>The rows feeding <paramref name="name"/>, in table order (for a settings screen to list).</summary>
+    public IEnumerable<InputBinding> RowsFor(string name) => _rows.Where(r => r.Name == name);
+
+    /// <summary>Puts <paramref name="replacement"/> where <paramref name="old"/> stood; false when the table has no such row.</summary>
+    public bool Replace(InputBinding old, InputBinding replacement)
+    {
+        int i = _rows.IndexOf(old);
+        if (i < 0) return false;
+        _rows[i] = replacement;
+        return true;
+    }
+
     public void AxisKey(string axis, Key key, float value) => Add(new InputBinding(axis, BindingSource.Key, (int)key, value));
 
     public void ButtonKey(string button, Key key) => Add(new InputBinding(button, BindingSource.Key, (int)key, IsButton: true));

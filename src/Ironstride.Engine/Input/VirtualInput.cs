@@ -63,6 +63,7 @@ public sealed class VirtualInput
         foreach (var name in _frame.Buttons) Press(name, tap: false);
         foreach (var name in _frame.ButtonTaps) Press(name, tap: true);
 
+        // Indexed loops: enumerating the rows through their interface would allocate every frame.
         var rows = Bindings.Rows;
         for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
 

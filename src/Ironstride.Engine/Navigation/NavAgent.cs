@@ -97,6 +97,9 @@ public sealed class NavAgent : Behaviour
 
     private NavGrid? Grid => _grid ??= Scene?.GetSystem<NavigationWorld>().Grid;
 
+    // Makes sure the scene has its navigation before it starts, so the grid is baked at load.
+    protected internal override void OnActivated() => Scene?.GetSystem<NavigationWorld>();
+
     protected internal override void OnFrame()
     {
         float dt = Clock.DeltaTime;

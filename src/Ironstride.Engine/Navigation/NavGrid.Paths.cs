@@ -12,9 +12,10 @@ public sealed partial class NavGrid
     private readonly int[] _seen;
     private readonly int[] _closed;
     private int _search;
-    private readonly PriorityQueue<int, float> _openList = new();
+    private readonly MinHeap _openList = new();
     private readonly List<int> _jumpPoints = new();
     private readonly List<int> _cells = new();
+    private readonly List<int> _route = new();
 
     /// <summary>
     /// Finds a path from <paramref name="from"/> to <paramref name="to"/> and writes its corners into
@@ -34,7 +35,7 @@ public sealed partial class NavGrid
         if (!goalKept && !NearestOpen(gx, gz, region, out gx, out gz)) return false;
         int goal = gz * Width + gx;
 
-        if (!Search(start, goal)) return false;
+        if (!Route(start, goal)) return false;
         Smooth();
 
         var first = CellCentre(sx, sz);
@@ -52,6 +53,33 @@ public sealed partial class NavGrid
         float length = 0f;
         for (int i = Math.Max(1, fromIndex + 1); i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
         return length;
+    }
+
+    // ---------------------------------------------------------------- routes
+
+    /// <summary>
+    /// Fills the cells of a way from start to goal, for string pulling: by jump-point search within one
+    /// cluster, over the cluster graph between clusters.
+    /// </summary>
+    private bool Route(int start, int goal)
+    {
+        if (_clusters.ClusterOf(start) == _clusters.ClusterOf(goal) || !_clusters.Search(start, goal, _route)) return Search(start, goal);
+        _jumpPoints.Clear();
+        _jumpPoints.AddRange(_route);
+        return true;
+    }
+
+    /// <summary>Appends the corners of a way of neighbouring cells that string pulling keeps, the ends left out.</summary>
+    internal void PullCorners(List<int> way, List<int> into)
+    {
+        int i = 0, n = way.Count;
+        while (i < n - 1)
+        {
+            int j = i + 1;
+            while (j + 1 < n && LineOfSight(way[i], way[j + 1])) j++;
+            if (j < n - 1) into.Add(way[j]);
+            i = j;
+        }
     }
 
     // ---------------------------------------------------------------- jump-point search
@@ -75,8 +103,8 @@ public sealed partial class NavGrid
         _g[start] = 0f;
         _parent[start] = -1;
         _seen[start] = _search;
-        _openList.Enqueue(start, Heuristic(start % Width, start / Width, gx, gz));
-        while (_openList.TryDequeue(out int node, out _))
+        _openList.Push(start, Heuristic(start % Width, start / Width, gx, gz));
+        while (_openList.TryPop(out int node))
         {
             if (_closed[node] == _search) continue;
             _closed[node] = _search;
@@ -137,7 +165,7 @@ public sealed partial class NavGrid
         _seen[jp] = _search;
         _g[jp] = g;
         _parent[jp] = node;
-        _openList.Enqueue(jp, g + Heuristic(jx, jz, gx, gz));
+        _openList.Push(jp, g + Heuristic(jx, jz, gx, gz));
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed partial class NavGrid
     private readonly float[] _height;
     private readonly bool[] _open;
     private readonly int[] _region;
+    private readonly ClusterGraph _clusters;
 
     internal NavGrid(NavGridSettings settings, Vector2 origin, float cellSize, int width, int depth, float[] height, bool[] open)
     {
@@ -30,6 +31,7 @@ public sealed partial class NavGrid
         _parent = new int[width * depth];
         _seen = new int[width * depth];
         _closed = new int[width * depth];
+        _clusters = new ClusterGraph(this, width, depth);
     }
 
     /// <summary>Bakes a grid from static colliders (typically <see cref="PhysicsWorld.StaticColliders"/>).</summary>
@@ -47,6 +49,9 @@ public sealed partial class NavGrid
     public float CellSize { get; }
     public int Width { get; }
     public int Depth { get; }
+
+    /// <summary>Crossings in the coarse graph long paths are searched on.</summary>
+    public int CoarseNodeCount => _clusters.NodeCount;
 
     public int OpenCellCount
     {

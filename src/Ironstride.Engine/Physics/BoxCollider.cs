@@ -18,7 +18,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? problem)
+    internal override RigidBodyShape? BuildShape(Vector3 scale, bool bare, out Quaternion axisRotation, out string? problem)
     {
         axisRotation = Quaternion.Identity;
         var s = _size * Vector3.Abs(scale);
@@ -28,7 +28,7 @@ public sealed class BoxCollider : Collider
             return null;
         }
         problem = null;
-        return new BoxShape(s.X, s.Y, s.Z);
+        return bare ? new BareBox(this, s.X, s.Y, s.Z) : new BoxShape(s.X, s.Y, s.Z);
     }
 
     internal override bool TryGetWorldBox(out Vector3 center, out Quaternion rotation, out Vector3 halfExtents)

@@ -43,7 +43,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? problem)
+    internal override RigidBodyShape? BuildShape(Vector3 scale, bool bare, out Quaternion axisRotation, out string? problem)
     {
         var a = Vector3.Abs(scale);
         float along, across;
@@ -75,7 +75,7 @@ public sealed class CapsuleCollider : Collider
         }
         problem = null;
         float straight = h - 2f * r;
-        if (straight <= 1e-4f) return new SphereShape(r);
-        return new CapsuleShape(r, straight);
+        if (straight <= 1e-4f) return bare ? new BareSphere(this, r) : new SphereShape(r);
+        return bare ? new BareCapsule(this, r, straight) : new CapsuleShape(r, straight);
     }
 }

@@ -20,7 +20,7 @@ public abstract class Collider : Behaviour
 
     internal PhysicsWorld? World;
     internal RigidBody? Body;
-    internal ColliderShape? Shape;
+    internal RigidBodyShape? Shape;
     internal int Id;
     internal int Slot = -1;
     internal int StaticSlot = -1;
@@ -60,8 +60,9 @@ public abstract class Collider : Behaviour
     /// <summary>
     /// The shape in the collider's own frame for an object of world scale <paramref name="scale"/>, with the
     /// rotation that lays it along its axis; null with <paramref name="problem"/> set when the size is unusable.
+    /// With <paramref name="bare"/> the shape carries this collider itself, for use right at its body's origin.
     /// </summary>
-    internal abstract RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? problem);
+    internal abstract RigidBodyShape? BuildShape(Vector3 scale, bool bare, out Quaternion axisRotation, out string? problem);
 
     /// <summary>
     /// The collider as a world-space box, for the navigation bake; false for shapes that are not boxes.

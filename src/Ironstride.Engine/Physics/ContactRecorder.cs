@@ -49,10 +49,8 @@ internal sealed class ContactRecorder
     private void Record1(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        if (!_owner.TryGetShape(data.Key.Key1, out var s1) || !_owner.TryGetShape(data.Key.Key2, out var s2)) return;
-        if (s1.RigidBody != arbiter.Body1) (s1, s2) = (s2, s1);
-        var a = s1.Owner;
-        var b = s2.Owner;
+        if (!_owner.TryGetCollider(data.Key.Key1, out var a) || !_owner.TryGetCollider(data.Key.Key2, out var b)) return;
+        if (a.Shape?.RigidBody != arbiter.Body1) (a, b) = (b, a);
         if (a.IsTrigger || b.IsTrigger) return;
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
@@ -107,6 +105,8 @@ internal sealed class ContactRecorder
         {
             var r = _records[i];
             if (!_bodyPairs.Add(r.BodyPair)) continue;
+            // Most contacts (crowds brushing walls) have no listener: make nothing for them.
+            if (!Listens(r.First) && !Listens(r.Second)) continue;
             var points = new Vector3[r.PointCount];
             if (points.Length > 0) points[0] = r.P0;
             if (points.Length > 1) points[1] = r.P1;
@@ -134,6 +134,34 @@ internal sealed class ContactRecorder
             Send(host, forSecond);
         }
         _records.Clear();
+    }
+
+    private static bool Listens(Collider c)
+    {
+        var obj = c.Object;
+        if (obj == null) return false;
+        if (Listens(obj)) return true;
+        var bodyObject = c.AttachedRigidBody?.Object;
+        return bodyObject != null && bodyObject != obj && Listens(bodyObject);
+    }
+
+    private static bool Listens(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { IsLive: true } b && OverridesContact(b.GetType())) return true;
+        return false;
+    }
+
+    private static readonly Dictionary<Type, bool> ContactListeners = new();
+
+    private static bool OverridesContact(Type type)
+    {
+        if (ContactListeners.TryGetValue(type, out bool yes)) return yes;
+        var m = type.GetMethod(nameof(Behaviour.OnContact), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        yes = m != null && m.DeclaringType != typeof(Behaviour);
+        ContactListeners[type] = yes;
+        return yes;
     }
 
     private static void Send(GameHost host, Contact contact)

@@ -15,5 +15,5 @@ internal sealed class PhysicsFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
         IsSolid(a) && IsSolid(b);
 
-    private static bool IsSolid(object proxy) => proxy is not ColliderShape { Owner.IsTrigger: true };
+    private static bool IsSolid(object proxy) => proxy is not IColliderShape { Owner.IsTrigger: true };
 }

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _overlaps = new();
     private DynamicTree.RayCastFilterPre _acceptRay = null!;
     private DynamicTree.RayCastFilterPre _collectRay = null!;
+    private DynamicTree.RayCastFilterPost _notInsideRay = null!;
     private DynamicTree.SweepCastFilterPre _acceptSweep = null!;
     private DynamicTree.SweepCastFilterPost _notStartingInside = null!;
     private int _mask;
@@ -45,9 +46,10 @@ public sealed partial class PhysicsWorld
     private void InitQueries()
     {
         // Cached once: a capturing delegate per query would allocate on every ray.
-        _acceptRay = proxy => proxy is ColliderShape s && Accepts(s.Owner);
-        _acceptSweep = proxy => proxy is ColliderShape s && Accepts(s.Owner);
+        _acceptRay = proxy => proxy is IColliderShape s && Accepts(s.Owner);
+        _acceptSweep = proxy => proxy is IColliderShape s && Accepts(s.Owner);
         _notStartingInside = result => result.Lambda > 0f;
+        _notInsideRay = result => result.Lambda > 0f;
         _collectRay = CollectRayHit;
     }
 
@@ -62,19 +64,22 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers) =>
         Raycast(origin, direction, maxDistance, out hit, layerMask);
 
-    /// <summary>The nearest hit of a ray within <paramref name="maxDistance"/>; a ray starting inside a collider hits it at distance 0 with a zero normal.</summary>
+    /// <summary>
+    /// The nearest hit of a ray within <paramref name="maxDistance"/>. A collider the ray starts inside is not
+    /// hit: a probe cast from within its own body (a robot's ground check, a gun inside its owner) sees past it.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
         hit = default;
         if (!PrepareRay(origin, direction, maxDistance, out var dir, out float length)) return false;
         _mask = layerMask;
-        if (!_world.DynamicTree.RayCast(origin, dir, length, _acceptRay, null, out var proxy, out var normal, out float lambda)) return false;
+        if (!_world.DynamicTree.RayCast(origin, dir, length, _acceptRay, _notInsideRay, out var proxy, out var normal, out float lambda)) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * lambda,
             Normal = normal,
             Distance = lambda,
-            Collider = ((ColliderShape)proxy!).Owner,
+            Collider = ((IColliderShape)proxy!).Owner,
         };
         return true;
     }
@@ -122,8 +127,8 @@ public sealed partial class PhysicsWorld
 
     private bool CollectRayHit(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s || !Accepts(s.Owner)) return false;
-        if (s.RayCast(_rayOrigin, _rayDirection, out var normal, out float lambda) && lambda < _rayLength)
+        if (proxy is not IColliderShape s || !Accepts(s.Owner)) return false;
+        if (((Jitter2.Collision.Shapes.RigidBodyShape)proxy).RayCast(_rayOrigin, _rayDirection, out var normal, out float lambda) && lambda > 0f && lambda < _rayLength)
         {
             _hits.Add(new RaycastHit
             {
@@ -170,7 +175,7 @@ public sealed partial class PhysicsWorld
             Point = pointB,
             Normal = nl > 1e-12f ? n / nl : Vector3.Zero,
             Distance = lambda,
-            Collider = ((ColliderShape)proxy!).Owner,
+            Collider = ((IColliderShape)proxy!).Owner,
         };
         return true;
     }
@@ -214,11 +219,12 @@ public sealed partial class PhysicsWorld
         JVector c = center;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape s || !Accepts(s.Owner)) continue;
+            if (_candidates[i] is not IColliderShape owned || !Accepts(owned.Owner)) continue;
+            var s = (Jitter2.Collision.Shapes.RigidBodyShape)_candidates[i];
             var body = s.RigidBody;
             var orientation = body.Orientation;
             var position = body.Position;
-            if (NarrowPhase.Overlap(sphere, s, identity, orientation, c, position)) _overlaps.Add(s.Owner);
+            if (NarrowPhase.Overlap(sphere, s, identity, orientation, c, position)) _overlaps.Add(owned.Owner);
         }
         _overlaps.Sort(ById);
     }

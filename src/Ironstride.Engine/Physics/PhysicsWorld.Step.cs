@@ -28,11 +28,9 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             if (!rb.Interpolate || rb.IsKinematic) continue;
-            var t = rb.Transform;
-            t.Position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha);
-            t.Rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha);
-            rb.WrittenPosition = t.Position;
-            rb.WrittenRotation = t.Rotation;
+            // Moved by code since the last write (its own transform or a parent's): the next step teleports it.
+            if (rb.Transform.Position != rb.WrittenPosition || rb.Transform.Rotation != rb.WrittenRotation) continue;
+            Write(rb, Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, alpha), Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, alpha));
         }
     }
 
@@ -55,17 +53,17 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             var t = rb.Transform;
-            var position = t.Position;
-            var rotation = t.Rotation;
-            bool moved = position != rb.WrittenPosition || rotation != rb.WrittenRotation;
+            // A root transform whose version is the one we left has not been touched: no need to derive its
+            // world pose (which costs a matrix product) just to compare it.
+            bool untouched = t.Parent == null && t.Version == rb.WrittenVersion;
+            var position = untouched ? rb.WrittenPosition : t.Position;
+            var rotation = untouched ? rb.WrittenRotation : t.Rotation;
+            bool moved = !untouched && (position != rb.WrittenPosition || rotation != rb.WrittenRotation);
             if (moved && (!IsFinite(position) || !IsFinite(rotation)))
             {
                 WarnOnce(rb.Object, "pose", $"RigidBody on '{rb.Object.Name}': pose {position} is not a number, kept where it was");
                 moved = false;
-                t.Position = body.Position;
-                t.Rotation = body.Orientation;
-                rb.WrittenPosition = t.Position;
-                rb.WrittenRotation = t.Rotation;
+                Write(rb, body.Position, body.Orientation);
             }
             if (rb.HasMoveTarget)
             {
@@ -91,8 +89,9 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = position;
                 body.Orientation = rotation;
-                rb.PreviousPosition = rb.CurrentPosition = rb.WrittenPosition = position;
-                rb.PreviousRotation = rb.CurrentRotation = rb.WrittenRotation = rotation;
+                Write(rb, position, rotation);
+                rb.PreviousPosition = rb.CurrentPosition = position;
+                rb.PreviousRotation = rb.CurrentRotation = rotation;
                 if (position.Y >= WorldBottom)
                 {
                     rb.GoodPosition = position;
@@ -176,11 +175,27 @@ public sealed partial class PhysicsWorld
             rb.CurrentPosition = position;
             rb.CurrentRotation = rotation;
             if (position == rb.WrittenPosition && rotation == rb.WrittenRotation) continue;
-            var t = rb.Transform;
-            t.Position = position;
-            t.Rotation = rotation;
+            Write(rb, position, rotation);
+        }
+    }
+
+    /// <summary>Sets a body's transform and remembers the pose it then reports, to tell later moves by code apart.</summary>
+    private static void Write(RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        var t = rb.Transform;
+        t.Position = position;
+        t.Rotation = rotation;
+        if (t.Parent == null)
+        {
+            // A root reports exactly what it was given (its rotation normalised): no need to read it back.
+            rb.WrittenPosition = position;
+            rb.WrittenRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
             rb.WrittenPosition = t.Position;
             rb.WrittenRotation = t.Rotation;
         }
+        rb.WrittenVersion = t.Version;
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _staticColliders = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly Dictionary<ulong, Collider> _shapes = new();
     private readonly HashSet<(SceneObject, string)> _warned = new();
     private World _world = null!;
     private JBody _static = null!;
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (_warned.Add((obj, kind))) Host.Log.Warning(text);
     }
 
-    internal bool TryGetShape(ulong shapeId, out ColliderShape shape) => _shapes.TryGetValue(shapeId, out shape!);
+    internal bool TryGetCollider(ulong shapeId, out Collider collider) => _shapes.TryGetValue(shapeId, out collider!);
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -167,11 +167,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.Body = null;
     }
 
-    private void AddShape(Collider c, ColliderShape shape)
+    private void AddShape(Collider c, RigidBodyShape shape)
     {
         (c.Body?.Body ?? _static).AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
-        _shapes[shape.ShapeId] = shape;
+        _shapes[shape.ShapeId] = c;
     }
 
     private void RemoveShape(Collider c)
@@ -183,21 +183,24 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.Shape = null;
     }
 
-    /// <summary>The collider's shape placed in the frame of <paramref name="rb"/>'s body, or in world space when static.</summary>
-    private ColliderShape? BuildShape(Collider c, RigidBody? rb)
+    /// <summary>
+    /// The collider's shape placed in the frame of <paramref name="rb"/>'s body, or in world space when static.
+    /// A shape right at its body's origin goes in bare, which keeps contact tests as cheap as for plain shapes.
+    /// </summary>
+    private RigidBodyShape? BuildShape(Collider c, RigidBody? rb)
     {
         var t = c.Transform;
-        var inner = c.BuildShape(t.LossyScale, out var axisRotation, out var problem);
-        if (inner == null)
-        {
-            WarnOnce(c.Object, "size", problem ?? $"{c.GetType().Name} on '{c.Object.Name}': size refused");
-            return null;
-        }
         var position = t.Position;
         var rotation = t.Rotation;
         if (!IsFinite(position) || !IsFinite(rotation))
         {
             WarnOnce(c.Object, "pose", $"{c.GetType().Name} on '{c.Object.Name}': pose {position} is not a number, left out of the world");
+            return null;
+        }
+        var probe = c.BuildShape(t.LossyScale, false, out var axisRotation, out var problem);
+        if (probe == null)
+        {
+            WarnOnce(c.Object, "size", problem ?? $"{c.GetType().Name} on '{c.Object.Name}': size refused");
             return null;
         }
         c.BuiltPosition = position;
@@ -209,22 +212,24 @@ public sealed partial class PhysicsWorld : SceneSystem
             var inv = Quaternion.Inverse(rb.Body.Orientation);
             centre = Vector3.Transform(centre - (Vector3)rb.Body.Position, inv);
             shapeRotation = Quaternion.Normalize(inv * shapeRotation);
+            if (centre.LengthSquared() < 1e-12f && MathF.Abs(shapeRotation.W) > 1f - 1e-7f)
+                return c.BuildShape(t.LossyScale, true, out _, out _);
         }
-        var matrix = JMatrix.CreateFromQuaternion(shapeRotation);
-        return new ColliderShape(c, inner, centre, matrix);
+        return new ColliderShape(c, probe, centre, JMatrix.CreateFromQuaternion(shapeRotation));
     }
 
     /// <summary>Follows a static collider moved by code.</summary>
     private void MoveStatic(Collider c)
     {
-        var shape = c.Shape!;
+        // Static shapes always sit on the static body with a placement of their own.
+        var shape = (ColliderShape)c.Shape!;
         var t = c.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
         if (!IsFinite(position) || !IsFinite(rotation)) return;
         c.BuiltPosition = position;
         c.BuiltRotation = rotation;
-        c.BuildShape(t.LossyScale, out var axisRotation, out _);
+        c.BuildShape(t.LossyScale, false, out var axisRotation, out _);
         shape.Transformation = JMatrix.CreateFromQuaternion(rotation * axisRotation);
         shape.Translation = position + Vector3.Transform(c.Center * t.LossyScale, rotation);
         _world.DynamicTree.Update(shape);

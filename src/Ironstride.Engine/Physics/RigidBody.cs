@@ -41,6 +41,7 @@ public sealed class RigidBody : Behaviour
     // The pose last written to (or read from) the transform; a difference at the next step is a move by code.
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation = Quaternion.Identity;
+    internal int WrittenVersion = -1;
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
     internal Vector3 GoodPosition;

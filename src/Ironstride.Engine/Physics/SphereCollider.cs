@@ -18,7 +18,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion axisRotation, out string? problem)
+    internal override RigidBodyShape? BuildShape(Vector3 scale, bool bare, out Quaternion axisRotation, out string? problem)
     {
         axisRotation = Quaternion.Identity;
         var a = Vector3.Abs(scale);
@@ -29,6 +29,6 @@ public sealed class SphereCollider : Collider
             return null;
         }
         problem = null;
-        return new SphereShape(r);
+        return bare ? new BareSphere(this, r) : new SphereShape(r);
     }
 }

@@ -76,16 +76,17 @@ internal sealed class TriggerTracker
             world.DynamicTree.Query(ref sink, box);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape other || other == shape) continue;
+                if (_candidates[k] is not IColliderShape otherShape || otherShape == shape) continue;
+                var other = (Jitter2.Collision.Shapes.RigidBodyShape)otherShape;
                 var otherBody = other.RigidBody;
                 // Same body: a trigger on a body never sees that body's own colliders; statics all share one body.
                 if (otherBody == body) continue;
                 // Two triggers find each other twice; the one with the lower id keeps the pair.
-                if (other.Owner.IsTrigger && other.Owner.Id < trigger.Id) continue;
+                if (otherShape.Owner.IsTrigger && otherShape.Owner.Id < trigger.Id) continue;
                 var otherOrientation = otherBody.Orientation;
                 var otherPosition = otherBody.Position;
                 if (!NarrowPhase.Overlap(shape, other, orientation, otherOrientation, position, otherPosition)) continue;
-                _current.Add(new Pair(trigger, other.Owner));
+                _current.Add(new Pair(trigger, otherShape.Owner));
             }
         }
         _current.Sort(ByKey);

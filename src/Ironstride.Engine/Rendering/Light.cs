@@ -1,9 +1,5 @@
 namespace Ironstride.Engine.Rendering;
 
-public enum LightType { Directional, Point }
-
-public enum LightShadows { None, Hard, Soft }
-
 /// <summary>
 /// A light. The renderer lights the scene with one sun: <see cref="RenderSettings.Sun"/>, or else the
 /// brightest live directional light. A directional light shines along its object's forward axis.

@@ -36,7 +36,7 @@ public static class Primitives
         return new Mesh(name) { Vertices = positions.ToArray(), Normals = normals.ToArray(), UV = uv.ToArray(), Triangles = tris.ToArray() };
     }
 
-    public static Mesh Box(float size = 1f) => Box(new Vector3(size));
+    public static Mesh Box(float size = 1f, string name = "Box") => Box(new Vector3(size), name);
 
     /// <summary>A unit quad in the X–Y plane facing −Z (towards a default camera behind it), uv 0..1.</summary>
     public static Mesh Quad(string name = "Quad") => new(name)

@@ -1,11 +1,5 @@
 namespace Ironstride.Engine.Rendering;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum FilterMode { Point, Bilinear }
-
-/// <summary>What a texture shows outside 0..1.</summary>
-public enum TextureWrapMode { Repeat, Clamp }
-
 /// <summary>A picture the renderer can sample: pixels kept on the CPU (<see cref="Texture2D"/>) or drawn by a camera (<see cref="RenderTexture"/>).</summary>
 public abstract class Texture
 {

@@ -54,6 +54,9 @@ public abstract class Behaviour : Component
 
     public GameClock Clock => Host!.Clock;
 
+    /// <summary>This frame's input: virtual axes and buttons, and the raw devices.</summary>
+    public Input.VirtualInput Input => Host!.Input;
+
     // ---------------------------------------------------------------- hooks
 
     protected internal virtual void OnLoaded() { }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
+using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Engine;
 
@@ -39,8 +39,8 @@ public sealed class ScreenFader
     /// <summary>The fader of <paramref name="host"/> if anything asked for it yet, else null (what drawing uses, so it never makes one).</summary>
     public static ScreenFader? Find(GameHost host) => PerHost.TryGetValue(host, out var f) ? f : null;
 
-    /// <summary>Red, green, blue and opacity (0 to 1) of the fully faded-in screen; black by default.</summary>
-    public Vector4 Color { get; set; } = new(0f, 0f, 0f, 1f);
+    /// <summary>The fully faded-in screen's colour; its alpha is the opacity at full fade. Black by default.</summary>
+    public Color Color { get; set; } = Color.Black;
 
     /// <summary>How far faded in now: 0 clear, 1 fully covered.</summary>
     public float Alpha
@@ -59,12 +59,13 @@ public sealed class ScreenFader
     public bool IsFading => _duration > 0f && _host.Clock.UnscaledTimeAsDouble - _start < _duration && _from != _to;
 
     /// <summary>The colour to draw over the screen now: <see cref="Color"/> with its opacity scaled by <see cref="Alpha"/>.</summary>
-    public Vector4 DrawColor
+    public Color DrawColor
     {
         get
         {
             var c = Color;
-            return new Vector4(c.X, c.Y, c.Z, Math.Clamp(c.W, 0f, 1f) * Alpha);
+            float a = float.IsFinite(c.A) ? Math.Clamp(c.A, 0f, 1f) : 1f;
+            return c.WithAlpha(a * Alpha);
         }
     }
 

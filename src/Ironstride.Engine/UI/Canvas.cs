@@ -7,6 +7,10 @@ namespace Ironstride.Engine.UI;
 /// is off, or whose object is inactive, draws nothing and takes no pointer events. Screen canvases draw
 /// in increasing <see cref="SortOrder"/> (later ones on top) over the world canvases.
 ///
+/// A screen canvas's own rectangle is the window (its anchors and size are not used); its children are
+/// laid out on the scaled reference layout. A world canvas's rectangle gives its size in canvas units and
+/// its pivot the point that sits at the object's position.
+///
 /// A canvas inside another canvas's tree is a group of it: switching it off hides its subtree, its own
 /// sort order and scaling are not used.
 /// </summary>

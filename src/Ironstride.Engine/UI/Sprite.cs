@@ -59,6 +59,10 @@ public sealed class Sprite
         return s;
     }
 
+    /// <summary>A picture showing a texture of the renderer (its own pixels or a camera's target).</summary>
+    public static Sprite FromTexture(Rendering.Texture? texture, SpriteBorder border = default) =>
+        FromTexture(texture?.Name ?? "", texture, texture?.Width ?? 0, texture?.Height ?? 0, border);
+
     public static Sprite FromTexture(string name, object? texture, int width, int height, SpriteBorder border = default)
     {
         var s = new Sprite(name, width, height) { Texture = texture, Border = border };

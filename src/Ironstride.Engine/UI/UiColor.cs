@@ -13,6 +13,15 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
     /// <summary>From 0xRRGGBBAA.</summary>
     public static UiColor Rgba(uint rgba) => new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
 
+    /// <summary>From the renderer's float colour, channel for channel (values outside 0..1 clamp).</summary>
+    public static UiColor FromColor(Rendering.Color c)
+    {
+        static byte B(float v) => (byte)(float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) * 255f + 0.5f : 0f);
+        return new(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+
+    public Rendering.Color ToColor() => Rendering.Color.FromBytes(R, G, B, A);
+
     public UiColor WithAlpha(byte a) => this with { A = a };
 
     /// <summary>This colour with its alpha multiplied by <paramref name="factor"/> (clamped to 0..1).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Engine.UI;
 
@@ -21,15 +22,26 @@ public sealed class UiSystem : SceneSystem
     private int _registrations;
     private int _dialogsShown;
 
-    /// <summary>Window size in pixels the screen canvases are laid out on; the window backend sets it every frame.</summary>
-    public int ScreenWidth { get; private set; } = 1280;
-    public int ScreenHeight { get; private set; } = 720;
+    /// <summary>Window size in pixels of the last layout.</summary>
+    public int ScreenWidth { get; private set; } = Screen.DefaultWidth;
+    public int ScreenHeight { get; private set; } = Screen.DefaultHeight;
 
     /// <summary>Screen canvases of the last layout, back to front.</summary>
     public IReadOnlyList<Canvas> ScreenCanvases => _screenOrder;
 
     /// <summary>World canvases placed by the last layout, far to near.</summary>
     public IReadOnlyList<Canvas> WorldCanvases => _worldOrder;
+
+    /// <summary>Whether any live canvas is a world canvas (so a projector is worth finding).</summary>
+    public bool HasWorldCanvases
+    {
+        get
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].Mode == CanvasMode.WorldSpace && _canvases[i].IsLive) return true;
+            return false;
+        }
+    }
 
     /// <summary>Widgets of the screen canvases at the last layout, in drawing order.</summary>
     public IReadOnlyList<Selectable> Widgets => _widgets;
@@ -42,13 +54,6 @@ public sealed class UiSystem : SceneSystem
 
     /// <summary>The interactable widget under the pointer at the last poll.</summary>
     public Selectable? HoveredWidget => _pointer.Hover;
-
-    public void SetScreenSize(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
 
     protected internal override void OnCreated()
     {
@@ -136,8 +141,8 @@ public sealed class UiSystem : SceneSystem
 
     // ---------------------------------------------------------------- layout
 
-    /// <summary>Lays out the screen canvases on the current screen size (world canvases are left out).</summary>
-    public void Layout() => Layout(ScreenWidth, ScreenHeight, null);
+    /// <summary>Lays out the screen canvases on the game's screen size (world canvases are left out).</summary>
+    public void Layout() => Layout(Host.Screen.Width, Host.Screen.Height, null);
 
     /// <summary>
     /// Lays out every live canvas for a window of <paramref name="width"/> × <paramref name="height"/>
@@ -145,7 +150,11 @@ public sealed class UiSystem : SceneSystem
     /// </summary>
     public void Layout(int width, int height, IWorldProjector? projector)
     {
-        SetScreenSize(width, height);
+        if (width > 0 && height > 0)
+        {
+            ScreenWidth = width;
+            ScreenHeight = height;
+        }
         _screenOrder.Clear();
         _worldOrder.Clear();
         _widgets.Clear();

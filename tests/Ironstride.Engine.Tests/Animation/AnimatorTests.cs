@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstride.Engine.Animation;
+using Ironstride.Engine.Physics;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Engine.Tests.Animation;
@@ -218,14 +219,17 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_event_without_a_receiver_warns_once()
+    public void An_event_without_a_receiver_warns_once_and_engine_components_are_no_receivers()
     {
-        var clip = Pose("walk", 0f, 0.25f).AddEvent(0.1f, "FootDown");
+        // "Rebind" is an operation of the animator itself; were it called, playback would start over each pass.
+        var clip = Pose("walk", 0f, 0.25f).AddEvent(0.1f, "FootDown").AddEvent(0.2f, nameof(Animator.Rebind));
         var c = new AnimatorController();
         c.AddState("Walk", clip);
         var rig = Make(c);
         rig.H.Step(60, Dt);
-        Assert.Single(rig.H.Log.Lines, l => l.Contains("FootDown"));
+        Assert.Single(rig.H.Log.Lines, l => l.Contains("'FootDown'"));
+        Assert.Single(rig.H.Log.Lines, l => l.Contains("'Rebind'"));
+        Assert.Equal(15f, rig.Animator.GetCurrentState(0).NormalizedTime, 3);
     }
 
     /// <summary>Walks 2 m along its own forward axis each second of a 1 s loop.</summary>
@@ -278,6 +282,35 @@ public class AnimatorTests
         rig.Animator.ApplyRootMotion = false;
         rig.H.Step(2, Dt);
         Assert.Equal(42, listener.Motions.Count);
+    }
+
+    [Fact]
+    public void A_walker_under_physics_walks_by_velocity_and_a_wall_stops_it()
+    {
+        var c = new AnimatorController();
+        c.AddState("Walk", Walk());
+        RigidBody body = null!;
+        SceneObject walker = null!;
+        var h = Harness.With(s =>
+        {
+            var floor = s.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.Add(new BoxCollider { Size = new Vector3(40, 1, 40) });
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1, 3.5f);
+            wall.Add(new BoxCollider { Size = new Vector3(10, 2, 1) });
+            walker = s.CreateObject("Civilian");
+            walker.Transform.Position = new Vector3(0, 0.5f, 0);
+            walker.Add(new BoxCollider { Size = Vector3.One });
+            body = walker.Add(new RigidBody { Constraints = RigidBodyConstraints.FreezeRotation });
+            walker.Add(new Animator { Controller = c, ApplyRootMotion = true });
+        });
+        h.Step(50, GameClock.FixedDeltaTime);
+        Assert.Equal(2f, body.Velocity.Z, 1);
+        Assert.InRange(walker.Transform.Position.Z, 1.8f, 2.2f);
+        h.Step(150, GameClock.FixedDeltaTime);
+        Assert.InRange(walker.Transform.Position.Z, 2.3f, 2.6f); // against the wall's face at 3, half a metre deep
+        Assert.InRange(walker.Transform.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]

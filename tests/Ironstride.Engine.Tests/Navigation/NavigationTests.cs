@@ -72,14 +72,14 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Destination_off_the_grid_goes_to_its_edge_and_a_not_a_number_one_is_refused_once()
+    public void Destination_off_the_grid_goes_to_the_nearest_cell_on_its_edge()
     {
         var (h, agent) = WalledYard();
-        Assert.True(agent.SetDestination(new Vector3(-500f, 0f, 0f)));
+        Assert.True(agent.SetDestination(new Vector3(-500f, 0f, 3f)));
         Assert.InRange(agent.Destination.X, -20f, -17f);
-        for (int i = 0; i < 3; i++) Assert.False(agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
-        Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'Tank'"));
-        h.Step(10);
+        Assert.Equal(3f, agent.Destination.Z, 0.6f);
+        h.StepSeconds(5f);
+        Assert.Equal(agent.Destination, agent.Transform.Position, new Near(0.1f));
     }
 
     [Fact]

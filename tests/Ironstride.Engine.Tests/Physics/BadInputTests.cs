@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstride.Engine.Navigation;
 using Ironstride.Engine.Physics;
 using Ironstride.TestSupport;
 
@@ -18,6 +19,7 @@ public class BadInputTests
         NaNMass,
         BodyBelowTheWorld,
         NaNTransform,
+        NaNDestination,
     }
 
     [Theory]
@@ -31,6 +33,7 @@ public class BadInputTests
     [InlineData(Bad.NaNMass)]
     [InlineData(Bad.BodyBelowTheWorld)]
     [InlineData(Bad.NaNTransform)]
+    [InlineData(Bad.NaNDestination)]
     public void Bad_values_are_refused_with_one_warning_and_the_world_goes_on(Bad bad)
     {
         RigidBody ball = null!;
@@ -46,6 +49,7 @@ public class BadInputTests
                 case Bad.ZeroBoxSize: odd.Add(new BoxCollider { Size = new Vector3(1f, 0f, 1f) }); break;
                 case Bad.NegativeSphereRadius: odd.Add(new SphereCollider { Radius = -1f }); break;
                 case Bad.NegativeCapsuleHeight: odd.Add(new CapsuleCollider { Height = -2f }); break;
+                case Bad.NaNDestination: odd.Add(new NavAgent()); break;
             }
         });
         h.Steps(20);
@@ -60,13 +64,14 @@ public class BadInputTests
                 case Bad.NaNMass: ball.Mass = float.NaN; break;
                 case Bad.BodyBelowTheWorld: ball.Transform.Position = new Vector3(0f, -2000f, 0f); break;
                 case Bad.NaNTransform: ball.Transform.Position = new Vector3(float.NaN, 1f, 0f); break;
+                case Bad.NaNDestination: Assert.False(odd.GetComponent<NavAgent>()!.SetDestination(new Vector3(0f, float.NaN, 3f))); break;
             }
             h.Steps(20);
         }
 
         var warnings = h.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
         Assert.Single(warnings);
-        Assert.Contains(bad <= Bad.NegativeCapsuleHeight ? "'Odd'" : "'Ball'", warnings[0].Text);
+        Assert.Contains(bad is <= Bad.NegativeCapsuleHeight or Bad.NaNDestination ? "'Odd'" : "'Ball'", warnings[0].Text);
         // The ball still rests on the floor where it was, with sane numbers.
         Assert.Equal(new Vector3(0f, 0.5f, 0f), ball.Transform.Position, new Near(0.02f));
         Assert.True(float.IsFinite(ball.Velocity.X) && float.IsFinite(ball.AngularVelocity.Y));

@@ -85,6 +85,20 @@ public class QueryTests
         Assert.Equal(9f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void A_ray_starting_inside_a_collider_sees_past_it()
+    {
+        var h = Harness.With(s =>
+        {
+            PhysicsFixture.StaticBox(s, "Body", Vector3.Zero, new Vector3(2f));
+            PhysicsFixture.StaticBox(s, "Floor", new Vector3(0f, -3f, 0f), new Vector3(10f, 1f, 10f));
+        });
+        Assert.True(h.Scene.Physics().Raycast(Vector3.Zero, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Floor", hit.Object.Name);
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Assert.DoesNotContain(h.Scene.Physics().RaycastAll(Vector3.Zero, -Vector3.UnitY, 10f), x => x.Object.Name == "Body");
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

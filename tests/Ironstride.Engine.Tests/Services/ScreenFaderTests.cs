@@ -49,14 +49,14 @@ public class ScreenFaderTests
         var h = Harness.With(s => s.CreateObject("Camera"));
         Assert.Null(ScreenFader.Find(h.Host)); // drawing never makes one
         var fader = ScreenFader.Of(h.Host);
-        fader.Color = new System.Numerics.Vector4(1f, 1f, 1f, 0.8f);
+        fader.Color = Ironstride.Engine.Rendering.Color.White.WithAlpha(0.8f);
         fader.FadeIn(1f);
         Seconds(h, 0.5f);
         h.Host.Scenes.LoadNow(SceneDefinition.Of("Next", s => s.CreateObject("Other")));
         Seconds(h, 0.25f);
         Assert.Same(fader, ScreenFader.Of(h.Host));
         Assert.Equal(0.75f, fader.Alpha, 4);
-        Assert.Equal(0.6f, fader.DrawColor.W, 4);
+        Assert.Equal(0.6f, fader.DrawColor.A, 4);
     }
 
     [Theory]

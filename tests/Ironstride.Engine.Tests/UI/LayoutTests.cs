@@ -106,7 +106,7 @@ public class LayoutTests
                 o.Add(new Image());
             }
         });
-        var projector = new CameraProjector { Camera = h.Scene.Find("Camera")!.GetComponent<Rendering.Camera>(), Width = 1280, Height = 720 };
+        var projector = new CameraProjector { Camera = h.Scene.Find("Camera")!.GetComponent<Rendering.Camera>() };
         var ui = h.Ui();
         ui.Layout(1280, 720, projector);
         Assert.Equal(new[] { "Far", "Near" }, ui.WorldCanvases.Select(c => c.Name));

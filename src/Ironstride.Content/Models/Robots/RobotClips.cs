@@ -40,7 +40,7 @@ public static class RobotClips
         }
         PoseLegsStanding(c, 0f, HipHeight - 0.08f);
         PoseLegsStanding(c, len, HipHeight - 0.08f);
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>A walk cycle with root motion of <see cref="WalkSpeed"/> and footfall events "LeftFoot" and "RightFoot".</summary>
@@ -73,7 +73,7 @@ public static class RobotClips
         // Heel strike: the left foot lands at the start of its stance, the right half a cycle later.
         c.AddEvent(0.02f, "LeftFoot");
         c.AddEvent(0.5f * WalkCycle + 0.02f, "RightFoot");
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>Stepping on the spot while the body turns; <paramref name="direction"/> −1 left, +1 right.</summary>
@@ -96,7 +96,7 @@ public static class RobotClips
             c.AddEulerKey(Paths.UpperArmL, t, new Vector3(0, 0, -10f));
             c.AddEulerKey(Paths.UpperArmR, t, new Vector3(0, 0, 10f));
         }
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>Airborne poses: rising with knees tucked, or falling with legs reaching for the ground.</summary>
@@ -115,7 +115,7 @@ public static class RobotClips
             c.AddEulerKey(Paths.LowerArmL, t, new Vector3(-30f, 0, 0));
             c.AddEulerKey(Paths.LowerArmR, t, new Vector3(-30f, 0, 0));
         }
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>The upper body's aim: the gun arm raised straight ahead, the other hand supporting it.</summary>
@@ -130,7 +130,7 @@ public static class RobotClips
             c.AddEulerKey(Paths.UpperArmL, t, new Vector3(-70f, 38f, 0));
             c.AddEulerKey(Paths.LowerArmL, t, new Vector3(-40f, 0, 0));
         }
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>Firing: the aimed arm kicks back a little, eight times a second.</summary>
@@ -146,7 +146,7 @@ public static class RobotClips
             c.AddEulerKey(Paths.UpperArmL, t, new Vector3(-70f + 4f * kick, 38f, 0));
             c.AddEulerKey(Paths.LowerArmL, t, new Vector3(-40f, 0, 0));
         }
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>The stomp: the right leg rises high and slams down; "StompHit" fires at the impact.</summary>
@@ -172,7 +172,7 @@ public static class RobotClips
             c.AddEulerKey(Paths.UpperArmR, t, new Vector3(-lean * 2f, 0, 30f));
         }
         c.AddEvent(0.85f, "StompHit");
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>Death: the robot staggers and topples backwards onto the street.</summary>
@@ -190,7 +190,7 @@ public static class RobotClips
             LegAt(c, t, HipHeight - 0.08f, new Vector2(-pitch * 0.015f, 0), left: true);
             LegAt(c, t, HipHeight - 0.08f, new Vector2(-pitch * 0.02f, 0.2f), left: false);
         }
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>The spin power: two seconds of a whirling top-half with arms out.</summary>
@@ -208,7 +208,7 @@ public static class RobotClips
             LegAt(c, t, HipHeight - 0.3f, new Vector2(0, 0), left: true);
             LegAt(c, t, HipHeight - 0.3f, new Vector2(0, 0), left: false);
         }
-        return c;
+        return KeepChest(c);
     }
 
     /// <summary>The power jump: a deep crouch, a leap of several metres and a heavy landing.</summary>
@@ -229,6 +229,13 @@ public static class RobotClips
             LegAt(c, t, hipY, foot, left: true);
             LegAt(c, t, hipY, foot with { X = -0.1f }, left: false);
         }
+        return KeepChest(c);
+    }
+
+    /// <summary>Keys the chest at rest so the animation takes it back after the aim bent it.</summary>
+    private static AnimationClip KeepChest(AnimationClip c)
+    {
+        c.AddRotationKey(Paths.Chest, 0f, RestRotation(Chest));
         return c;
     }
 

@@ -5,7 +5,7 @@ using static Ironstride.Content.Models.Robots.RobotRig;
 
 namespace Ironstride.Content.Models.Robots;
 
-/// <summary>The bones of a built robot model that the game and the scene wiring point at.</summary>
+/// <summary>The bones of a built robot model that the game and the scene wiring point at; <c>UpperBody</c> is the chest the aim bends.</summary>
 public sealed record RobotBones(SceneObject Model, SceneObject Hips, SceneObject UpperBody, SceneObject Head,
     SceneObject UpperArm, SceneObject GunHand, SceneObject Gun, SceneObject LeftFoot, SceneObject RightFoot);
 
@@ -21,12 +21,14 @@ public static class RobotModel
     {
         var model = new SceneObject(name, parent);
         var hips = Bone(model, Hips, d, HipsMesh);
-        var upper = Bone(hips, UpperBody, d, TorsoMesh);
-        var head = Bone(upper, Head, d, HeadMesh);
-        var uaL = Bone(upper, UpperArmL, d, dd => UpperArmMesh(dd, -1));
+        var upper = Bone(hips, UpperBody, d, null);
+        var chest = Bone(upper, Chest, d, null);
+        var frame = Bone(chest, ChestFrame, d, TorsoMesh);
+        var head = Bone(frame, Head, d, HeadMesh);
+        var uaL = Bone(frame, UpperArmL, d, dd => UpperArmMesh(dd, -1));
         var laL = Bone(uaL, LowerArmL, d, ForearmMesh);
         Bone(laL, HandL, d, HandMesh);
-        var uaR = Bone(upper, UpperArmR, d, dd => UpperArmMesh(dd, 1));
+        var uaR = Bone(frame, UpperArmR, d, dd => UpperArmMesh(dd, 1));
         var laR = Bone(uaR, LowerArmR, d, ForearmMesh);
         var gunHand = Bone(laR, GunHand, d, HandMesh);
         var gun = new SceneObject("Gun", gunHand);
@@ -38,14 +40,15 @@ public static class RobotModel
         var ulR = Bone(hips, UpperLegR, d, ThighMesh);
         var llR = Bone(ulR, LowerLegR, d, ShinMesh);
         var fR = Bone(llR, FootR, d, FootMesh);
-        return new RobotBones(model, hips, upper, head, uaR, gunHand, gun, fL, fR);
+        return new RobotBones(model, hips, chest, head, uaR, gunHand, gun, fL, fR);
     }
 
-    private static SceneObject Bone(SceneObject parent, string bone, RobotDesign d, Func<RobotDesign, Mesh> mesh)
+    private static SceneObject Bone(SceneObject parent, string bone, RobotDesign d, Func<RobotDesign, Mesh>? mesh)
     {
         var o = new SceneObject(bone, parent);
         o.Transform.LocalPosition = RestPosition(bone);
-        Attach(o, d, bone.Replace(".L", "").Replace(".R", "") + (bone.StartsWith("UpperArm") ? bone[^1..] : ""), mesh);
+        o.Transform.LocalRotation = RestRotation(bone);
+        if (mesh != null) Attach(o, d, bone.Replace(".L", "").Replace(".R", "") + (bone.StartsWith("UpperArm") ? bone[^1..] : ""), mesh);
         return o;
     }
 

@@ -11,6 +11,8 @@ public static class RobotRig
 {
     public const string Hips = "Hips";
     public const string UpperBody = "UpperBody";
+    public const string Chest = "Chest";
+    public const string ChestFrame = "ChestFrame";
     public const string Head = "Head";
     public const string UpperArmL = "UpperArm.L";
     public const string LowerArmL = "LowerArm.L";
@@ -33,13 +35,15 @@ public static class RobotRig
     {
         public const string Hips = ModelName + "/Hips";
         public const string UpperBody = ModelName + "/Hips/UpperBody";
-        public const string Head = ModelName + "/Hips/UpperBody/Head";
-        public const string UpperArmL = ModelName + "/Hips/UpperBody/UpperArm.L";
-        public const string LowerArmL = ModelName + "/Hips/UpperBody/UpperArm.L/LowerArm.L";
-        public const string HandL = ModelName + "/Hips/UpperBody/UpperArm.L/LowerArm.L/Hand.L";
-        public const string UpperArmR = ModelName + "/Hips/UpperBody/UpperArm.R";
-        public const string LowerArmR = ModelName + "/Hips/UpperBody/UpperArm.R/LowerArm.R";
-        public const string GunHand = ModelName + "/Hips/UpperBody/UpperArm.R/LowerArm.R/GunHand";
+        public const string Chest = UpperBody + "/Chest";
+        private const string Frame = Chest + "/ChestFrame";
+        public const string Head = Frame + "/Head";
+        public const string UpperArmL = Frame + "/UpperArm.L";
+        public const string LowerArmL = UpperArmL + "/LowerArm.L";
+        public const string HandL = LowerArmL + "/Hand.L";
+        public const string UpperArmR = Frame + "/UpperArm.R";
+        public const string LowerArmR = UpperArmR + "/LowerArm.R";
+        public const string GunHand = LowerArmR + "/GunHand";
         public const string UpperLegL = ModelName + "/Hips/UpperLeg.L";
         public const string LowerLegL = ModelName + "/Hips/UpperLeg.L/LowerLeg.L";
         public const string FootL = ModelName + "/Hips/UpperLeg.L/LowerLeg.L/Foot.L";
@@ -80,5 +84,17 @@ public static class RobotRig
         _ => Vector3.Zero,
     };
 
-    public static Quaternion Rest => Quaternion.Identity;
+    /// <summary>
+    /// The chest bends the upper body by the aim: the aiming code sets its local Euler angles to
+    /// (0, <see cref="ChestYaw"/>, pitch), a roll about its own Z. Turned a quarter about Y, with the frame below
+    /// turned back, that roll is a forward bend about the robot's right axis.
+    /// </summary>
+    public const float ChestYaw = 90f;
+
+    public static Quaternion RestRotation(string bone) => bone switch
+    {
+        Chest => EulerMath.FromEuler(0, ChestYaw, 0),
+        ChestFrame => EulerMath.FromEuler(0, -ChestYaw, 0),
+        _ => Quaternion.Identity,
+    };
 }

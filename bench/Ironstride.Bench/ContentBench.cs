@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Ironstride.Backend;
+using Ironstride.TestSupport;
+
+namespace Ironstride.Bench;
+
+/// <summary>
+/// The real level scene: the time to build it headless, then (with a display) its draw calls and frame
+/// time at 1280×720 standing at the first spawn point.
+/// </summary>
+public sealed class ContentBench : IBenchmark
+{
+    public string Name => "content";
+
+    public void Run(string[] args)
+    {
+        // Warm-up build: the first one also pays for the JIT and for meshes and sounds made once per run.
+        Harness.Load("GamePlay");
+        var times = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var h = Harness.Load("GamePlay");
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            _ = h;
+        }
+        times.Sort();
+        var cold = Stopwatch.StartNew();
+        Figures.Print("content.gameplay.build-ms", times[times.Count / 2], "ms");
+        var counted = Harness.Load("GamePlay");
+        Figures.Print("content.gameplay.objects", counted.Scene.AllObjects().Count(), "objects");
+
+        var why = DisplayCheck.WhyNot();
+        if (why != null)
+        {
+            Console.Error.WriteLine("content: draw figures need a display: " + why);
+            return;
+        }
+        var w = Harness.Empty();
+        using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
+        w.Host.Scenes.LoadNow("GamePlay");
+        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
+        var frames = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runner.RunFrame(1f / 60f);
+            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        frames.Sort();
+        double ms = frames[frames.Count / 2];
+        Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
+        Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
+        var st = runner.Presenter.Stats;
+        Figures.Print("content.gameplay.cameras-ms", st.CamerasMs, "ms");
+        Figures.Print("content.gameplay.prepare-ms", st.PrepareMs, "ms");
+        Figures.Print("content.gameplay.swap-ms", st.SwapMs, "ms");
+        Figures.Print("content.gameplay.frame-ms", ms, "ms");
+        Figures.Print("content.gameplay-fps", 1000.0 / ms, "fps");
+    }
+}

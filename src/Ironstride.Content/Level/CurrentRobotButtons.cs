@@ -1,0 +1,23 @@
+using Ironstride.Engine;
+using Ironstride.Engine.UI;
+using Ironstride.Engine.Vehicles;
+using Ironstride.Game;
+
+namespace Ironstride.Content.Level;
+
+/// <summary>
+/// The robot's control group is shared by the four robots: its buttons are bound here, and this passes each
+/// press on to the robot controller that was activated last, the one on screen.
+/// </summary>
+public sealed class CurrentRobotButtons : Behaviour
+{
+    public void GroundShootingMode() => PlayerController.instance?.GroundShootingMode();
+    public void PlaneTransform() => PlayerController.instance?.PlaneTransform();
+    public void Stomping() => PlayerController.instance?.Stomping();
+    /// <summary>Shooting mode's touch panel: drags turn the camera rig through its look component.</summary>
+    public void OnDrag(PointerData? data)
+    {
+        var look = PlayerController.instance?.mainCam?.GetComponent<CameraLook>();
+        if (data != null && look != null && look.IsLive) look.Drag(data);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ironstride.Engine.Rendering;
+
+/// <summary>How a texture is sampled between texels.</summary>
+public enum FilterMode { Point, Bilinear }

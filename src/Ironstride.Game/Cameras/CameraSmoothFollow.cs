@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ironstride.Engine;
+using Ironstride.Engine.Physics;
+
+namespace Ironstride.Game;
+
+/// <summary>
+/// The planes' camera: trails its target from behind and above with damped position and rotation, every
+/// physics step, and pulls in front of a wall between target and camera. Distance, height and position
+/// damping come from the first target's <see cref="CamStats"/>.
+/// </summary>
+public sealed class CameraSmoothFollow : Behaviour
+{
+    public SceneObject? target;
+    public float distance = 3f;
+    public float height = 3f;
+    public float damping = 5f;
+    public bool smoothRotation = true;
+    public bool followBehind = true;
+    public float rotationDamping = 10f;
+
+    private CamStats? followStats;
+    private bool _statsRead;
+
+    protected override void OnFirstFrame() => ReadStats();
+
+    private void ReadStats()
+    {
+        if (_statsRead || target == null) return;
+        followStats = target.GetComponent<CamStats>();
+        if (followStats == null) return;
+        _statsRead = true;
+        distance = followStats.distance;
+        height = followStats.height;
+        damping = followStats.heightDamping;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        // A target without stats cannot start the camera; the scene gives every followed object one.
+        if (!_statsRead) ReadStats();
+        if (target == null || target.IsRemoved || followStats == null) return;
+        float t = Clock.DeltaTime;
+        var tt = target.Transform;
+        var wanted = tt.TransformPoint(new Vector3(0, height, followBehind ? -distance : distance));
+        Transform.Position += (wanted - Transform.Position) * Math.Clamp(t * damping, 0f, 1f);
+
+        var look = EulerMath.LookRotation(tt.Position - Transform.Position, tt.Up);
+        Transform.Rotation = smoothRotation ? Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(t * rotationDamping, 0f, 1f)) : look;
+
+        if (this.Physics() is { } physics && physics.Linecast(tt.Position, wanted, out var hit, 1 << 0))
+            Transform.Position = hit.Point;
+    }
+}

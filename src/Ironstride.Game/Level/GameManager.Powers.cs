@@ -1,0 +1,30 @@
+using Ironstride.Engine;
+using Ironstride.Engine.Animation;
+
+namespace Ironstride.Game;
+
+/// <summary>The two powers bound to buttons: a spin and a power jump of the robot.</summary>
+public sealed partial class GameManager
+{
+    public void SpinPower()
+    {
+        RobotForm()?.GetComponent<Animator>()?.Play("Spin");
+        RobotForm()?.GetComponent<PlayerController>()?.spinnerparticle?.SetActive(true);
+        Schedule(nameof(stopspin), 2f);
+        Host!.Analytics.Progression(ProgressionStatus.Start, "User Is Using Spin Tornado Powerup");
+    }
+
+    public void stopspin() => RobotForm()?.GetComponent<PlayerController>()?.spinnerparticle?.SetActive(false);
+
+    public void JumpPower()
+    {
+        RobotForm()?.GetComponent<Animator>()?.Play("PowerJump");
+        Schedule(nameof(jump), 2.1f);
+        Host!.Analytics.Progression(ProgressionStatus.Start, "User Is Using PowerJump Powerup");
+    }
+
+    /// <summary>The power jump's landing burst; the particles come with the effects.</summary>
+    public void jump()
+    {
+    }
+}

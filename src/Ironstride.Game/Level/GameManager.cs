@@ -1,0 +1,194 @@
+using Ironstride.Engine;
+using Ironstride.Engine.Animation;
+using Ironstride.Engine.Audio;
+using Ironstride.Engine.UI;
+
+namespace Ironstride.Game;
+
+/// <summary>
+/// The level director: loads the progress record, places the chosen robot at the spawn point of the current
+/// game level with its health, and hands the controls, the minimap and the camera to the current form.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    /// <summary>The director of the running level, set before the first frame.</summary>
+    public static GameManager? instance;
+
+    public SceneObject? playerTransformer;
+    public Animator?[] transformerAnimator = new Animator?[4];
+    public SceneObject? playerSpawnPoints;
+    public SceneObject? mainCam;
+    public SceneObject?[] robotNormalCamPoints = new SceneObject?[4];
+    public SceneObject?[] planeCamPoints = new SceneObject?[2];
+    public SceneObject? commonControl;
+    public SceneObject? controllerCanvas;
+    public SceneObject? mainCanvas;
+    public SceneObject?[] disableControlles = Array.Empty<SceneObject?>();
+    public Slider? playerHealthSlider;
+    public Slider? timeSlider;
+    public Slider? planeSlider;
+    public SceneObject? missionDailog;
+    public Label? missionText;
+    public SceneObject? timerObj;
+    public SceneObject? missionStartPoints;
+    public SceneObject?[] objectives = Array.Empty<SceneObject?>();
+    public SceneObject?[] objectivesMaterials = Array.Empty<SceneObject?>();
+    public SceneObject?[] allEnemies = Array.Empty<SceneObject?>();
+    public SceneObject?[] playyers = Array.Empty<SceneObject?>();
+    public SceneObject? blast;
+    public SceneObject?[] bulletParticles = Array.Empty<SceneObject?>();
+    public AudioSource?[] stopAudios = Array.Empty<AudioSource?>();
+    public AudioClip? transformationSound;
+    public AudioClip? playSound;
+    public AudioClip? click;
+    public SceneObject? animatedCharacter;
+
+    // State written by the code.
+    public SceneObject? player;
+    public SceneObject? playerPosition;
+    public SceneObject? animatedRobot;
+    public Animator? playerAnimator;
+    public SceneObject? controllerCanvas1;
+    public SceneObject? controllerCanvas2;
+    public float playerHealth;
+    public bool transformation1;
+    public bool transformation2;
+    public bool transforming;
+    public bool gameOver;
+    public bool deadOnce = true;
+    public bool callOnce = true;
+    public int currentMissionNumb;
+    public int missionNumBer;
+    public AudioSource? myAudio;
+
+    protected override void OnLoaded()
+    {
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        instance = this;
+        transforming = false;
+        gameOver = false;
+        transformation1 = true;
+        transformation2 = false;
+        myAudio = GetComponent<AudioSource>();
+        var record = SaveData.Instance;
+        Host!.Analytics.Progression(ProgressionStatus.Start, " PlayerNum" + record.playerNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Started");
+
+        // A record without a robot chosen (a fresh one holds 0) plays robot 1; the garage stores 1 to 4.
+        if (record.playerNum < 1 || record.playerNum > 4) record.playerNum = 1;
+        int i = record.playerNum - 1;
+        if (playerTransformer != null && i < playerTransformer.ChildCount) player = playerTransformer.GetChild(i);
+        if (i < transformerAnimator.Length) playerAnimator = transformerAnimator[i];
+        if (playerAnimator != null) animatedRobot = playerAnimator.Object;
+        player?.SetActive(true);
+
+        if (record.gameLevel <= 8 && player != null && playerSpawnPoints != null)
+        {
+            int k = (int)(record.gameLevel - 1);
+            if (k >= 0 && k < playerSpawnPoints.ChildCount)
+            {
+                var spawn = playerSpawnPoints.GetChild(k).Transform;
+                player.Transform.Position = spawn.Position;
+                player.Transform.Rotation = spawn.Rotation;
+            }
+        }
+        playerHealth = record.playerHealth + record.gameLevel * 50f;
+        PlayerAssignment();
+    }
+
+    /// <summary>Points the current form's object, the camera and the minimap at the form in use, then hands over the controls.</summary>
+    public void PlayerAssignment()
+    {
+        if (player != null && transformation1)
+        {
+            playerPosition = player.ChildCount > 0 ? player.GetChild(0) : null;
+            int n = SaveData.Instance.playerNum - 1;
+            EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
+        }
+        else if (player != null && transformation2)
+        {
+            playerPosition = player.ChildCount > 1 ? player.GetChild(1) : null;
+            EnableCam(player.Name);
+        }
+        MinimapFollow(playerPosition);
+        ControllerAssignment();
+    }
+
+    public void ControllerAssignment()
+    {
+        if (controllerCanvas == null) return;
+        int n = SaveData.Instance.playerNum;
+        controllerCanvas1 = controllerCanvas.ChildCount > 0 ? controllerCanvas.GetChild(0) : null;
+        controllerCanvas2 = n >= 0 && n < controllerCanvas.ChildCount ? controllerCanvas.GetChild(n) : null;
+    }
+
+    /// <summary>The robot camera: the simple follow camera on <paramref name="camNormalPoint"/>.</summary>
+    public void EnableCam(string target, SceneObject? camNormalPoint)
+    {
+        CameraRig.BikeCamera(mainCam, false);
+        CameraRig.CarCamera(mainCam, false);
+        CameraRig.SmoothFollow(mainCam, false);
+        if (target != "Robot") return;
+        CameraRig.SimpleFollow(mainCam, true, camNormalPoint);
+        ShowCommonImages(true);
+    }
+
+    /// <summary>The vehicle camera chosen by the form's name: "Bike", "Car" or "Plane"; other names leave no follow camera on.</summary>
+    public void EnableCam(string target)
+    {
+        CameraRig.SimpleFollow(mainCam, false);
+        switch (target)
+        {
+            case "Bike":
+                CameraRig.BikeCamera(mainCam, true);
+                ShowCommonImages(false);
+                break;
+            case "Car":
+                CameraRig.CarCamera(mainCam, true);
+                ShowCommonImages(false);
+                break;
+            case "Plane":
+                var follow = mainCam?.GetComponent<CameraSmoothFollow>();
+                if (follow != null)
+                {
+                    if (SaveData.Instance.playerNum == 3 && planeCamPoints.Length > 0) follow.target = planeCamPoints[0];
+                    else if (SaveData.Instance.playerNum == 4 && planeCamPoints.Length > 1) follow.target = planeCamPoints[1];
+                }
+                var cam = CameraRig.CameraOf(mainCam);
+                if (cam != null) cam.NearClipPlane = 4f;
+                CameraRig.SmoothFollow(mainCam, true);
+                ShowCommonImages(true);
+                break;
+        }
+    }
+
+    /// <summary>Bound in the scene: the simple follow camera follows <paramref name="newTarget"/> framed by its <see cref="CamStats"/>.</summary>
+    public void ChangeCamTarget(SceneObject? newTarget)
+    {
+        var stats = newTarget?.GetComponent<CamStats>();
+        if (stats == null) return;
+        CameraRig.SimpleFollowTarget(mainCam, newTarget, stats);
+    }
+
+    public void DisableAllControlles()
+    {
+        foreach (var c in disableControlles) c?.SetActive(false);
+    }
+
+    private void ShowCommonImages(bool show)
+    {
+        if (commonControl == null) return;
+        for (int k = 0; k < 2 && k < commonControl.ChildCount; k++)
+        {
+            var image = commonControl.GetChild(k).GetComponent<Image>();
+            if (image != null) image.Enabled = show;
+        }
+    }
+
+    /// <summary>The first minimap of the scene follows <paramref name="target"/>.</summary>
+    private void MinimapFollow(SceneObject? target) => Minimap.Find(Scene)?.SetTarget(target);
+}
