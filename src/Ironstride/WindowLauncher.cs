@@ -1,6 +1,4 @@
 using Ironstride.Backend;
-using Ironstride.Backend.Overlays;
-using Ironstride.Backend.Particles;
 using Ironstride.Engine;
 
 namespace Ironstride;
@@ -26,19 +24,17 @@ public static class WindowLauncher
         };
         using var window = new WindowRunner(host, windowOptions);
         if (!window.Open()) return 2;
-        // Disposed before the window closes: it holds GPU buffers.
-        using var particles = new ParticleDrawer(host);
-        window.Presenter.WorldDrawers.Add(particles);
-        window.Overlays.Add(new MinimapDrawer());
         foreach (var overlay in Overlays) window.Overlays.Add(overlay(host));
-        window.Presenter.WorldDrawers.Add(new Backend.Particles.ParticleDrawer(host));
+        // Disposed before the window closes: it holds GPU buffers.
+        using var particles = new Backend.Particles.ParticleDrawer(host);
+        window.Presenter.WorldDrawers.Add(particles);
         return window.Run(sceneName);
     }
 
     /// <summary>Makers of the overlay drawers added to every window: the interface canvases, then the screen fader over them.</summary>
     public static List<Func<GameHost, Engine.Rendering.IOverlayDrawer>> Overlays { get; } = new()
     {
-        _ => new Backend.Minimap.MinimapDrawer(),
+        _ => new Backend.Overlays.MinimapDrawer(),
         _ => new Backend.Ui.UiOverlay(),
         _ => new Backend.Overlays.FaderDrawer(),
     };
