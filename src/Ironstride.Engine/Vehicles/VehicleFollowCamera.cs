@@ -42,6 +42,7 @@ public abstract class VehicleFollowCamera : Behaviour
     private float _yaw, _height, _fov;
     private bool _synced;
     private Camera? _camera;
+    private VehicleController? _found;
     private float _savedFov = float.NaN;
 
     /// <summary>The vehicle this camera follows when <see cref="Target"/> is not set.</summary>
@@ -65,7 +66,13 @@ public abstract class VehicleFollowCamera : Behaviour
 
     protected internal override void OnAfterFrame()
     {
-        var target = Target ?? (Scene != null ? FindVehicle(Scene)?.Transform : null);
+        var target = Target;
+        if (target == null)
+        {
+            // Looked up again only when the vehicle found last is gone: a search walks the whole scene.
+            if ((_found == null || !_found.IsLive) && Scene != null) _found = FindVehicle(Scene);
+            target = _found?.Transform;
+        }
         if (target == null) return;
         var vehicle = target.Object.GetComponent<VehicleController>();
         var rig = Transform;
@@ -119,6 +126,13 @@ public abstract class VehicleFollowCamera : Behaviour
             _fov += (wantedFov - _fov) * CameraCollision.Blend(3f, dt);
             _camera.FieldOfView = _fov;
         }
+    }
+
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        _found = null;
+        _camera = null;
+        _synced = false;
     }
 
     private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
