@@ -13,7 +13,7 @@ public static class App
     /// <summary>A headless run without --seconds or --frames stops after this many seconds.</summary>
     public const double DefaultHeadlessSeconds = 10;
 
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         AppOptions options;
         try

@@ -1,3 +1,3 @@
 using Ironstride;
 
-return App.Main(args);
+return App.Run(args);

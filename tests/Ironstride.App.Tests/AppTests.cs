@@ -11,7 +11,7 @@ public class AppTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private int Run(params string[] args) => global::Ironstride.App.Main(args);
+    private int Run(params string[] args) => global::Ironstride.App.Run(args);
 
     private JsonObject Report(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
 

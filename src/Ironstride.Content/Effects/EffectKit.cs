@@ -119,6 +119,20 @@ public static class EffectKit
         return o;
     }
 
+    /// <summary>Tyre smoke behind a vehicle's rear axle, left in the world; the vehicle controller sets its rate by the slide.</summary>
+    public static ParticleEmitter TyreSmoke(SceneObject vehicle, float back)
+    {
+        var o = new SceneObject("SkidSmoke", vehicle);
+        o.Transform.LocalPosition = new Vector3(0f, 0.3f, back);
+        o.Transform.LocalRotation = EulerMath.FromEuler(-80f, 0f, 0f);
+        return o.Add(new ParticleEmitter
+        {
+            PlayOnAwake = false, RateOverTime = 0f, StartLifetime = new(1.2f, 2f), StartSpeed = new(0.5f, 2f), StartSize = new(1.2f, 2f), EndSizeFactor = 3f,
+            ShapeRadius = 1f, ShapeAngle = 35f, GravityModifier = -0.05f, SimulationSpace = ParticleSpace.World, MaxParticles = 300, Material = SmokeMaterial,
+            StartColor = new Color(0.85f, 0.85f, 0.85f, 0.55f), ColorOverLifetime = ParticleGradient.Fade(Color.White, new Color(1f, 1f, 1f, 0f)),
+        });
+    }
+
     public static SceneObject Blood()
     {
         var o = new SceneObject("Blood");

@@ -100,13 +100,13 @@ public static class PlayerRigs
                 Vehicles.Car(v, d);
                 v.Add(new RigidBody { Mass = 1600f, Interpolate = true });
                 v.Add(new BoxCollider { Size = new Vector3(2.5f, 1.2f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
-                v.Add(new CarPhysicsController { WheelRadius = Vehicles.CarWheelRadius });
+                v.Add(new CarPhysicsController { WheelRadius = Vehicles.CarWheelRadius, SkidSmoke = Effects.EffectKit.TyreSmoke(v, -1.75f) });
                 break;
             case 2:
                 Vehicles.Bike(v, d);
                 v.Add(new RigidBody { Mass = 450f, Interpolate = true });
                 v.Add(new BoxCollider { Size = new Vector3(0.9f, 1.3f, 3.3f), Center = new Vector3(0, 1.0f, 0.1f) });
-                v.Add(new MotorbikeController { WheelRadius = Vehicles.BikeWheelRadius });
+                v.Add(new MotorbikeController { WheelRadius = Vehicles.BikeWheelRadius, SkidSmoke = Effects.EffectKit.TyreSmoke(v, -1.2f) });
                 break;
             default:
                 Vehicles.Jet(v, d);
