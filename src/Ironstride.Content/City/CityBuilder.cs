@@ -104,8 +104,8 @@ public static class CityBuilder
         var settings = scene.GetSystem<RenderSettings>();
         settings.AmbientLight = new Color(0.50f, 0.53f, 0.60f);
         settings.FogColor = new Color(0.78f, 0.85f, 0.92f);
-        settings.FogStartDistance = 120f;
-        settings.FogEndDistance = 650f;
+        settings.FogStartDistance = 90f;
+        settings.FogEndDistance = 430f;
         settings.SkyTopColor = new Color(0.30f, 0.53f, 0.86f);
         settings.SkyHorizonColor = new Color(0.80f, 0.87f, 0.94f);
         settings.SkyGroundColor = new Color(0.62f, 0.64f, 0.66f);

@@ -104,7 +104,7 @@ public static class GamePlayScene
         var rig = scene.CreateObject("mainCam");
         var pivot = scene.CreateObject("CamPivot", rig);
         var camObj = scene.CreateObject("Camera", pivot);
-        camObj.Add(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 680f });
+        camObj.Add(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 440f });
         camObj.Add(new AudioListener());
         rig.Add(new ShakeObject());
         rig.Add(new SimpleFollowCamera { distance = 16f, height = 4.5f, rotationDamping = 3f, heightDamping = 3f });
