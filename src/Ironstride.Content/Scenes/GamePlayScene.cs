@@ -92,7 +92,7 @@ public static class GamePlayScene
                 r.VehicleCamPoint.Add(new CamStats { distance = 20f, height = 5f, rotationDamping = 3f, heightDamping = 4f });
                 director.planeCamPoints[r.Number - 3] = r.VehicleCamPoint;
             }
-            WireRobot(r, rig, canvases, transformer);
+            WireRobot(r, rig, canvases);
         }
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
@@ -115,13 +115,18 @@ public static class GamePlayScene
         return rig;
     }
 
-    private static void WireRobot(PlayerRig r, SceneObject rig, LevelCanvases ui, SceneObject transformer)
+    private static void WireRobot(PlayerRig r, SceneObject rig, LevelCanvases ui)
     {
         var robot = r.Robot;
+        // The fold into the plane shape hides the robot behind a burst of sparkles.
+        var sparkle = robot.Scene!.Instantiate(Effects.EffectKit.Sparkle(), robot.Transform);
+        sparkle.Name = "FoldSparkle";
+        sparkle.Transform.LocalPosition = new Vector3(0, 3.5f, 0);
+        sparkle.SetActive(false);
         var controls = ui.Robot;
-        var input = robot.Add(new CharacterInput { m_Cam = CameraRig.CameraOf(rig)?.Object });
+        robot.Add(new CharacterInput { m_Cam = CameraRig.CameraOf(rig)?.Object });
         robot.Add(new CharacterMotor { m_GroundCheckDistance = 0.35f });
-        var plane = robot.Add(new PlaneController { Enabled = false, robotBtn = null });
+        robot.Add(new PlaneController { Enabled = false });
         var pc = robot.Add(new PlayerController
         {
             mainCam = rig,
@@ -139,7 +144,7 @@ public static class GamePlayScene
             planeBtn = controls.PlaneButton,
             robotControlles = controls.Group,
             planeControlles = controls.PlaneControls,
-            transformer = transformer,
+            transformer = sparkle,
             playerUperBody = r.Bones.UpperBody,
             playerUperArm = r.Bones.UpperArm,
             dumyUperRotation = r.DummyUpperRotation,
@@ -159,7 +164,5 @@ public static class GamePlayScene
         pc.disableControlles.Add(controls.PlaneButton);
         var audio = robot.GetComponent<AudioSource>()!;
         audio.Clip = SoundBank.Clip("transform");
-        _ = input;
-        _ = plane;
     }
 }
