@@ -149,19 +149,8 @@ internal sealed class ContactRecorder
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour { IsLive: true } b && OverridesContact(b.GetType())) return true;
+            if (comps[i] is Behaviour { IsLive: true } b && b.Hooks.Contact) return true;
         return false;
-    }
-
-    private static readonly Dictionary<Type, bool> ContactListeners = new();
-
-    private static bool OverridesContact(Type type)
-    {
-        if (ContactListeners.TryGetValue(type, out bool yes)) return yes;
-        var m = type.GetMethod(nameof(Behaviour.OnContact), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-        yes = m != null && m.DeclaringType != typeof(Behaviour);
-        ContactListeners[type] = yes;
-        return yes;
     }
 
     private static void Send(GameHost host, Contact contact)

@@ -13,6 +13,7 @@ internal sealed class HookInfo
     public bool AfterFrame { get; private init; }
     public bool RootMotion { get; private init; }
     public bool BeforeDraw { get; private init; }
+    public bool Contact { get; private init; }
 
     public static HookInfo For(Type type) => Cache.GetOrAdd(type, static t => new HookInfo
     {
@@ -21,6 +22,7 @@ internal sealed class HookInfo
         AfterFrame = Overrides(t, "OnAfterFrame"),
         RootMotion = Overrides(t, "OnRootMotion"),
         BeforeDraw = Overrides(t, "OnBeforeDraw"),
+        Contact = Overrides(t, "OnContact"),
     });
 
     private static bool Overrides(Type type, string name)
