@@ -6,6 +6,7 @@ using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.Vehicles;
+using Ironstride.Content.Sound;
 
 namespace Ironstride.Content.Level;
 
@@ -75,10 +76,17 @@ public static class PlayerRigs
         anchor0.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         var anchor1 = scene.CreateObject("CamTarget1", anchors);
         anchor1.Transform.LocalPosition = new Vector3(3.2f, 7.6f, -10.5f);
-        var bulletSpawn = scene.CreateObject("BulletSpawnPoint", bones.Gun);
+        // The gun mouth at the barrel's tip, looking along it; the stream and the flash start here. It hangs on
+        // the hand, not on the gun model, so the gun fires also while the model is put away.
+        var bulletSpawn = scene.CreateObject("BulletSpawnPoint", bones.GunHand);
         bulletSpawn.Transform.LocalPosition = new Vector3(0, -2.7f, 0.35f);
-        bulletSpawn.Transform.LocalRotation = EulerMath.FromEuler(90f, 0, 0);
-        scene.CreateObject("Muzzle", bulletSpawn);
+        bulletSpawn.Transform.LocalRotation = EulerMath.FromEuler(RobotModel.GunRestEuler);
+        scene.CreateObject("Mouth", bulletSpawn);
+        var stream = scene.Instantiate(Effects.EffectKit.BulletStream(), bulletSpawn.Transform);
+        stream.Name = "Bullets";
+        stream.Add(new AudioSource { Clip = SoundBank.Clip("gun"), PlayOnAwake = false });
+        var flash = scene.Instantiate(Effects.EffectKit.MuzzleFlash(), bulletSpawn.Transform);
+        flash.Name = "MuzzleFlash";
 
         var vehicle = BuildVehicle(scene, root, number, d);                             // child 1
         return new PlayerRig

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Level;
 using Ironstride.Content.Models.Robots;
+using Ironstride.Content.Models;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
@@ -150,7 +151,11 @@ public static class GamePlayScene
             dumyUperRotation = r.DummyUpperRotation,
             uperBodyRotation = new Vector3(0, RobotRig.ChestYaw, 0),
             uperArmRotation = new Vector3(-85f, -8f, 0),
-            bullets = r.BulletSpawnPoint,
+            bullets = r.BulletSpawnPoint.Find("Bullets")?.GetComponent<Engine.Particles.ParticleEmitter>(),
+            muzzle = r.BulletSpawnPoint.Find("MuzzleFlash")?.GetComponent<Engine.Particles.ParticleEmitter>(),
+            bulletSpawnPoint = r.BulletSpawnPoint,
+            camShakeBackSpeed = 4f,
+            gunRestEuler = RobotModel.GunRestEuler,
             stompSound = SoundBank.Clip("stomp"),
             leftFootStep = SoundBank.Clip("footstep"),
             rightFootStep = SoundBank.Clip("footstep"),

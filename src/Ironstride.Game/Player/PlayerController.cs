@@ -137,7 +137,11 @@ public sealed partial class PlayerController : Behaviour
         gunMesh?.SetActive(false);
         jumpBtn?.SetActive(true);
         carBtn?.SetActive(true);
-        if (crossHair != null) crossHair.Transform.LocalPosition = Vector3.Zero;
+        if (crossHair != null)
+        {
+            crossHair.Transform.LocalPosition = Vector3.Zero;
+            if (crossHair.GetComponent<RectTransform>() is { } rect) rect.Position = Vector2.Zero;
+        }
         if (dumyUperRotation != null) dumyUperRotation.Transform.LocalEulerAngles = Vector3.Zero;
         ResetBulletStream();
     }

@@ -17,6 +17,11 @@ public static class RobotModel
 {
     private static readonly Material Lit = new(ShaderLibrary.Lit, "robot");
 
+    /// <summary>Local Euler angles of the gun in the hand at rest: its +Z along the hand's −Y.</summary>
+    public static readonly Vector3 GunRestEuler = new(90f, 0f, 0f);
+
+    private static Quaternion GunRest => EulerMath.FromEuler(GunRestEuler);
+
     public static RobotBones Build(SceneObject parent, RobotDesign d, string name = RobotRig.ModelName)
     {
         var model = new SceneObject(name, parent);
@@ -31,8 +36,12 @@ public static class RobotModel
         var uaR = Bone(frame, UpperArmR, d, dd => UpperArmMesh(dd, 1));
         var laR = Bone(uaR, LowerArmR, d, ForearmMesh);
         var gunHand = Bone(laR, GunHand, d, HandMesh);
+        // The gun's own +Z runs down the arm along its barrel, so turning it to look at a target aims the barrel.
         var gun = new SceneObject("Gun", gunHand);
-        Attach(gun, d, "gun", GunMesh);
+        gun.Transform.LocalRotation = GunRest;
+        var gunModel = new SceneObject("GunModel", gun);
+        gunModel.Transform.LocalRotation = Quaternion.Inverse(GunRest);
+        Attach(gunModel, d, "gun", GunMesh);
         gun.SetActive(false);
         var ulL = Bone(hips, UpperLegL, d, ThighMesh);
         var llL = Bone(ulL, LowerLegL, d, ShinMesh);
