@@ -111,7 +111,7 @@ public sealed partial class CityPlan
                 if (Blocks[i, j] == BlockKind.River) continue;
                 var b = BlockRect(i, j);
                 float kerb = PavementWidth - 1f;
-                for (float t = 10f; t < BlockSize - 6f; t += 24f)
+                for (float t = 12f; t < BlockSize - 6f; t += 32f)
                 {
                     // Each lamp's arm reaches out over the road.
                     LampPosts.Add(new Placement(new Vector3(b.MinX + t, 0.2f, b.MinZ - kerb), 180f));

@@ -47,14 +47,17 @@ public static class Props
         o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = Lit });
     }
 
+    /// <summary>
+    /// A street lamp in four boxes (24 triangles): there are more than a thousand of them, and on the software
+    /// renderer their triangles, not the city's, decided the frame rate.
+    /// </summary>
     private static Mesh MakeLamp()
     {
         var g = new MeshBuilder();
-        g.Cylinder(new Vector3(0, 0.3f, 0), 0.35f, 0.6f, 6, Palette.Metal);
-        g.Cylinder(new Vector3(0, 4.2f, 0), 0.14f, 7.6f, 6, Palette.Metal);
-        g.Box(new Vector3(0, 7.9f, 0.9f), new Vector3(0.18f, 0.18f, 1.9f), Palette.Metal);
-        g.Box(new Vector3(0, 7.75f, 1.8f), new Vector3(0.6f, 0.25f, 0.9f), Palette.Metal);
-        g.Box(new Vector3(0, 7.6f, 1.8f), new Vector3(0.5f, 0.08f, 0.8f), Palette.LampGlow);
+        g.Box(new Vector3(0, 4f, 0), new Vector3(0.24f, 8f, 0.24f), Palette.Metal, bottom: false);
+        g.Box(new Vector3(0, 7.9f, 0.9f), new Vector3(0.16f, 0.16f, 1.9f), Palette.Metal, bottom: false);
+        g.Box(new Vector3(0, 7.72f, 1.8f), new Vector3(0.55f, 0.22f, 0.85f), Palette.Metal, top: Palette.Metal);
+        g.Quad(new Vector3(-0.26f, 7.6f, 1.4f), new Vector3(0.26f, 7.6f, 1.4f), new Vector3(0.26f, 7.6f, 2.2f), new Vector3(-0.26f, 7.6f, 2.2f), Palette.LampGlow);
         return g.ToMesh("lamp");
     }
 
