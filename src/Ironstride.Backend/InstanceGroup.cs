@@ -14,7 +14,6 @@ internal sealed class InstanceGroup
     public InstanceKey Key { get; }
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
-    public int IdleFrames;
 
     public void Add(in Matrix4x4 localToWorld, Color tint)
     {

@@ -98,20 +98,8 @@ internal static class DrivingScene
         return map;
     }
 
-    /// <summary>Grey tyre smoke left in the world behind the rear axle.</summary>
-    public static ParticleEmitter Smoke(Scene s, SceneObject vehicle, float back)
-    {
-        var o = s.CreateObject("SkidSmoke", vehicle);
-        o.Transform.LocalPosition = new Vector3(0f, 0.3f, back);
-        o.Transform.LocalRotation = EulerMath.FromEuler(-80f, 0f, 0f);
-        return o.Add(new ParticleEmitter
-        {
-            PlayOnAwake = false, RateOverTime = 0f, StartLifetime = new ParticleRange(1.2f, 2f), StartSpeed = new ParticleRange(0.5f, 2f),
-            StartSize = new ParticleRange(1.2f, 2f), EndSizeFactor = 3f, ShapeRadius = 1f, ShapeAngle = 35f, GravityModifier = -0.05f,
-            SimulationSpace = ParticleSpace.World, MaxParticles = 300, StartColor = new Color(0.85f, 0.85f, 0.85f, 0.55f),
-            ColorOverLifetime = ParticleGradient.Fade(Color.White, new Color(1f, 1f, 1f, 0f)),
-        });
-    }
+    /// <summary>Grey tyre smoke left in the world behind the rear axle, as the level gives its vehicles.</summary>
+    public static ParticleEmitter Smoke(Scene s, SceneObject vehicle, float back) => Content.Effects.EffectKit.TyreSmoke(vehicle, back);
 
     /// <summary>The player's car form: a rigid body and body box on the "Car" object, the muscle car model under it.</summary>
     public static CarPhysicsController Car(Scene s, Vector3 position, float yaw)
