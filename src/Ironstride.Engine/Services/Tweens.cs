@@ -143,23 +143,26 @@ public sealed class Tweens : SceneSystem
 
     // ---------------------------------------------------------------- the parameter table
 
+    /// <summary>A goal given as a vector, or as an object whose pose the tween heads for.</summary>
+    private void ReadVectorOrTarget(TweensRun r, string key, object? value, string expected)
+    {
+        if (value is Vector3 v && IsFinite(v)) r.Vector = v;
+        else if (value is Transform t) r.Towards = t;
+        else if (value is SceneObject o) r.Towards = o.Transform;
+        else Wrong(r, key, value, expected);
+    }
+
     private void Read(TweensRun r, string key, object? value)
     {
         switch (key.ToLowerInvariant())
         {
             case "position":
                 if (!r.IsMove) Unused(r, key);
-                else if (value is Vector3 p && IsFinite(p)) r.Vector = p;
-                else if (value is Transform t) r.Towards = t;
-                else if (value is SceneObject o) r.Towards = o.Transform;
-                else Wrong(r, key, value, "a vector or an object");
+                else ReadVectorOrTarget(r, key, value, "a vector or an object");
                 break;
             case "rotation":
                 if (r.Kind != TweenKind.RotateTo) Unused(r, key);
-                else if (value is Vector3 e && IsFinite(e)) r.Vector = e;
-                else if (value is Transform t) r.Towards = t;
-                else if (value is SceneObject o) r.Towards = o.Transform;
-                else Wrong(r, key, value, "a vector of degrees or an object");
+                else ReadVectorOrTarget(r, key, value, "a vector of degrees or an object");
                 break;
             case "scale":
                 if (r.Kind != TweenKind.ScaleTo) Unused(r, key);
