@@ -2,7 +2,10 @@ using Ironstride.Content.Models;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Physics;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Content.Tests;
@@ -125,7 +128,7 @@ public class GamePlaySceneTests
     [Fact]
     public void Every_controller_state_has_a_motion_with_keys_and_every_clip_event_has_its_operation()
     {
-        var controllers = new[] { Models.Robots.RobotController.Shared, Models.Humans.HumanClips.Civilian, Models.Humans.HumanClips.Commando };
+        var controllers = new[] { Models.Robots.RobotAnimatorBuilder.Shared, Models.Humans.HumanClips.Civilian, Models.Humans.HumanClips.Commando };
         foreach (var c in controllers)
             foreach (var layer in c.Layers)
                 foreach (var state in layer.States)
@@ -135,7 +138,7 @@ public class GamePlaySceneTests
                     var clips = state.Motion is BlendTree2D tree ? tree.Children.Select(ch => ch.Clip) : new[] { (AnimationClip)state.Motion! };
                     Assert.All(clips, clip => Assert.False(clip.IsEmpty, $"{c.Name}/{state.Name} plays an empty clip"));
                 }
-        var events = Models.Robots.RobotController.Shared.Layers.SelectMany(l => l.States).Select(s => s.Motion)
+        var events = Models.Robots.RobotAnimatorBuilder.Shared.Layers.SelectMany(l => l.States).Select(s => s.Motion)
             .SelectMany(m => m is BlendTree2D t ? t.Children.Select(ch => ch.Clip) : m is AnimationClip clip ? new[] { clip } : Array.Empty<AnimationClip>())
             .SelectMany(clip => clip.Events).Select(e => e.Operation).Distinct();
         foreach (var op in events) Assert.NotNull(Operations.Find(typeof(PlayerController), op));

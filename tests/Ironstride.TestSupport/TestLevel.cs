@@ -2,7 +2,10 @@ using System.Numerics;
 using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 
 namespace Ironstride.TestSupport;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
+using Ironstride.Game.Player;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.UiKit;

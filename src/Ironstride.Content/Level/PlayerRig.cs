@@ -60,7 +60,7 @@ public static class PlayerRigs
         planeShape.SetActive(false);
         robot.Add(new RigidBody { Mass = RobotMass, Interpolate = true, FreezeRotation = true });
         robot.Add(new CapsuleCollider { Radius = CapsuleRadius, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height * 0.5f, 0) });
-        robot.Add(new Animator { Controller = RobotController.Shared, ApplyRootMotion = true });
+        robot.Add(new Animator { Controller = RobotAnimatorBuilder.Shared, ApplyRootMotion = true });
         robot.Add(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });
 
         // The follow camera's point, above and behind the shoulders.

@@ -24,7 +24,7 @@ public static class EnemyKit
     {
         var root = new SceneObject("EnemyRobot") { Tag = "Enemy" };
         RobotModel.Build(root, EnemyRobotDesign);
-        root.Add(new Animator { Controller = RobotController.Shared });
+        root.Add(new Animator { Controller = RobotAnimatorBuilder.Shared });
         root.Add(new RigidBody { Mass = 6000f, FreezeRotation = true, IsKinematic = true });
         root.Add(new CapsuleCollider { Radius = 1.5f, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height * 0.5f, 0) });
         return root;

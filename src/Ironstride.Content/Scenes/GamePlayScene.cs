@@ -11,7 +11,10 @@ using Ironstride.Engine.Audio;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 
 namespace Ironstride.Content;
 

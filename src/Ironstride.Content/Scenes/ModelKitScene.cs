@@ -38,7 +38,7 @@ public static class ModelKitScene
             robot.Transform.LocalPosition = new Vector3(x, 0, 0);
             robot.Transform.LocalRotation = EulerMath.FromEuler(0, 180f, 0);
             var bones = RobotModel.Build(robot, d);
-            var animator = robot.Add(new Animator { Controller = RobotController.Shared });
+            var animator = robot.Add(new Animator { Controller = RobotAnimatorBuilder.Shared });
             switch (poses[i])
             {
                 case "Walk": animator.SetFloat("Forward", 1f); break;

@@ -1,7 +1,7 @@
 using Ironstride.Engine;
 using Ironstride.Engine.Vehicles;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Cameras;
 
 /// <summary>
 /// Switches the follow cameras on the camera rig: the simple follow camera (robot form), the look component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Cameras;
 
 /// <summary>
 /// The planes' camera: trails its target from behind and above with damped position and rotation, every

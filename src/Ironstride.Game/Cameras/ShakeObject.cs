@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ironstride.Engine;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Cameras;
 
 /// <summary>
 /// Jolts the camera rig for a short time. Offsets accumulate from frame to frame; nothing here returns the

@@ -1,7 +1,7 @@
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Level;
 
 /// <summary>The two powers bound to buttons: a spin and a power jump of the robot.</summary>
 public sealed partial class GameManager

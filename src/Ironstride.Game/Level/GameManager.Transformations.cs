@@ -4,7 +4,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.UI;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Level;
 
 /// <summary>
 /// The changes between the robot and its vehicle form. The form flags change when a change starts; the

@@ -3,7 +3,7 @@ using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.UI;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Level;
 
 /// <summary>
 /// The level director: loads the progress record, places the chosen robot at the spawn point of the current

@@ -1,6 +1,6 @@
 using Ironstride.Engine;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Level;
 
 /// <summary>A mission's settings on its objective object, filled in the scene.</summary>
 public sealed class LevelStats : Component

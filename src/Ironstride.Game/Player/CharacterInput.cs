@@ -3,7 +3,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Physics;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// Turns the virtual axes and the jump button into the robot's desired move every physics step, relative

@@ -3,7 +3,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Physics;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// Moves the robot from the desired move: turns it, keeps it on the ground, jumps, drives the animation

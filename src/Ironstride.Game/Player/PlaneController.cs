@@ -1,6 +1,6 @@
 using Ironstride.Engine;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// The robot's plane form, switched on by <see cref="PlayerController"/> when the robot folds into its plane.

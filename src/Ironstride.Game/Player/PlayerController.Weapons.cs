@@ -5,7 +5,7 @@ using Ironstride.Engine.Particles;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.UI;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// The robot's gun and stomp. The gun is read from the held virtual button "FireBullets": the stream and the

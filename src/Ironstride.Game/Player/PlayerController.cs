@@ -6,7 +6,7 @@ using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// The robot on its feet, apart from its weapons: publishes itself as the current robot, switches between

@@ -1,7 +1,7 @@
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// Turns two objects by a touch drag: one horizontally without limit, one vertically between

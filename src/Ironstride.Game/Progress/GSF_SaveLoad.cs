@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ironstride.Engine;
 
-namespace Ironstride.Game;
+namespace Ironstride.Game.Progress;
 
 /// <summary>
 /// Saves and loads <see cref="SaveData.Instance"/> as "SavedGame.json" in the data folder.

@@ -1,4 +1,4 @@
-namespace Ironstride.Game;
+namespace Ironstride.Game.Progress;
 
 /// <summary>
 /// The player's progress record, saved as JSON by <see cref="GSF_SaveLoad"/>. The field names and

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;

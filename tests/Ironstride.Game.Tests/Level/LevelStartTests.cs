@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ironstride.Engine;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;

@@ -3,7 +3,10 @@ using Ironstride.Content.Models.Robots;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Physics;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;
@@ -39,7 +42,7 @@ public class LocomotionTests
             RobotModel.Build(r.Obj, RobotDesign.All[0]);
             r.Body = r.Obj.Add(new RigidBody { Mass = 6000f });
             r.Obj.Add(new CapsuleCollider { Radius = 1.5f, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height / 2, 0) });
-            r.Anim = r.Obj.Add(new Animator { Controller = RobotController.Shared, ApplyRootMotion = true });
+            r.Anim = r.Obj.Add(new Animator { Controller = RobotAnimatorBuilder.Shared, ApplyRootMotion = true });
             r.Input = r.Obj.Add(new CharacterInput { m_Cam = cam });
             r.Motor = r.Obj.Add(new CharacterMotor { m_GroundCheckDistance = 0.35f });
         });

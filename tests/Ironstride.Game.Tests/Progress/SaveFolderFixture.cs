@@ -1,5 +1,8 @@
 using Ironstride.Engine;
-using Ironstride.Game;
+using Ironstride.Game.Cameras;
+using Ironstride.Game.Level;
+using Ironstride.Game.Player;
+using Ironstride.Game.Progress;
 
 namespace Ironstride.Game.Tests;
 

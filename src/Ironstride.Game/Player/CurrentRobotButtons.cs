@@ -1,9 +1,8 @@
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
-using Ironstride.Game;
 
-namespace Ironstride.Content.Level;
+namespace Ironstride.Game.Player;
 
 /// <summary>
 /// The robot's control group is shared by the four robots: its buttons are bound here, and this passes each

@@ -8,7 +8,7 @@ namespace Ironstride.Content.Models.Robots;
 /// "Forward"; "Airborne" by "JumpLeg" and "Jump"; "Stomp", "Dead", "Spin" and "PowerJump". The "Aim" layer
 /// over the arms raises the gun while "Aim" is on and kicks with "Shoot".
 /// </summary>
-public static class RobotController
+public static class RobotAnimatorBuilder
 {
     private static AnimatorController? _shared;
 
