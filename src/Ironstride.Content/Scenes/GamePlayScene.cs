@@ -98,6 +98,7 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
         return director;
@@ -163,6 +164,7 @@ public static class GamePlayScene
             leftFootStep = SoundBank.Clip("footstep"),
             rightFootStep = SoundBank.Clip("footstep"),
         });
+        Combat.PlayerArms.Robot(pc);
         pc.camTargetObject.AddRange(r.CamTargets);
         pc.disableControlles.Add(controls.Stick);
         pc.disableControlles.Add(controls.JumpButton);
