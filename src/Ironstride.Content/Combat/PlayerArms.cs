@@ -31,6 +31,12 @@ public static class PlayerArms
         raySpark.Name = "HitRaySpark";
         raySpark.Add(new PlayOnEmit { sound = raySpark.Add(new Engine.Audio.AudioSource { Clip = SoundBank.Clip("hit"), PlayOnAwake = false }) });
         pc.hitSpark = raySpark;
+        // The stomp's shock ring at the robot's feet, shown by the stomp for 0.8 s (the dust plays as it appears).
+        var ring = scene.Instantiate(Effects.EffectKit.StompRing(), pc.Transform);
+        ring.Name = "StompRing";
+        ring.Transform.LocalPosition = new Vector3(0, 0.3f, 2.5f);
+        ring.SetActive(false);
+        pc.stompObj = ring;
         if (pc.bullets != null)
         {
             var streamSpark = scene.Instantiate(CombatKit.HitSpark());
