@@ -30,11 +30,11 @@ public static class LevelDialogs
 
     public const string BreakText = "Take a breather, commander. The city will wait.";
 
-    /// <summary>Sort orders: the HUD draws below 10, the dialogs at 20, the wallet above them, then the break panel and the loading dialog.</summary>
-    public const int DialogOrder = 20, UpperBarOrder = 30, BreakOrder = 35, LoadingOrder = 40;
+    /// <summary>Sort orders: the HUD draws below 10, its pause button at 10, the dialogs at 20, the wallet above them, then the break panel and the loading dialog.</summary>
+    public const int PauseOrder = 10, DialogOrder = 20, UpperBarOrder = 30, BreakOrder = 35, LoadingOrder = 40;
 
     /// <summary>Builds the dialogs, puts <see cref="UIManager1"/> and <see cref="AdBreak"/> in the level and wires them.</summary>
-    public static UIManager1 Build(Scene scene, SceneObject directorObj, GameManager director, LevelCanvases hud, SceneObject? bike, SceneObject?[] bullets)
+    public static UIManager1 Build(Scene scene, SceneObject directorObj, GameManager director, SceneObject? bike, SceneObject?[] bullets)
     {
         var ui = directorObj.Add(new UIManager1());
         // The director's own source plays the interface's click from the start; the one-shots go through it too.
@@ -51,7 +51,7 @@ public static class LevelDialogs
         ui.bulletParticles = bullets;
         if (scene.Find("Music")?.GetComponent<AudioSource>() is { } music) ui.stopAudios = new AudioSource?[] { music };
 
-        PauseButton(hud.MainCanvas, directorObj);
+        PauseButton(scene, directorObj);
 
         var dialogs = ScreenCanvas(scene, "dialogCanvas", DialogOrder);
         Story(dialogs, directorObj, ui);
@@ -66,10 +66,14 @@ public static class LevelDialogs
         return ui;
     }
 
-    /// <summary>The HUD's pause button, at the top right beside the minimap.</summary>
-    private static void PauseButton(SceneObject hud, SceneObject directorObj)
+    /// <summary>
+    /// The HUD's pause button, at the top right beside the minimap, on a canvas of its own above the
+    /// controls: the aim's full-screen drag surface would otherwise catch its clicks.
+    /// </summary>
+    private static void PauseButton(Scene scene, SceneObject directorObj)
     {
-        IconButton(hud, "PauseButton", SkinIcons.Pause, TopRight, new Vector2(-226, 24), 68, UiPalette.PanelRaised, Key.Escape)
+        var canvas = ScreenCanvas(scene, "pauseCanvas", PauseOrder);
+        IconButton(canvas, "PauseButton", SkinIcons.Pause, TopRight, new Vector2(-226, 24), 68, UiPalette.PanelRaised, Key.Escape)
             .Bind(directorObj, nameof(UIManager1.PauseGame));
     }
 
