@@ -119,6 +119,8 @@ public static class LevelDialogs
         box.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiPalette.PanelRaised, RaycastTarget = false });
         var typed = Fill(box, "Text", 20f).Add(new Label { Text = "", FontSize = 26f, Alignment = TextAlignment.TopLeft, Color = UiPalette.Text, FontName = Font });
         _ = typed;
+        // Under the OK button, which covers it once the orders are typed.
+        Label(body, "Receiving", "Receiving orders...", Bottom, new Vector2(0, -26), new Vector2(400, 30), 22f, color: UiPalette.TextMuted);
         var ok = Button(body, "HelpOkButton", "Start mission", Bottom, new Vector2(0, -6), new Vector2(320, 72), UiPalette.Primary, SkinIcons.Play, Key.Enter);
         ok.Bind(directorObj, nameof(UIManager1.HelpOK));
         ok.Object.SetActive(false);
@@ -139,22 +141,23 @@ public static class LevelDialogs
 
     private static void Pause(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
-        var d = UiControls.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640, 500), UiPalette.PrimaryLight, SkinIcons.Pause);
+        var d = UiControls.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640, 470), UiPalette.PrimaryLight, SkinIcons.Pause);
         var body = Body(d);
         var size = new Vector2(280, 68);
-        var resume = Button(body, "ResumeButton", "Resume", Top, new Vector2(-148, 0), size, UiPalette.Primary, SkinIcons.Play, Key.Escape);
+        var resume = Button(body, "ResumeButton", "Resume", Top, new Vector2(-148, 12), size, UiPalette.Primary, SkinIcons.Play, Key.Escape);
         resume.Bind(directorObj, nameof(UIManager1.ResumeGame));
-        Button(body, "RestartButton", "Restart", Top, new Vector2(148, 0), size, UiPalette.PanelRaised, SkinIcons.Restart, Key.R)
+        Button(body, "RestartButton", "Restart", Top, new Vector2(148, 12), size, UiPalette.PanelRaised, SkinIcons.Restart, Key.R)
             .Bind(directorObj, nameof(UIManager1.RestartGame));
-        Button(body, "FreeKillButton", "Free kill", Top, new Vector2(-148, 88), size, UiPalette.PanelRaised, SkinIcons.Crosshair, Key.F)
+        Button(body, "FreeKillButton", "Free kill", Top, new Vector2(-148, 96), size, UiPalette.PanelRaised, SkinIcons.Crosshair, Key.F)
             .Bind(directorObj, nameof(UIManager1.FreeKillRestart));
-        Button(body, "MainMenuButton", "Main menu", Top, new Vector2(148, 88), size, UiPalette.PanelRaised, SkinIcons.Home, Key.M)
+        Button(body, "MainMenuButton", "Main menu", Top, new Vector2(148, 96), size, UiPalette.PanelRaised, SkinIcons.Home, Key.M)
             .Bind(directorObj, nameof(UIManager1.MainMenu));
 
         // The upgrades: their purchases are bound by the upgrade shop; until then the buttons do nothing.
-        Label(body, "UpgradesTitle", "Upgrades", Top, new Vector2(0, 176), new Vector2(580, 36), 24f, color: UiPalette.TextMuted, bold: true);
-        Button(body, "DamageUpgradeButton", "Damage", Top, new Vector2(-148, 220), size, UiPalette.Accent, SkinIcons.Missile, Key.U);
-        var health = Button(body, "HealthUpgradeButton", "Health  50", Top, new Vector2(148, 220), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
+        Label(body, "UpgradesTitle", "Upgrades", Top, new Vector2(0, 180), new Vector2(580, 32), 22f, color: UiPalette.TextMuted, bold: true);
+        Button(body, "DamageUpgradeButton", "Damage", Top, new Vector2(-148, 218), size, UiPalette.Accent, SkinIcons.Missile, Key.U);
+        var health = Button(body, "HealthUpgradeButton", "Repair", Top, new Vector2(148, 218), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
+        Label(health.Object, "Price", "50 cash: +25 % health", Bottom, new Vector2(0, 30), new Vector2(280, 26), 18f, color: UiPalette.TextMuted);
         d.CancelButton = resume;
         d.Object.SetActive(false);
         ui.pauseDailog = d.Object;
@@ -216,13 +219,14 @@ public static class LevelDialogs
     private static void UpperBar(Scene scene, UIManager1 ui)
     {
         var canvas = ScreenCanvas(scene, "upperBarCanvas", UpperBarOrder);
-        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(1020, 64), UiPalette.Panel.WithAlpha(250)).Object;
+        // It ends left of the pause button and the minimap.
+        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250)).Object;
         var stats = new (string Name, Sprite Icon, UiColor Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
             ("Damage", SkinIcons.Missile, UiPalette.Accent), ("Level", SkinIcons.Robot, UiPalette.Special),
         };
-        float[] widths = { 150, 110, 130, 140, 90 };
+        float[] widths = { 150, 104, 124, 130, 76 };
         float x = 18;
         for (int i = 0; i < stats.Length; i++)
         {
@@ -233,7 +237,7 @@ public static class LevelDialogs
             ui.statusBar[i] = value;
             x += widths[i] + 10;
         }
-        var health = UiControls.Bar(bar, "HealthBar", Right, new Vector2(-22, 0), new Vector2(240, 22), UiPalette.Cash, SkinIcons.Heart);
+        var health = UiControls.Bar(bar, "HealthBar", Right, new Vector2(-20, 0), new Vector2(210, 22), UiPalette.Cash, SkinIcons.Heart);
         ui.healthSliderUpperBar = health;
         bar.SetActive(false);
         ui.upperBarDailog = bar;

@@ -207,14 +207,14 @@ public sealed partial class UIManager1 : Behaviour
             gameWinDailog?.SetActive(true);
             PayWin(r);
             PlayOnce(gameWin);
-            if (winRewardsText != null) winRewardsText.Text = RewardLine(r.Cash - cash, r.Coins - coins, r.XP, r.gameLevel, r.gameLevel > level);
+            if (winRewardsText != null) winRewardsText.Text = RewardLine(r.Cash - cash, r.Coins - coins, r.XP, r.gameLevel, level);
         }
         else
         {
             gameLoseDailog?.SetActive(true);
             PlayOnce(gameLose);
             r.Cash += 30f;
-            if (loseRewardsText != null) loseRewardsText.Text = RewardLine(r.Cash - cash, 0f, r.XP, r.gameLevel, false);
+            if (loseRewardsText != null) loseRewardsText.Text = RewardLine(r.Cash - cash, 0f, r.XP, r.gameLevel, level);
         }
         SetAudios(false);
         foreach (var p in bulletParticles) p?.SetActive(false);
@@ -272,13 +272,13 @@ public sealed partial class UIManager1 : Behaviour
 
     private static float MaxHealth() => SaveData.Instance.playerHealth + SaveData.Instance.gameLevel * 50f;
 
-    private static string RewardLine(float cash, float coins, float xp, float level, bool levelUp)
+    private static string RewardLine(float cash, float coins, float xp, float level, float levelBefore)
     {
         var c = CultureInfo.InvariantCulture;
         var line = "+" + cash.ToString(c) + " cash";
         if (coins > 0f) line += "    +" + coins.ToString(c) + " coins";
         line += "\nExperience " + xp.ToString(c) + "    Game level " + level.ToString(c);
-        if (levelUp) line += "  \u25B2";
+        if (level > levelBefore) line += " (was " + levelBefore.ToString(c) + ")";
         return line;
     }
 

@@ -76,7 +76,6 @@ public class AdBreakTests
     public void In_the_level_the_panel_s_button_resumes_and_closes_on_return()
     {
         var h = TestLevel.Small(r => r.playerNum = 1);
-        h.Prefs.SetInt("storyBox", 1);
         h.Step();
         var ad = h.Scene.FindObjectOfType<AdBreak>()!;
         Assert.True(ad.InvokeHere);

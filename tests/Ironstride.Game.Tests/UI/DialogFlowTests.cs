@@ -14,11 +14,10 @@ public class DialogFlowTests
 {
     private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
 
-    /// <summary>A level past its story box, one frame in.</summary>
+    /// <summary>A level (past its story box), one frame in.</summary>
     private static Harness Level(Action<SaveData>? record = null)
     {
         var h = TestLevel.Small(record ?? (r => r.playerNum = 1));
-        h.Prefs.SetInt("storyBox", 1);
         h.Step();
         return h;
     }
@@ -26,7 +25,7 @@ public class DialogFlowTests
     [Fact]
     public void The_story_box_opens_once_its_button_after_one_and_a_half_seconds()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1);
+        var h = TestLevel.Small(r => r.playerNum = 1, story: true);
         h.Step();
         var ui = Ui(h);
         Assert.True(ui.storyDailog!.ActiveSelf);
@@ -45,7 +44,7 @@ public class DialogFlowTests
         // The flag reached the store's file at once: a later start reads it and skips the box.
         var stored = new PreferenceStore(h.Prefs.FilePath!, new Log());
         Assert.Equal(1, stored.GetInt("storyBox"));
-        var next = TestLevel.Small(r => r.playerNum = 1);
+        var next = TestLevel.Small(r => r.playerNum = 1, story: true);
         next.Prefs.SetInt("storyBox", 1);
         next.Step();
         Assert.False(Ui(next).storyDailog!.ActiveSelf);
@@ -55,7 +54,7 @@ public class DialogFlowTests
     [Fact]
     public void The_story_button_keeps_game_time_so_a_pause_holds_it_back()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1);
+        var h = TestLevel.Small(r => r.playerNum = 1, story: true);
         h.Step();
         var ui = Ui(h);
         h.Clock.TimeScale = 0.001f;

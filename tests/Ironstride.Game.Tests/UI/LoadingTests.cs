@@ -17,7 +17,6 @@ public class LoadingTests
     private static Harness Level()
     {
         var h = TestLevel.Small(r => r.playerNum = 1);
-        h.Prefs.SetInt("storyBox", 1);
         h.Step();
         return h;
     }
