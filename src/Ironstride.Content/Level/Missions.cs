@@ -64,8 +64,12 @@ public static class Missions
             director.objectivesMaterials[m] = Zone(scene, objectivesHolder, m, crossing);
         }
         director.missionStartPoints = markers;
-        director.missionDailog = MissionDialog.Build(scene, directorObj, out var text);
-        director.missionText = text;
+        // The level's interface brings its own mission dialog; a level without it gets this one.
+        if (director.missionDailog == null)
+        {
+            director.missionDailog = MissionDialog.Build(scene, directorObj, out var text);
+            director.missionText = text;
+        }
         CountdownAndPointer(canvases, director);
     }
 

@@ -100,6 +100,7 @@ public static class GamePlayScene
             WireRobot(r, rig, canvases);
         }
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
+        LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
