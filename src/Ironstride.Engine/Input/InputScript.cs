@@ -63,7 +63,7 @@ public sealed class InputScript : IInputFeed
     }
 
     /// <summary>An input script is typed or generated text; one this large is not a script.</summary>
-    public const long MaxFileBytes = 16 << 20;
+    public const long MaxFileBytes = 1 << 20;
 
     /// <summary>
     /// Reads and parses the script at <paramref name="path"/>. Only a regular file is read (a FIFO or a
