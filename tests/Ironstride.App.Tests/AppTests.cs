@@ -105,7 +105,7 @@ public class AppTests : IDisposable
     [InlineData("link to nowhere yet")]
     [InlineData("link to a device")]
     [InlineData("fifo")]
-    public void Report_path_that_is_no_plain_file_is_written_through_not_replaced(string kind)
+    public async Task Report_path_that_is_no_plain_file_is_written_through_not_replaced(string kind)
     {
         var path = Path.Combine(_dir, "report.json");
         var target = Path.Combine(_dir, "target.json");
@@ -125,7 +125,7 @@ public class AppTests : IDisposable
 
         if (reader != null)
         {
-            Assert.Equal(3, (long)JsonNode.Parse(reader.Result)!["frames"]!);
+            Assert.Equal(3, (long)JsonNode.Parse(await reader)!["frames"]!);
             Assert.Equal(FileKind.Special, RegularFile.KindOf(path));
             return;
         }

@@ -34,6 +34,7 @@ public static class OddFiles
     /// </summary>
     public static IDisposable ReadOnlyFolder(string folder)
     {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only folders are made with Unix modes");
         if (Environment.UserName == "root" || GetUid() == 0)
         {
             Chattr("+i", folder);
@@ -42,7 +43,10 @@ public static class OddFiles
 
         var mode = File.GetUnixFileMode(folder);
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        return new Undo(() => File.SetUnixFileMode(folder, mode));
+        return new Undo(() =>
+        {
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, mode);
+        });
     }
 
     private static void Chattr(string flag, string folder)
