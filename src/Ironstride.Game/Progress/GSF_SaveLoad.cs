@@ -126,7 +126,7 @@ public static class GSF_SaveLoad
         }
         catch (RefusedFileException ex)
         {
-            log.Warning($"Save file {path} cannot be used: {ex.Message}");
+            log.Warning($"Save file cannot be used: {ex.Message}");
             text = null;
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
