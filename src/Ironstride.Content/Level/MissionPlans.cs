@@ -31,7 +31,7 @@ public static class MissionPlans
     {
         var m = All[index];
         return "MISSION " + (index + 1).ToString(CultureInfo.InvariantCulture) + " \u00B7 " + m.Title + "\n" + m.Story + "\n"
-            + Capitalised(EnemyList(m)) + " at the crossing " + direction + " of here.\n"
+            + Capitalised(EnemyList(m)) + ", at the next crossing " + direction + ".\n"
             + "Time: " + Clock(m.LevelTime);
     }
 
