@@ -42,7 +42,30 @@ public static class RunReport
                 player["child" + i] = Vec(forms[i].Transform.Position, forms[i].ActiveInHierarchy);
             report["player"] = player;
         }
+        var director = scene?.FindObjectOfType<GameManager>();
+        if (director != null) report["mission"] = Mission(director);
         return report;
+    }
+
+    /// <summary>
+    /// The level's missions: the state (roaming, dialog, running, over), the mission in the dialog or in play
+    /// (1 for the first; null while roaming), the countdown's seconds left and whether it runs, the enemies alive.
+    /// </summary>
+    private static JsonObject Mission(GameManager gm)
+    {
+        string state = !gm.callOnce ? "over" : gm.MissionRunning ? "running" : gm.MissionDialogOpen ? "dialog" : "roaming";
+        bool named = gm.MissionRunning || gm.MissionDialogOpen || !gm.callOnce && gm.missionNumBer > 0;
+        var timer = gm.TimerRef;
+        return new JsonObject
+        {
+            ["state"] = state,
+            ["current"] = named ? gm.currentMissionNumb + 1 : null,
+            ["countdown"] = timer == null ? null : Finite(timer.timeLeft),
+            ["countdownRunning"] = timer != null && !timer.stop,
+            ["enemiesAlive"] = gm.EnemiesAlive(),
+            ["result"] = gm.LevelResult switch { true => "won", false => "lost", _ => null },
+            ["endDialog"] = gm.UIRef?.gameWinDailog?.ActiveInHierarchy == true ? "win" : gm.UIRef?.gameLoseDailog?.ActiveInHierarchy == true ? "lose" : null,
+        };
     }
 
     private static JsonObject Vec(Vector3 v, bool active) => new()
@@ -52,11 +75,34 @@ public static class RunReport
 
     private static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
 
-    public static void Write(GameHost host, string path)
+    /// <summary>The report path that means standard output.</summary>
+    public const string StandardOutput = "-";
+
+    /// <summary>
+    /// Writes the report to <paramref name="path"/>: "-" is <paramref name="standardOutput"/>; a regular
+    /// file (or a new one) is replaced atomically; anything else (a link, a device such as /dev/stdout,
+    /// a FIFO) is written through in place, so the link stays a link and the reader gets the report.
+    /// </summary>
+    public static void Write(GameHost host, string path, TextWriter standardOutput)
     {
         var text = Build(host).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        AtomicFile.WriteAllText(path, text);
+        if (path == StandardOutput)
+        {
+            standardOutput.WriteLine(text);
+            standardOutput.Flush();
+            return;
+        }
+
+        if (RegularFile.KindOf(path, followLinks: false) is FileKind.Regular or FileKind.Missing)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllText(path, text);
+            return;
+        }
+
+        // Opened as a shell's '>' opens it: created if a link points nowhere yet, emptied if it is a file.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+        stream.Write(new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
     }
 }

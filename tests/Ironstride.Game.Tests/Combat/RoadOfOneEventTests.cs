@@ -34,7 +34,7 @@ public class RoadOfOneEventTests
         // Mission 1 through its dialog and the help box.
         gm.ActiveMissionDailog(0, "test");
         h.Step();
-        gm.AcceptMission();
+        h.Input.Click("AcceptButton");
         h.Step();
         ui.HelpOK();
         h.Step(2);
