@@ -48,12 +48,11 @@ public static class TestLevel
     {
         var dir = Directory.CreateTempSubdirectory("ironstride-level-").FullName;
         var services = AppServices.ForFolder(dir, echoToConsole: false);
-        AppServices.Current = services;
         if (record != null)
         {
             SaveData.Instance = new SaveData();
             record(SaveData.Instance);
-            GSF_SaveLoad.SaveProgress();
+            GSF_SaveLoad.SaveProgress(services);
         }
         return services;
     }

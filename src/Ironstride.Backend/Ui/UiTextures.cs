@@ -36,7 +36,7 @@ internal sealed class UiTextures : IDisposable
         region = default;
         if (!sprite.IsValid)
         {
-            if (_warned.Add(sprite)) log.Warning($"Picture '{sprite.Name}' cannot be drawn: {sprite.Problem}; drawing its plain colour instead");
+            log.WarnOnce(_warned, sprite, $"Picture '{sprite.Name}' cannot be drawn: {sprite.Problem}; drawing its plain colour instead");
             return false;
         }
         if (_entries.TryGetValue(sprite, out var e))
@@ -101,8 +101,7 @@ internal sealed class UiTextures : IDisposable
     private Entry? Fail(Sprite sprite, Log log, string why)
     {
         sprite.MarkFailed(why);
-        _warned.Add(sprite);
-        log.Warning($"Picture '{sprite.Name}' cannot be drawn: {why}; drawing its plain colour instead");
+        log.WarnOnce(_warned, sprite, $"Picture '{sprite.Name}' cannot be drawn: {why}; drawing its plain colour instead");
         return null;
     }
 

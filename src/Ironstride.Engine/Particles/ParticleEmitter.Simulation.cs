@@ -11,8 +11,6 @@ public sealed partial class ParticleEmitter
     private int _count;
     private List<ParticleCollisionEvent> _events = new();
     private int[] _burstsFired = Array.Empty<int>();
-    private HashSet<string>? _warned;
-    private List<string>? _pendingWarnings;
     private bool _playing, _emitting;
     private float _time, _delayLeft, _rateCarry;
     private Vector3 _lastPosition;

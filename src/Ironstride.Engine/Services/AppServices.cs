@@ -1,17 +1,14 @@
 namespace Ironstride.Engine;
 
 /// <summary>
-/// The process-wide services: log, preferences, analytics and the data folder they live in.
-/// <see cref="Current"/> starts as a pure in-memory instance so code and tests work before
-/// (or without) the host setting up a real folder.
+/// One game's services: log, preferences, analytics and the data folder they live in. Each
+/// <see cref="GameHost"/> has its own; components reach them through their host.
 /// </summary>
 public sealed class AppServices
 {
     public const string LogFileName = "ironstride.log";
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
-
-    private static AppServices _current = InMemory();
 
     public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir)
     {
@@ -22,12 +19,6 @@ public sealed class AppServices
         Prefs = prefs;
         Analytics = analytics;
         DataDir = dataDir;
-    }
-
-    public static AppServices Current
-    {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public Log Log { get; }

@@ -12,7 +12,6 @@ public class Label : Graphic
     public const int MaxLength = 20_000;
 
     private string _text = "";
-    private bool _warnedLength;
 
     // Layout cache: recomputed only when what it depends on changes.
     private readonly List<TextLine> _lines = new();
@@ -46,11 +45,7 @@ public class Label : Graphic
             value ??= "";
             if (value.Length > MaxLength)
             {
-                if (!_warnedLength)
-                {
-                    _warnedLength = true;
-                    UiLog.Warn(this, $"Label '{Name}': text of {value.Length} characters cut to {MaxLength}");
-                }
+                WarnOnce("length", $"Label '{Name}': text of {value.Length} characters cut to {MaxLength}");
                 value = value[..MaxLength];
             }
             _text = value;

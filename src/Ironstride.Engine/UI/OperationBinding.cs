@@ -73,7 +73,7 @@ public sealed class OperationBinding
         string where = $"{owner.GetType().Name} '{owner.Name}' {eventName}";
         if (target == null || string.IsNullOrWhiteSpace(Operation))
         {
-            UiLog.Error(owner, $"{where}: binding without {(target == null ? "a target object" : "an operation name")}");
+            ReportError(owner, $"{where}: binding without {(target == null ? "a target object" : "an operation name")}");
             return;
         }
         var arg = ArgumentType(eventType);
@@ -88,8 +88,11 @@ public sealed class OperationBinding
         }
         string argName = arg == null ? "" : arg.Name;
         string on = ComponentType ?? "any component";
-        UiLog.Error(owner, $"{where}: no operation {Operation}({argName}) on {on} of '{target.Name}'");
+        ReportError(owner, $"{where}: no operation {Operation}({argName}) on {on} of '{target.Name}'");
     }
+
+    // A binding resolves on the widget's first use in a running game, so there is a host to tell.
+    private static void ReportError(Selectable owner, string text) => owner.Host?.Log.Error(text);
 
     private Type? ArgumentType(Type? eventType) => Argument switch
     {

@@ -11,8 +11,16 @@ namespace Ironstride.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
+    private static readonly AsyncLocal<GameManager?> Instance = new();
+
     /// <summary>The director of the running level, set before the first frame.</summary>
-    public static GameManager? instance;
+    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
+    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
+    public static GameManager? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public SceneObject? playerTransformer;
     public Animator?[] transformerAnimator = new Animator?[4];
@@ -64,7 +72,7 @@ public sealed partial class GameManager : Behaviour
     protected override void OnLoaded()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Host!.Services);
     }
 
     protected override void OnFirstFrame()

@@ -8,7 +8,8 @@ using Ironstride.Engine;
 namespace Ironstride.Game.Progress;
 
 /// <summary>
-/// Saves and loads <see cref="SaveData.Instance"/> as "SavedGame.json" in the data folder.
+/// Saves and loads <see cref="SaveData.Instance"/> as "SavedGame.json" in the data folder of the services
+/// each operation is handed (the host's).
 /// The file carries a SHA-256 digest of the record's purchasable values (the digest copy built by
 /// <see cref="SaveObjectCreator"/>); a file whose digest does not match, or that cannot be read,
 /// resets the progress to defaults.
@@ -39,12 +40,12 @@ public static class GSF_SaveLoad
     /// Stamps the shared record with the digest of its digest copy, then writes it to the save file.
     /// Without a data folder only the digest is updated. A failed write is logged; the record stays in memory.
     /// </summary>
-    public static void SaveProgress()
+    public static void SaveProgress(AppServices services)
     {
         var record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
 
-        var path = GetSavePath();
+        var path = GetSavePath(services);
         if (path is null)
         {
             return;
@@ -57,7 +58,7 @@ public static class GSF_SaveLoad
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            AppServices.Current.Log.Error($"Saving progress to {path} failed, progress is kept in memory: {ex.Message}");
+            services.Log.Error($"Saving progress to {path} failed, progress is kept in memory: {ex.Message}");
         }
     }
 
@@ -87,13 +88,13 @@ public static class GSF_SaveLoad
     /// default record. Creates the file on first start; resets to defaults when the file was tampered
     /// with or cannot be read.
     /// </summary>
-    public static void LoadProgress()
+    public static void LoadProgress(AppServices services)
     {
-        var log = AppServices.Current.Log;
-        var path = GetSavePath();
+        var log = services.Log;
+        var path = GetSavePath(services);
         if (path is null)
         {
-            SaveProgress();
+            SaveProgress(services);
             log.Info("Game Load Successful --> " + NoFileDescription);
             return;
         }
@@ -101,7 +102,7 @@ public static class GSF_SaveLoad
         if (!File.Exists(path))
         {
             log.Info("New Game Creation Successful --> " + path);
-            SaveProgress();
+            SaveProgress(services);
             return;
         }
 
@@ -113,8 +114,8 @@ public static class GSF_SaveLoad
         if (!intact)
         {
             SaveData.Instance = new SaveData();
-            DeleteProgress();
-            SaveProgress();
+            DeleteProgress(services);
+            SaveProgress(services);
             log.Warning("Save file modification detected, Resetting your progress !");
         }
 
@@ -136,9 +137,9 @@ public static class GSF_SaveLoad
     }
 
     /// <summary>Deletes the save file if there is one.</summary>
-    public static void DeleteProgress()
+    public static void DeleteProgress(AppServices services)
     {
-        var path = GetSavePath();
+        var path = GetSavePath(services);
         if (path is null || !File.Exists(path))
         {
             return;
@@ -150,22 +151,23 @@ public static class GSF_SaveLoad
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            AppServices.Current.Log.Error($"Deleting the save file {path} failed: {ex.Message}");
+            services.Log.Error($"Deleting the save file {path} failed: {ex.Message}");
         }
     }
 
     /// <summary>The main menu's reset: back to a default record, saved.</summary>
-    public static void ResetProgress()
+    public static void ResetProgress(AppServices services)
     {
-        DeleteProgress();
+        DeleteProgress(services);
         SaveData.Instance = new SaveData();
-        SaveProgress();
-        AppServices.Current.Log.Info("Save data reset to default values!");
+        SaveProgress(services);
+        services.Log.Info("Save data reset to default values!");
     }
 
-    private static string? GetSavePath()
+    private static string? GetSavePath(AppServices services)
     {
-        var folder = AppServices.Current.DataDir;
+        ArgumentNullException.ThrowIfNull(services);
+        var folder = services.DataDir;
         return folder is null ? null : Path.Combine(folder, SaveFileName);
     }
 

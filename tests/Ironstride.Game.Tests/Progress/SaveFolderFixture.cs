@@ -7,8 +7,8 @@ using Ironstride.Game.Progress;
 namespace Ironstride.Game.Tests;
 
 /// <summary>
-/// Points <see cref="AppServices.Current"/> at a fresh temp data folder with an in-memory log and puts
-/// a default record into <see cref="SaveData.Instance"/>, as the game does before loading.
+/// Services over a fresh temp data folder with an in-memory log, and
+/// a default record in <see cref="SaveData.Instance"/>, as the game has before loading.
 /// </summary>
 public abstract class SaveFolderFixture : IDisposable
 {
@@ -25,19 +25,22 @@ public abstract class SaveFolderFixture : IDisposable
 
     protected string LoadLine => "Game Load Successful --> " + SavePath;
 
-    protected Log Log => AppServices.Current.Log;
+    /// <summary>The services the save operations are handed, as a host hands its own.</summary>
+    protected AppServices Services { get; private set; } = null!;
 
-    protected static void UseDataDir(string? dataDir)
+    protected Log Log => Services.Log;
+
+    protected void UseDataDir(string? dataDir)
     {
-        AppServices.Current = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), dataDir);
+        Services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), dataDir);
         SaveData.Instance = new SaveData();
     }
 
     /// <summary>What the game does at start-up: a default record, then a load.</summary>
-    protected static void Relaunch()
+    protected void Relaunch()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
     }
 
     protected string[] FolderEntries() =>
@@ -45,7 +48,6 @@ public abstract class SaveFolderFixture : IDisposable
 
     public void Dispose()
     {
-        AppServices.Current = AppServices.InMemory();
         SaveData.Instance = new SaveData();
         try
         {
