@@ -55,7 +55,7 @@ public static class App
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var services = AppServices.ForFolder(dataDir, echoToConsole: true);
-        int seed = options.Seed ?? Environment.TickCount;
+        int seed = options.Seed ?? RealClock.RunSeed();
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
         BuildList.RegisterAll(host.Scenes);

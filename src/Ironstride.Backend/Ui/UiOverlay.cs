@@ -1,7 +1,6 @@
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
-using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Ironstride.Backend.Ui;

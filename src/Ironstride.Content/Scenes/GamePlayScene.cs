@@ -2,19 +2,16 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Level;
 using Ironstride.Content.Models.Robots;
-using Ironstride.Content.Models;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Rendering;
-using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
 using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
-using Ironstride.Game.Progress;
 
 namespace Ironstride.Content;
 
