@@ -1,4 +1,5 @@
 using Ironstride.Content;
+using Ironstride.Content.Input;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 
@@ -59,6 +60,7 @@ public static class App
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
         BuildList.RegisterAll(host.Scenes);
+        host.Input.Bindings = ControlMap.Create();
         if (script != null) host.Input.AddFeed(script);
 
         int code;

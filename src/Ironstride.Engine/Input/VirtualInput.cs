@@ -24,7 +24,8 @@ public sealed class VirtualInput
         public bool Held, WasHeld, Tapped;
     }
 
-    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+    /// <summary>The table from devices to virtual axes and buttons; empty until the game sets its own.</summary>
+    public InputBindings Bindings { get; set; } = new();
 
     /// <summary>The frame as reported by the feeds, for the interface and tools.</summary>
     public InputFrame Frame => _frame;
