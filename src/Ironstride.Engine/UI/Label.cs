@@ -1,3 +1,5 @@
+using Ironstride.Engine.Rendering;
+
 namespace Ironstride.Engine.UI;
 
 /// <summary>
@@ -35,7 +37,7 @@ public class Label : Graphic
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth;
-    public UiColor OutlineColor = UiColor.Black;
+    public Color OutlineColor = Color.Black;
 
     public string Text
     {
