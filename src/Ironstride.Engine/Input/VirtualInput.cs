@@ -135,9 +135,6 @@ public sealed class VirtualInput
 
     public float GetAxis(string name) => _axes.GetValueOrDefault(name);
 
-    /// <summary>Same as <see cref="GetAxis"/>: no smoothing is applied to any feed.</summary>
-    public float GetAxisRaw(string name) => _axes.GetValueOrDefault(name);
-
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
 
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var s) && ((s.Held && !s.WasHeld) || (s.Tapped && !s.WasHeld));

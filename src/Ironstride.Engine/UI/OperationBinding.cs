@@ -119,7 +119,7 @@ public sealed class OperationBinding
     /// <summary>Calls the operation with the binding's fixed argument (or none).</summary>
     internal void Invoke(Selectable owner)
     {
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try
         {
@@ -138,7 +138,7 @@ public sealed class OperationBinding
     internal void Invoke(Selectable owner, float value)
     {
         if (_callFloat == null || Argument != BindingArgument.Event) { Invoke(owner); return; }
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try { _callFloat(c, value); }
         catch (Exception ex) when (owner.Host is { HookErrors: HookErrorMode.Log }) { owner.Host.ReportHookError(owner, Operation, ex); }
@@ -147,7 +147,7 @@ public sealed class OperationBinding
     internal void Invoke(Selectable owner, bool value)
     {
         if (_callBool == null || Argument != BindingArgument.Event) { Invoke(owner); return; }
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try { _callBool(c, value); }
         catch (Exception ex) when (owner.Host is { HookErrors: HookErrorMode.Log }) { owner.Host.ReportHookError(owner, Operation, ex); }
@@ -156,13 +156,13 @@ public sealed class OperationBinding
     internal void Invoke(Selectable owner, PointerData data)
     {
         if (_callPointer == null) { Invoke(owner); return; }
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try { _callPointer(c, data); }
         catch (Exception ex) when (owner.Host is { HookErrors: HookErrorMode.Log }) { owner.Host.ReportHookError(owner, Operation, ex); }
     }
 
-    private Component? Live(Selectable owner)
+    private Component? Live()
     {
         var c = _component;
         if (c == null || c.Object == null || c.Object.IsRemoved) return null;
