@@ -77,6 +77,7 @@ public class GamePlaySceneTests
             Assert.NotNull(pc.playerUperBody);
             Assert.NotNull(pc.playerUperArm);
             Assert.NotNull(pc.dumyUperRotation);
+            Assert.NotNull(pc.planeCamPoint?.GetComponent<CamStats>());
             Assert.Equal(2, pc.camTargetObject.Count);
             Assert.NotNull(pc.planeBtn);
             Assert.NotNull(pc.fireModeBtn);
