@@ -100,6 +100,21 @@ public class PlayerControllerTests
         Assert.True(pc.jumpBtn.ActiveSelf && pc.carBtn.ActiveSelf && pc.stompButton.ActiveSelf);
     }
 
+    /// <summary>Ten frames of a drag on the touch panel, <paramref name="perFrame"/> pixels each, then a few frames to settle.</summary>
+    private static void DragInShootingMode(Harness h, Vector2 perFrame)
+    {
+        h.Input.Pointer = new Vector2(640, 300);
+        h.Input.SetPointerButton(0, true);
+        h.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            h.Input.Pointer += perFrame;
+            h.Step();
+        }
+        h.Input.SetPointerButton(0, false);
+        h.Step(3);
+    }
+
     [Fact]
     public void In_shooting_mode_a_drag_on_the_touch_panel_turns_the_camera_and_the_robot_follows_its_heading()
     {
@@ -107,16 +122,7 @@ public class PlayerControllerTests
         pc.GroundShootingMode();
         h.Step();
         var rig = pc.mainCam!.Transform;
-        h.Input.Pointer = new Vector2(640, 300);
-        h.Input.SetPointerButton(0, true);
-        h.Step();
-        for (int i = 0; i < 10; i++)
-        {
-            h.Input.Pointer += new Vector2(40, 0);
-            h.Step();
-        }
-        h.Input.SetPointerButton(0, false);
-        h.Step(3);
+        DragInShootingMode(h, new Vector2(40, 0));
         float rigYaw = rig.EulerAngles.Y;
         Assert.InRange(EulerMath.DeltaAngle(0f, rigYaw), 40f, 110f);
         Assert.Equal(rigYaw, pc.Transform.EulerAngles.Y, 1);
@@ -128,16 +134,7 @@ public class PlayerControllerTests
         var (h, _, pc) = Start();
         pc.GroundShootingMode();
         h.Step();
-        h.Input.Pointer = new Vector2(640, 300);
-        h.Input.SetPointerButton(0, true);
-        h.Step();
-        for (int i = 0; i < 10; i++)
-        {
-            h.Input.Pointer += new Vector2(0, 20);
-            h.Step();
-        }
-        h.Input.SetPointerButton(0, false);
-        h.Step(3);
+        DragInShootingMode(h, new Vector2(0, 20));
         float pitch = pc.mainCam!.Transform.EulerAngles.X;
         Assert.True(MathF.Abs(EulerMath.Wrap180(pitch)) > 10f, $"the drag did not tilt the camera: {pitch}");
         Assert.Equal(pitch, pc.dumyUperRotation!.Transform.EulerAngles.X, 1);

@@ -29,28 +29,17 @@ public sealed class SaveFileTextTests : SaveFolderFixture
         }
         """;
 
-    private static void FillRecord(SaveData s)
-    {
-        s.playerNum = 2;
-        s.Level = 4;
-        s.Coins = 77.5f;
-        s.Cash = 12345f;
-        s.Health = 250;
-        s.XP = 640.25f;
-        s.gameLevel = 3f;
-        s.playerDamageValue = 25f;
-        s.playerHealth = 450f;
-        s.damageBtnNum = 1;
-        s.purchased1 = true;
-        s.purchased3 = true;
-    }
+    /// <summary>The record the pinned text holds (the digest's copy takes all but Level and Health).</summary>
+    private static SaveData Record() =>
+        new(coins: 77.5f, cash: 12345f, xp: 640.25f, gamelevel: 3f, playernum: 2, pDamageValue: 25f, pHealth: 450f, dBtnNum: 1,
+            purchaseD1: true, purchaseD2: false, purchaseD3: true) { Level = 4, Health = 250 };
 
     private static byte[] PinnedBytes => Encoding.UTF8.GetBytes(Pinned.ReplaceLineEndings("\n"));
 
     [Fact]
     public void A_saved_record_is_written_as_the_pinned_text_byte_for_byte()
     {
-        FillRecord(SaveData.Instance);
+        SaveData.Instance = Record();
 
         GSF_SaveLoad.SaveProgress();
 
@@ -65,8 +54,7 @@ public sealed class SaveFileTextTests : SaveFolderFixture
 
         Relaunch();
 
-        var expected = new SaveData();
-        FillRecord(expected);
+        var expected = Record();
         expected.hashOfSaveData = "0f0fb7a7b81e4ce2d01b505caee53f4482bf1a9c1c1632b4beddaac7dbbbe8bb";
         foreach (var field in typeof(SaveData).GetFields())
             Assert.Equal(field.GetValue(expected), field.GetValue(SaveData.Instance));
