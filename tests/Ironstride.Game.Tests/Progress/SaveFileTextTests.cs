@@ -41,7 +41,7 @@ public sealed class SaveFileTextTests : SaveFolderFixture
     {
         SaveData.Instance = Record();
 
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
 
         Assert.Equal(Encoding.UTF8.GetString(PinnedBytes), File.ReadAllText(SavePath));
         Assert.Equal(PinnedBytes, File.ReadAllBytes(SavePath));
