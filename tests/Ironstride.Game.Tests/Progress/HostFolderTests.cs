@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;
