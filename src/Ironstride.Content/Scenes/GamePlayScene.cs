@@ -24,11 +24,6 @@ public static class GamePlayScene
     /// <summary>The city of every level is the same: one seed for the whole game.</summary>
     public const int CitySeed = 20261223;
 
-    static GamePlayScene()
-    {
-        PlayerForms.FindPlayerRoot = scene => scene.FindObjectOfType<GameManager>()?.player;
-    }
-
     public static IEnumerable<float> Build(Scene scene)
     {
         var plan = CityPlan.Generate(CitySeed);
