@@ -3,9 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironstride.Content;
 using Ironstride.Engine;
-using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
-using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
 
 namespace Ironstride;
@@ -44,6 +42,7 @@ public static class RunReport
         }
         var director = scene?.FindObjectOfType<GameManager>();
         if (director != null) report["mission"] = Mission(director);
+        LevelReport.AddTo(report, host);
         return report;
     }
 
@@ -68,12 +67,12 @@ public static class RunReport
         };
     }
 
-    private static JsonObject Vec(Vector3 v, bool active) => new()
+    internal static JsonObject Vec(Vector3 v, bool active) => new()
     {
         ["x"] = Finite(v.X), ["y"] = Finite(v.Y), ["z"] = Finite(v.Z), ["active"] = active,
     };
 
-    private static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
+    internal static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
 
     /// <summary>The report path that means standard output.</summary>
     public const string StandardOutput = "-";

@@ -8,6 +8,7 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.Combat;
@@ -24,7 +25,7 @@ public class RoadOfOneEventTests
     public void The_hit_ray_kills_the_last_enemy_and_the_level_is_won_paid_saved_and_the_next_one_loaded()
     {
         var services = TestLevel.SavedRecord(r => { r.playerNum = 1; r.gameLevel = 1f; });
-        var h = Harness.Load("GamePlay", services);
+        var h = GameHarness.Load("GamePlay", services);
         h.Step(10);
         var gm = GameManager.instance!;
         var ui = h.Scene.FindObjectOfType<UIManager1>()!;
