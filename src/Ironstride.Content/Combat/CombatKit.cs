@@ -19,11 +19,8 @@ namespace Ironstride.Content.Combat;
 /// </summary>
 public static class CombatKit
 {
-    private static Material? _flash, _tracer;
+    private static Material? _tracer;
     private static Texture2D[]? _mechTints;
-
-    /// <summary>What a struck enemy draws with for a moment: flat and bright.</summary>
-    public static Material FlashMaterial => _flash ??= new Material(ShaderLibrary.Unlit, "hit-flash") { Color = new Color(1f, 0.92f, 0.8f) };
 
     private static Material TracerMaterial => _tracer ??= new Material(ShaderLibrary.Unlit, "tracer") { Color = new Color(1f, 0.35f, 0.2f), Blend = BlendMode.Additive };
 

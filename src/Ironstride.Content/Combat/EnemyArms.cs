@@ -89,7 +89,7 @@ public static class EnemyArms
 
     private static void Common(SceneObject root)
     {
-        root.Add(new HitFlash { flashMaterial = CombatKit.FlashMaterial });
+        root.Add(new HitFlash());
         root.Add(new EnemyDifficulty());
         if (root.GetComponent<MinimapMarker>() == null) root.Add(new MinimapMarker());
     }
