@@ -21,8 +21,8 @@ namespace Ironstride.Content.Combat;
 /// </summary>
 public static class EnemyArms
 {
-    /// <summary>Squared ranges: 70 m for robots and gunners, 130 m for planes.</summary>
-    public const float RobotRange = 70f * 70f;
+    /// <summary>Squared ranges: 60 m for robots and gunners, 130 m for planes.</summary>
+    public const float RobotRange = 60f * 60f;
     public const float PlaneRange = 130f * 130f;
 
     private static SceneObject? _tracer, _blast;
