@@ -38,6 +38,7 @@ public static class GamePlayScene
         yield return 0.1f;
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
+        Population.Build(scene, city);
         BuildFrame(scene, city.SpawnPoints);
         yield return 1f;
     }
