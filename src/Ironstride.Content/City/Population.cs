@@ -106,6 +106,12 @@ public static class Population
             }
         }
 
+        // The tanks of the missions drive on a grid made for their width; it is baked off the main thread
+        // once, while the level starts, and kept for the levels that follow (the city is always the same).
+        var nav = scene.GetSystem<NavigationWorld>();
+        nav.Settings = new NavGridSettings { CellSize = 1f, AgentRadius = 2.5f, AgentHeight = 3f, MaxStep = 0.45f };
+        root.Add(new NavigationBaker { Key = "city-" + plan.Seed + "-" + plan.Size });
+
         BuildTraffic(scene, root, city, movers, random);
         BuildBoats(scene, root, plan, movers);
         BuildPlanes(scene, root, plan, movers);

@@ -116,9 +116,17 @@ public sealed class HDT_CivilianRunner : Behaviour
         // The car and the motorbike alike; the robot on foot and the plane leave civilians be.
         var car = other.GetComponent<VehicleController>();
         if (car == null) return;
-        float speed = car.Speed;
-        if (!float.IsFinite(speed)) return;
-        // A killing speed that is not a number kills nobody; hits from 2 m/s still bleed.
+        CarHit(car.Speed, car);
+    }
+
+    /// <summary>
+    /// A hit by the player's car at <paramref name="speed"/> m/s: from <see cref="speedToDie"/> the civilian
+    /// bleeds and dies into a ragdoll, from 2 m/s it bleeds and runs; either way the crowd near it runs.
+    /// A killing speed that is not a number kills nobody; hits from 2 m/s still bleed.
+    /// </summary>
+    public void CarHit(float speed, VehicleController? car = null)
+    {
+        if (dead || !float.IsFinite(speed)) return;
         if (speed >= speedToDie)
         {
             Host!.Log.Info("inside hit condition");
