@@ -165,8 +165,9 @@ public static class Population
             var loop = loops.GetChild(l);
             int n = loop.ChildCount;
             if (n < 2) continue;
+            // The plan's loops run counter-clockwise; driven the other way round they keep to the right-hand lane.
             var points = new SceneObject?[n];
-            for (int k = 0; k < n; k++) points[k] = loop.GetChild(k);
+            for (int k = 0; k < n; k++) points[k] = loop.GetChild(n - 1 - k);
             for (int c = 0; c < CarsPerLoop; c++)
             {
                 int target = (c * n / CarsPerLoop + 1) % n;
@@ -178,6 +179,7 @@ public static class Population
                 car.Add(new RigidBody { Mass = 1400f, IsKinematic = true });
                 car.Add(new BoxCollider { Size = new Vector3(2.5f, 1.4f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
                 Mover(car, points, target, a, b, at, random.Range(9f, 12f), 0.35f, movers);
+                car.Add(new TrafficGap());
             }
         }
     }

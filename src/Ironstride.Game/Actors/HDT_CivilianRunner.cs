@@ -53,9 +53,6 @@ public sealed class HDT_CivilianRunner : Behaviour
     /// <summary>The ragdoll copy made by the death under a car; null before.</summary>
     public SceneObject? Ragdoll { get; private set; }
 
-    /// <summary>Every ragdoll made in the running process, for the run report.</summary>
-    public static int RagdollsMade { get; private set; }
-
     protected override void OnFirstFrame()
     {
         audioSource = GetComponent<AudioSource>();
@@ -189,7 +186,7 @@ public sealed class HDT_CivilianRunner : Behaviour
         if (civilianRagdoll != null)
         {
             Ragdoll = Instantiate(civilianRagdoll, Transform.Position, Transform.Rotation);
-            RagdollsMade++;
+            Scene!.GetSystem<ActorCensus>().RagdollsMade++;
             if (car != null) Throw(Ragdoll, car);
         }
         Object.SetActive(false);

@@ -45,12 +45,12 @@ public class CivilianTests
     {
         var (s, c, _) = Walker();
         s.Seconds(0.5f);
-        int ragdolls = HDT_CivilianRunner.RagdollsMade;
+        
         c.CarHit(speed);
         s.H.Step();
         Assert.Equal(dies, c.dead);
         Assert.Equal(dies, !c.Object.ActiveSelf);
-        Assert.Equal(dies ? 1 : 0, HDT_CivilianRunner.RagdollsMade - ragdolls);
+        Assert.Equal(dies ? 1 : 0, ActorCensus.Take(s.Scene).RagdollsMade);
         Assert.Equal(dies, c.Ragdoll != null);
         Assert.Equal(runs, c.Running);
         bool hit = dies || runs;
