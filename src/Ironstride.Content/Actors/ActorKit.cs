@@ -69,7 +69,7 @@ public static class ActorKit
     /// <summary>What stays of a civilian under a car: jointed body parts thrown by the hit, a puff at 2 s, gone at 4 s.</summary>
     public static SceneObject CivilianRagdoll(int look)
     {
-        var root = EnemyKit.RagdollCivilian(look);
+        var root = Ragdoll.Civilian(HumanLook.Civilians[Math.Abs(look) % HumanLook.Civilians.Length]);
         root.Add(new RagdolOnCollision { souldParticle = EffectKit.Smoke() });
         return root;
     }

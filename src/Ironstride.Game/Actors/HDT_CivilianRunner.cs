@@ -187,10 +187,22 @@ public sealed class HDT_CivilianRunner : Behaviour
         {
             Ragdoll = Instantiate(civilianRagdoll, Transform.Position, Transform.Rotation);
             Scene!.GetSystem<ActorCensus>().RagdollsMade++;
+            TakePose(Ragdoll);
             if (car != null) Throw(Ragdoll, car);
         }
         Object.SetActive(false);
         yield break;
+    }
+
+    /// <summary>Each part of the ragdoll starts where the civilian's bone of the same name was, mid-stride.</summary>
+    private void TakePose(SceneObject ragdoll)
+    {
+        foreach (var body in ragdoll.GetComponentsInChildren<RigidBody>())
+        {
+            var bone = Transform.FindDeep(body.Object.Name);
+            if (bone == null) continue;
+            body.Transform.SetPositionAndRotation(bone.Position, bone.Rotation);
+        }
     }
 
     /// <summary>The ragdoll leaves with the car's push: most of its velocity, a lift, and a tumble.</summary>
