@@ -99,8 +99,6 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
-        var smooth = rig.GetComponent<CameraSmoothFollow>()!;
-        smooth.target = rigs[0].PlaneCamPoint;
         return director;
     }
 
@@ -153,6 +151,7 @@ public static class GamePlayScene
             playerUperBody = r.Bones.UpperBody,
             playerUperArm = r.Bones.UpperArm,
             dumyUperRotation = r.DummyUpperRotation,
+            planeCamPoint = r.PlaneCamPoint,
             uperBodyRotation = new Vector3(0, RobotRig.ChestYaw, 0),
             uperArmRotation = new Vector3(-85f, -8f, 0),
             bullets = r.BulletSpawnPoint.Find("Bullets")?.GetComponent<Engine.Particles.ParticleEmitter>(),

@@ -64,7 +64,7 @@ public sealed partial class GameManager : Behaviour
     protected override void OnLoaded()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Host!.Services);
     }
 
     protected override void OnFirstFrame()
