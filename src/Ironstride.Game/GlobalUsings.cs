@@ -6,3 +6,4 @@ global using Ironstride.Game.Combat;
 global using Ironstride.Game.Level;
 global using Ironstride.Game.Player;
 global using Ironstride.Game.Progress;
+global using Ironstride.Game.UI;

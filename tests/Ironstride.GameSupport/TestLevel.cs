@@ -11,6 +11,7 @@ namespace Ironstride.GameSupport;
 /// A level on a small flat lot: the real level frame (director, four robots, camera rig, canvases) with
 /// nine spawn points 40 m apart along +X, each facing its own way (<see cref="SpawnYaw"/>), the robots' holder
 /// on a place of its own away from every spawn point, and a save file holding the record the test asks for.
+/// The first-time story box is taken as already read unless the test asks for it (<c>story: true</c>).
 /// </summary>
 public static class TestLevel
 {
@@ -26,9 +27,10 @@ public static class TestLevel
 
     public static Vector3 SpawnPlace(int index) => new(index * SpawnSpacing, 0f, 0f);
 
-    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null)
+    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null, bool story = false)
     {
         var services = SavedRecord(record);
+        if (!story) services.Prefs.SetInt("storyBox", 1);
         return GameHarness.With(scene =>
         {
             var ground = scene.CreateObject("Ground");
