@@ -68,7 +68,8 @@ public sealed class ActorsBench : IBenchmark
         if (off.Contains('t')) foreach (var c in scene.FindObjectsOfType<TankController>()) c.Object.SetActive(false);
         if (off.Contains('e')) scene.Find("BenchMission")!.SetActive(false);
         double frame = Figures.MedianMs(() => host.Tick(dt), 400, 50);
-        host.Times.Enabled = true;
+        host.Times.Clock = Stopwatch.GetTimestamp;
+        host.Times.TicksPerSecond = Stopwatch.Frequency;
         var parts = new double[7][];
         for (int k = 0; k < 7; k++) parts[k] = new double[300];
         for (int i = 0; i < 300; i++)
@@ -77,7 +78,7 @@ public sealed class ActorsBench : IBenchmark
             var t = host.Times;
             parts[0][i] = t.PhysicsMs; parts[1][i] = t.FrameHooksMs; parts[2][i] = t.ScheduledMs; parts[3][i] = t.AnimationMs; parts[4][i] = t.AfterFrameMs; parts[5][i] = t.DrawMs; parts[6][i] = t.RemovalsMs;
         }
-        host.Times.Enabled = false;
+        host.Times.Clock = null;
         string[] names = { "physics", "frame-hooks", "scheduled", "animation", "after-frame", "draw", "removals" };
         for (int k = 0; k < 7; k++)
         {

@@ -3,9 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironstride.Content;
 using Ironstride.Engine;
-using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
-using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
 
 namespace Ironstride;
@@ -37,7 +35,7 @@ public static class RunReport
         if (scene != null)
         {
             var city = Game.Actors.ActorCensus.Take(scene);
-            report["city"] = new JsonObject { ["civiliansAlive"] = city.CiviliansAlive, ["civiliansRunning"] = city.CiviliansRunning, ["moversAlive"] = city.MoversAlive, ["ragdollsMade"] = city.RagdollsMade };
+            report["city"] = new JsonObject { ["civiliansAlive"] = city.CiviliansAlive, ["civiliansRunning"] = city.CiviliansRunning, ["civiliansBled"] = city.CiviliansBled, ["moversAlive"] = city.MoversAlive, ["ragdollsMade"] = city.RagdollsMade };
         }
         var forms = scene == null ? null : PlayerForms.Find(scene);
         if (forms != null)

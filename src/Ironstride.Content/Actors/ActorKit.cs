@@ -1,8 +1,8 @@
 using System.Numerics;
+using Ironstride.Content.Combat;
 using Ironstride.Content.Effects;
 using Ironstride.Content.Models;
 using Ironstride.Content.Models.Humans;
-using Ironstride.Content.Models.Robots;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
@@ -11,7 +11,6 @@ using Ironstride.Engine.Audio;
 using Ironstride.Engine.Navigation;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
-using Ironstride.Engine.UI;
 using Ironstride.Game.Actors;
 using Ironstride.Game.Combat;
 
@@ -81,15 +80,15 @@ public static class ActorKit
         root.Name = "Commando";
         Kinematic(root);
         root.Add(new AudioSource { PlayOnAwake = false, MaxDistance = 120f });
-        var bar = HealthBar(root, 2.3f, 150f);
+        var (canvas, bar) = CombatKit.HealthBar(root, new Vector3(0, 2.3f, 0), 150f, 1.2f);
         var text = ScoreText(root);
         root.Add(new EnemyShooter
         {
             bulletSpawnLocation = new[] { root.Transform.FindDeep("Muzzle")?.Object },
             bullet = Bullet(8f),
-            mainCanvas = bar.Object.Parent,
+            mainCanvas = canvas,
             healthSlider = bar,
-            blast = EffectKit.Blast(),
+            blast = CombatKit.DeathBlast(),
             ShowupText = text,
             fireRate = 0.6f,
             fireRateSound = 0.6f,
@@ -114,7 +113,7 @@ public static class ActorKit
         var animator = root.GetComponent<Animator>()!;
         animator.ApplyRootMotion = true;
         root.Add(new AudioSource { PlayOnAwake = false, MaxDistance = 120f });
-        var bar = HealthBar(root, 2.3f, 120f);
+        var (canvas, bar) = CombatKit.HealthBar(root, new Vector3(0, 2.3f, 0), 120f, 1.2f);
         var detection = new SceneObject("DetectionPoint", root);
         detection.Transform.LocalPosition = new Vector3(0, 0.8f, 0.4f);
         root.Add(new EnemyFireGrounded1
@@ -127,9 +126,9 @@ public static class ActorKit
             maxRange = 80f * 80f,
             damageValue = 4f,
             enemyHealth = 120f,
-            mainCanvas = bar.Object.Parent,
+            mainCanvas = canvas,
             healthSlider = bar,
-            blast = EffectKit.Blast(),
+            blast = CombatKit.DeathBlast(),
             animLength = 3,
             detectionPt = detection,
             reLoad = true,
@@ -149,12 +148,10 @@ public static class ActorKit
         var turret = root.Find("Turret")!;
         var body = new SceneObject("Body", root);
         body.Transform.SetSiblingIndex(0);
-        new SceneObject("Tracks", body);
-        var barHolder = new SceneObject("Health", body);
-        barHolder.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
+        new SceneObject("Hull", body);
         turret.Transform.SetParent(body.Transform, keepWorldPose: false);
         turret.Transform.LocalPosition = new Vector3(0, 1.6f, -0.3f);
-        var bar = HealthBar(barHolder, 0f, 600f, 2.5f);
+        var (canvas, bar) = CombatKit.HealthBar(root, new Vector3(0, 4.4f, 0), 600f, 3.4f);
         root.GetComponent<RigidBody>()!.IsKinematic = true;
         root.Add(new NavAgent { Speed = 7f, Acceleration = 3f, AngularSpeed = 50f, StoppingDistance = 18f, Enabled = false });
         root.Add(new TankController());
@@ -169,12 +166,14 @@ public static class ActorKit
             maxRange = 120f * 120f,
             damageValue = 15f,
             enemyHealth = 600f,
-            mainCanvas = bar.Object.Parent,
+            mainCanvas = canvas,
             healthSlider = bar,
-            blast = EffectKit.Blast(),
+            blast = CombatKit.DeathBlast(),
             fire = Fire(root),
             stoppingDistance = 20f,
         });
+        Armed(root);
+        root.Add(new EnemyDifficulty());
         return root;
     }
 
@@ -190,7 +189,21 @@ public static class ActorKit
     }
 
     /// <summary>A soldier's body: moved by its animations and turns, pushing the crowd aside, never pushed itself.</summary>
-    private static void Kinematic(SceneObject root) => root.Add(new RigidBody { Mass = 80f, IsKinematic = true, FreezeRotation = true, UseGravity = false });
+    private static void Kinematic(SceneObject root)
+    {
+        root.Add(new RigidBody { Mass = 80f, IsKinematic = true, FreezeRotation = true, UseGravity = false });
+        Armed(root);
+    }
+
+    /// <summary>
+    /// An armed enemy's root sits on the aim-target layer (the player's aim finds it, the enemies' own shots
+    /// pass through it) and flashes when hit.
+    /// </summary>
+    private static void Armed(SceneObject root)
+    {
+        root.Layer = PhysicsLayers.AimTarget;
+        root.Add(new HitFlash { flashMaterial = CombatKit.FlashMaterial });
+    }
 
     private static SceneObject Fire(SceneObject root)
     {
@@ -200,16 +213,6 @@ public static class ActorKit
         fire.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
         fire.SetActive(false);
         return fire;
-    }
-
-    private static Slider HealthBar(SceneObject parent, float height, float max, float metresWide = 1.2f)
-    {
-        var canvas = UiKit.WorldCanvas(parent, "HealthCanvas", new Vector2(120, 16), new Vector3(0, height, 0), metresWide / 120f);
-        var bar = UiControls.Bar(canvas, "Health", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 16), UiPalette.Danger);
-        bar.MinValue = 0f;
-        bar.MaxValue = max;
-        bar.Value = max;
-        return bar;
     }
 
     private static SceneObject ScoreText(SceneObject parent)

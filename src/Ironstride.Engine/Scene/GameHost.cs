@@ -36,12 +36,7 @@ public sealed class GameHost
         _callFrame = b => { if (b.Started) Call(b, static x => x.OnFrame(), nameof(Behaviour.OnFrame)); };
         _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
         _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
-        Current = this;
-        AppServices.Current = Services;
     }
-
-    /// <summary>The most recently made host; for the few static entry points of the game (the save file).</summary>
-    public static GameHost? Current { get; private set; }
 
     public GameClock Clock { get; } = new();
     public VirtualInput Input { get; } = new();
@@ -81,10 +76,10 @@ public sealed class GameHost
     /// <summary>Live behaviours of the running scene (for tools and benchmarks).</summary>
     public int LiveBehaviourCount => Lifecycle.LiveCount;
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
-    /// <summary>Where the last frame's time went, measured only while <see cref="FrameTimes.Enabled"/> is set (benchmarks).</summary>
+    /// <summary>Where the last frame's time went, measured only while a benchmark gives it a clock.</summary>
     public FrameTimes Times { get; } = new();
 
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Tick(float realDelta)
     {
         // 1. input

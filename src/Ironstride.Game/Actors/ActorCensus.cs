@@ -2,13 +2,16 @@ using Ironstride.Engine;
 
 namespace Ironstride.Game.Actors;
 
-/// <summary>Counts of the city's life in one scene, for the run report: who lives, who runs, how many ragdolls fell.</summary>
+/// <summary>Counts of the city's life in one scene, for the run report: who lives, who runs, who bled, how many ragdolls fell.</summary>
 public sealed class ActorCensus : SceneSystem
 {
     /// <summary>Ragdolls made by civilians dying under a car in this scene.</summary>
     public int RagdollsMade { get; internal set; }
 
-    public readonly record struct Counts(int CiviliansAlive, int CiviliansRunning, int MoversAlive, int RagdollsMade);
+    /// <summary>Civilians a car hit too slowly to kill: they bled and ran.</summary>
+    public int CiviliansBled { get; internal set; }
+
+    public readonly record struct Counts(int CiviliansAlive, int CiviliansRunning, int CiviliansBled, int MoversAlive, int RagdollsMade);
 
     public static Counts Take(Scene scene)
     {
@@ -21,6 +24,7 @@ public sealed class ActorCensus : SceneSystem
         }
         foreach (var m in scene.FindObjectsOfType<WayPoints>(includeInactive: true))
             if (!m.Object.IsRemoved && m.Object.ActiveInHierarchy) movers++;
-        return new Counts(alive, running, movers, scene.FindSystem<ActorCensus>()?.RagdollsMade ?? 0);
+        var census = scene.FindSystem<ActorCensus>();
+        return new Counts(alive, running, census?.CiviliansBled ?? 0, movers, census?.RagdollsMade ?? 0);
     }
 }

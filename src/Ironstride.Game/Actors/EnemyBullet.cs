@@ -12,6 +12,8 @@ public sealed class EnemyBullet : Behaviour
     public float speed = 90f;
     public float lifetime = 1.5f;
     public float damage;
+    /// <summary>Layers the bullet flies through: the enemies themselves (aim targets) and the ray-ignored layer.</summary>
+    public int passThrough = (1 << PhysicsLayers.AimTarget) | (1 << PhysicsLayers.IgnoreRaycast);
 
     private float _age;
 
@@ -35,7 +37,7 @@ public sealed class EnemyBullet : Behaviour
         var from = Transform.Position;
         var dir = Transform.Forward;
         var physics = this.Physics();
-        if (physics != null && step > 0f && physics.Raycast(from, dir, step, out var hit))
+        if (physics != null && step > 0f && physics.Raycast(from, dir, step, out var hit, ~passThrough))
         {
             if (damage > 0f && hit.Collider.Object.CompareTag("Player")) GameManager.instance?.ReducePlayerHealth(damage);
             Spent();

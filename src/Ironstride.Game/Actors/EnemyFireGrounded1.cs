@@ -12,7 +12,7 @@ namespace Ironstride.Game.Actors;
 /// cover, or walk) and pauses its fire meanwhile. Before walking it looks ahead: a cover spot (tagged
 /// "Seat") in front makes it stop and look instead. Its hit rays take health from the player.
 /// </summary>
-public sealed class EnemyFireGrounded1 : Behaviour
+public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
 {
     public SceneObject? bullet;
     public SceneObject? bulletSpawnLocation;

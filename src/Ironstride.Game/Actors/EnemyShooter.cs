@@ -11,7 +11,7 @@ namespace Ironstride.Game.Actors;
 /// itself is what hurts), reloads once 3 s after it first sees the target, and at its death adds its score,
 /// shows the score text for 2 s, leaves the mission's count and goes.
 /// </summary>
-public sealed class EnemyShooter : Behaviour
+public sealed class EnemyShooter : Behaviour, IEnemyHealth
 {
     public bool lockToY = true;
     /// <summary>Muzzles; only the first (or, when it is empty, the second) is used.</summary>

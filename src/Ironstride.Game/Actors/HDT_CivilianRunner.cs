@@ -35,6 +35,9 @@ public sealed class HDT_CivilianRunner : Behaviour
     public float throwFactor = 0.8f;
     public float throwLift = 4f;
 
+    /// <summary>How fast a civilian's stride can change its speed, m/s²: a person gives way to a car instead of shoving it.</summary>
+    public float strideAcceleration = 12f;
+
     /// <summary>The speed under which a car only brushes a civilian.</summary>
     public const float BleedSpeed = 2f;
 
@@ -89,6 +92,26 @@ public sealed class HDT_CivilianRunner : Behaviour
         }
     }
 
+    /// <summary>
+    /// The walk and run clips move the civilian, but through its body's velocity at a person's acceleration:
+    /// a stride set in full every frame would push a car or the robot back like a wall.
+    /// </summary>
+    protected override void OnRootMotion(RootMotion motion)
+    {
+        if (rb is not { IsLive: true, IsKinematic: false } body)
+        {
+            Transform.Position += motion.DeltaPosition;
+            return;
+        }
+        if (!(motion.DeltaTime > 0f)) return;
+        var wanted = motion.Velocity;
+        var v = body.Velocity;
+        var change = new Vector3(wanted.X - v.X, 0f, wanted.Z - v.Z);
+        float max = strideAcceleration * motion.DeltaTime;
+        if (change.LengthSquared() > max * max) change = Vector3.Normalize(change) * max;
+        if (Aim.IsFinite(change)) body.Velocity = v + change;
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         var point = other.Object;
@@ -133,6 +156,7 @@ public sealed class HDT_CivilianRunner : Behaviour
         }
         else if (speed >= BleedSpeed)
         {
+            Scene!.GetSystem<ActorCensus>().CiviliansBled++;
             StartSequence(Blood());
             Run();
             CrowdAlarm();
