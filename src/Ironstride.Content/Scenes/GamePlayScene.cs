@@ -30,6 +30,7 @@ public static class GamePlayScene
         yield return 0.1f;
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
+        Population.Build(scene, city);
         BuildFrame(scene, city.SpawnPoints);
         Hazards.Build(scene, city);
         yield return 1f;
@@ -95,6 +96,7 @@ public static class GamePlayScene
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
+        Actors.MissionCover.Build(scene, director);
         return director;
     }
 
