@@ -73,7 +73,8 @@ public static class EnemyArms
         root.Layer = PhysicsLayers.AimTarget;
         var (canvas, bar) = CombatKit.HealthBar(root, new Vector3(0, 2.4f, 0), 200f, 3.4f);
         root.Add(new PlaneScript { enemyHealth = 200f, mainCanvas = canvas, healthSlider = bar, blast = Blast });
-        root.Add(new EnemyPlaneFlight());
+        // Placed at its height by the mission, it circles the spot it was placed at.
+        root.Add(new EnemyPlaneFlight { altitude = 0f, radius = 45f });
         var gun = new SceneObject("NoseGun", root);
         gun.Transform.LocalPosition = new Vector3(0, -0.6f, 4.8f);
         var muzzle = new SceneObject("Muzzle", gun);
