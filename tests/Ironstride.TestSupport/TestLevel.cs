@@ -55,7 +55,7 @@ public static class TestLevel
         {
             SaveData.Instance = new SaveData();
             record(SaveData.Instance);
-            GSF_SaveLoad.SaveProgress();
+            GSF_SaveLoad.SaveProgress(services);
         }
         return services;
     }
