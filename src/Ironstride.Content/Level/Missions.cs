@@ -64,8 +64,6 @@ public static class Missions
             director.objectivesMaterials[m] = Zone(scene, objectivesHolder, m, crossing);
         }
         director.missionStartPoints = markers;
-        director.missionDailog = MissionDialog.Build(scene, directorObj, out var text);
-        director.missionText = text;
         CountdownAndPointer(canvases, director);
     }
 
