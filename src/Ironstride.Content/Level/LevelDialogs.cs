@@ -23,10 +23,10 @@ public static class LevelDialogs
     public const string StoryTitle = "Ironstride";
 
     public const string StoryText =
-        "Enemy machines have taken the city, and you are the last robot standing between them and the streets.\n\n" +
-        "Look for the beams of light above the roofs: each marks a mission. Walk or drive into one to read it. " +
+        "Enemy machines have taken the city. You are the last robot standing between them and its streets.\n\n" +
+        "Each beacon of light above the roofs marks a mission: walk or drive into it to read your orders. " +
         "A mission costs 2 coins. Destroy every enemy before the clock runs out.\n\n" +
-        "Each win pays cash, coins and experience, and the next fight is harder.";
+        "Wins pay cash, coins and experience, and every win makes the next fight harder.";
 
     public const string BreakText = "Take a breather, commander. The city will wait.";
 
@@ -94,10 +94,11 @@ public static class LevelDialogs
     /// <summary>The director's mission dialog: its text, the accept button (the director swaps it for the help box) and the close button.</summary>
     private static void Mission(SceneObject canvas, GameManager director)
     {
-        var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(720, 420), UiPalette.Accent, SkinIcons.Crosshair);
+        var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(780, 430), UiPalette.Accent, SkinIcons.Crosshair);
         var body = Body(d);
-        var text = Text(body, "MissionText", " ", new Vector2(0, 0), new Vector2(660, 170), 27f);
-        Label(body, "Cost", "Starting costs 2 coins", Bottom, new Vector2(0, -96), new Vector2(660, 34), 21f, color: UiPalette.TextMuted);
+        // The marker's text is a few lines of its own (name, enemies, where, time and price): read from the left.
+        var text = Label(body, "MissionText", " ", Top, Vector2.Zero, new Vector2(720, 210), 26f, TextAlignment.TopLeft);
+        text.LineSpacing = 1.12f;
         var accept = Button(body, "AcceptButton", "Accept", Bottom, new Vector2(150, -6), new Vector2(260, 72), UiPalette.Primary, SkinIcons.Check, Key.Enter);
         var close = Button(body, "CloseButton", "Not now", Bottom, new Vector2(-150, -6), new Vector2(260, 72), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
         accept.Bind(director.Object, nameof(GameManager.AcceptMission));
@@ -150,6 +151,8 @@ public static class LevelDialogs
         // The upgrades: their purchases are bound by the upgrade shop; until then the buttons do nothing.
         Label(body, "UpgradesTitle", "Upgrades", Top, new Vector2(0, 180), new Vector2(580, 32), 22f, color: UiPalette.TextMuted, bold: true);
         Button(body, "DamageUpgradeButton", "Damage", Top, new Vector2(-148, 218), size, UiPalette.Accent, SkinIcons.Missile, Key.U);
+        // Under the repair button, which covers it while health is below full.
+        Label(body, "HealthFull", "Health is full", Top, new Vector2(148, 218), size, 22f, color: UiPalette.TextMuted);
         var health = Button(body, "HealthUpgradeButton", "Repair", Top, new Vector2(148, 218), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
         Label(health.Object, "Price", "50 cash: +25 % health", Bottom, new Vector2(0, 30), new Vector2(280, 26), 18f, color: UiPalette.TextMuted);
         d.CancelButton = resume;
