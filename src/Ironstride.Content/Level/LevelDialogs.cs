@@ -192,7 +192,7 @@ public static class LevelDialogs
     /// <summary>The small pop-ups, built last so they draw over the pause dialog they open from.</summary>
     private static void PopUps(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
-        ui.popUp = PopUp(canvas, "PopUp", "Notice", "Done.", directorObj, nameof(UIManager1.OK), UiPalette.PrimaryLight, SkinIcons.Check);
+        ui.popUp = PopUp(canvas, "PopUp", "All set", "Back to the fight when you are ready.", directorObj, nameof(UIManager1.OK), UiPalette.PrimaryLight, SkinIcons.Check);
         ui.notEnoughPopUp = PopUp(canvas, "NotEnoughPopUp", "Not enough cash", "Win missions to earn more cash.", null, null, UiPalette.Accent, SkinIcons.Cash);
         ui.healthFullPopUp = PopUp(canvas, "HealthFullPopUp", "Health is full", "Your robot is already at full health.", directorObj, nameof(UIManager1.OK1), UiPalette.Cash, SkinIcons.Heart);
     }
