@@ -42,6 +42,7 @@ public static class RunReport
                 player["child" + i] = Vec(forms[i].Transform.Position, forms[i].ActiveInHierarchy);
             report["player"] = player;
         }
+        LevelReport.AddTo(report, host);
         var director = scene?.FindObjectOfType<GameManager>();
         if (director != null) report["mission"] = Mission(director);
         return report;
@@ -68,12 +69,12 @@ public static class RunReport
         };
     }
 
-    private static JsonObject Vec(Vector3 v, bool active) => new()
+    internal static JsonObject Vec(Vector3 v, bool active) => new()
     {
         ["x"] = Finite(v.X), ["y"] = Finite(v.Y), ["z"] = Finite(v.Z), ["active"] = active,
     };
 
-    private static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
+    internal static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
 
     /// <summary>The report path that means standard output.</summary>
     public const string StandardOutput = "-";

@@ -4,6 +4,7 @@ using Ironstride.Content.Level;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Level;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Content.Tests;

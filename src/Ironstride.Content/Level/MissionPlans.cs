@@ -26,13 +26,14 @@ public static class MissionPlans
         new("Warlord's Guard", "The warlord's own guard holds this quarter.", 160f, 4, 4, 2, 2, 2),
     };
 
-    /// <summary>The mission dialog's text, four lines at most: name and time, story, where and what.</summary>
+    /// <summary>The mission dialog's text: name, story, where and what, time and price.</summary>
     public static string MissionText(int index, string direction)
     {
         var m = All[index];
-        return "MISSION " + (index + 1).ToString(CultureInfo.InvariantCulture) + " \u00B7 " + m.Title + " \u00B7 " + Clock(m.LevelTime) + "\n"
+        return "MISSION " + (index + 1).ToString(CultureInfo.InvariantCulture) + " \u00B7 " + m.Title + "\n"
             + m.Story + "\n"
-            + "At the next crossing " + direction + ": " + EnemyList(m) + ".";
+            + "At the next crossing " + direction + ": " + EnemyList(m) + ".\n"
+            + "Time " + Clock(m.LevelTime) + " \u00B7 Entry 2 coins";
     }
 
     /// <summary>The help box's typed orders: where to go, what to destroy, which keys do it.</summary>
