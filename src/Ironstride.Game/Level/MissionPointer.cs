@@ -24,6 +24,9 @@ public sealed class MissionPointer : Behaviour
     public float aimHeight = 10f;
     public float edgeMargin = 64f;
 
+    /// <summary>Closer to the marker than this, in metres, the pointer hides.</summary>
+    public float hideWithin = 12f;
+
     private readonly Dictionary<int, string> _texts = new();
 
     /// <summary>The marker pointed at in the last frame; null while the pointer is hidden.</summary>
@@ -35,6 +38,8 @@ public sealed class MissionPointer : Behaviour
     protected override void OnAfterFrame()
     {
         var target = Nearest(out float distance);
+        // Standing at the beam's foot there is nothing left to point at.
+        if (distance < hideWithin) target = null;
         Target = target;
         var cam = director == null ? null : CameraRig.CameraOf(director.mainCam);
         var canvas = visual?.Object.GetComponentInParent<Canvas>();
