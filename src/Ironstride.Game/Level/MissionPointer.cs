@@ -88,6 +88,8 @@ public sealed class MissionPointer : Behaviour
         distance = 0f;
         var gm = director;
         if (gm == null || gm.MissionRunning || !gm.callOnce || gm.gameOver || gm.MissionDialogOpen) return null;
+        // A dialog that holds the game (the briefing, pause, the break) has the screen to itself.
+        if (Clock.TimeScale < 0.5f) return null;
         var holder = gm.missionStartPoints;
         var from = gm.playerPosition;
         if (holder == null || !holder.ActiveInHierarchy || from == null) return null;
