@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironstride.Content;
 using Ironstride.Engine;
+using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 
 namespace Ironstride;
