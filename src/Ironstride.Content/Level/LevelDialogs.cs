@@ -56,7 +56,7 @@ public static class LevelDialogs
         var dialogs = ScreenCanvas(scene, "dialogCanvas", DialogOrder);
         Story(dialogs, directorObj, ui);
         Mission(dialogs, director);
-        Help(dialogs, directorObj, ui);
+        Help(dialogs, directorObj, ui, director);
         Pause(dialogs, directorObj, ui);
         EndDialogs(dialogs, directorObj, ui);
         PopUps(dialogs, directorObj, ui);
@@ -91,17 +91,17 @@ public static class LevelDialogs
         ui.storyOkBtn = ok.Object;
     }
 
-    /// <summary>The director's mission dialog: its text, the accept button (the director swaps it for the help box) and the close button.</summary>
+    /// <summary>The director's mission dialog: its text, the accept button (on to the help box) and the close button.</summary>
     private static void Mission(SceneObject canvas, GameManager director)
     {
         var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(780, 430), UiPalette.Accent, SkinIcons.Crosshair);
+        d.Object.Add(new PanelSwitch());
         var body = Body(d);
         // The marker's text is a few lines of its own (name, enemies, where, time and price): read from the left.
         var text = Label(body, "MissionText", " ", Top, Vector2.Zero, new Vector2(720, 210), 26f, TextAlignment.TopLeft);
         text.LineSpacing = 1.12f;
         var accept = Button(body, "AcceptButton", "Accept", Bottom, new Vector2(150, -6), new Vector2(260, 72), UiPalette.Primary, SkinIcons.Check, Key.Enter);
         var close = Button(body, "CloseButton", "Not now", Bottom, new Vector2(-150, -6), new Vector2(260, 72), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
-        accept.Bind(director.Object, nameof(GameManager.AcceptMission));
         close.Bind(director.Object, nameof(GameManager.DeActiveMissionDailog));
         d.DefaultButton = accept;
         d.CancelButton = close;
@@ -110,15 +110,15 @@ public static class LevelDialogs
         director.missionText = text;
     }
 
-    /// <summary>The help box: accepting a mission opens it, its OK starts the mission.</summary>
-    private static void Help(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
+    /// <summary>The help box: the accept button of the mission dialog opens it, its OK starts the mission.</summary>
+    private static void Help(SceneObject canvas, SceneObject directorObj, UIManager1 ui, GameManager director)
     {
         var d = UiControls.Dialog(canvas, "HelpDialog", "Briefing", new Vector2(760, 440), UiPalette.PrimaryLight, SkinIcons.Star);
+        d.Object.Add(new PanelSwitch());
         var body = Body(d);
         var box = Node(body, "InstructionBox", Top, Vector2.Zero, new Vector2(700, 220));
         box.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiPalette.PanelRaised, RaycastTarget = false });
-        var typed = Fill(box, "Text", 20f).Add(new Label { Text = "", FontSize = 26f, Alignment = TextAlignment.TopLeft, Color = UiPalette.Text, FontName = Font });
-        _ = typed;
+        Fill(box, "Text", 20f).Add(new Label { Text = "", FontSize = 26f, Alignment = TextAlignment.TopLeft, Color = UiPalette.Text, FontName = Font });
         // Under the OK button, which covers it once the orders are typed.
         Label(body, "Receiving", "Receiving orders...", Bottom, new Vector2(0, -26), new Vector2(400, 30), 22f, color: UiPalette.TextMuted);
         var ok = Button(body, "HelpOkButton", "Start mission", Bottom, new Vector2(0, -6), new Vector2(320, 72), UiPalette.Primary, SkinIcons.Play, Key.Enter);
@@ -132,6 +132,11 @@ public static class LevelDialogs
         ui.instructionSound = sound;
         ui.okBtn = ok.Object;
 
+        // Accepting the mission swaps its dialog for the help box and types the instruction.
+        var accept = director.missionDailog!.Find("Panel/Body/AcceptButton")!.GetComponent<Button>()!;
+        accept.Bind(director.missionDailog, nameof(PanelSwitch.Hide));
+        accept.Bind(d.Object, nameof(PanelSwitch.Show));
+        accept.Bind(directorObj, nameof(UIManager1.ShowInstruction));
     }
 
     private static void Pause(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
@@ -217,7 +222,7 @@ public static class LevelDialogs
     {
         var canvas = ScreenCanvas(scene, "upperBarCanvas", UpperBarOrder);
         // It ends left of the pause button and the minimap.
-        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250)).Object;
+        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250 / 255f)).Object;
         var stats = new (string Name, Sprite Icon, Color Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
@@ -248,19 +253,18 @@ public static class LevelDialogs
         var body = Body(d);
         Text(body, "Message", BreakText, Vector2.Zero, new Vector2(540, 110), 26f);
         var go = Button(body, "ContinueButton", "Continue", Bottom, new Vector2(0, -6), new Vector2(260, 72), UiPalette.Primary, SkinIcons.Play, Key.Enter);
-        var timer = canvas.Add(new AdBreak { AdPanel = d.Object, InvokeHere = true });
+        canvas.Add(new AdBreak { AdPanel = d.Object, InvokeHere = true });
         go.Bind(canvas, nameof(AdBreak.ShowInterstitial));
         go.Bind(canvas, nameof(AdBreak.ClosePanel));
         d.DefaultButton = go;
         d.Object.SetActive(false);
-        _ = timer;
     }
 
     private static void Loading(Scene scene, UIManager1 ui)
     {
         var canvas = ScreenCanvas(scene, "loadingCanvas", LoadingOrder);
         var root = Fill(canvas, "LoadingDialog");
-        root.Add(new Image { Color = UiPalette.Panel.WithAlpha(255) });
+        root.Add(new Image { Color = UiPalette.Panel.WithAlpha(1f) });
         // Modal: while it shows, no key reaches the level behind it.
         root.Add(new Dialog());
         Icon(root, "Icon", SkinIcons.Robot, Center, new Vector2(0, -110), 120, UiPalette.PrimaryLight);
