@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Ironstride.Backend;
@@ -131,16 +130,7 @@ public sealed class CombatBench : IBenchmark
         }
         WithArenaWindow(runner =>
         {
-            for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
-            var times = new List<double>();
-            for (int i = 0; i < 240; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                runner.RunFrame(1f / 60f);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            times.Sort();
-            double ms = times[times.Count / 2];
+            double ms = Figures.MedianMs(() => runner.RunFrame(1f / 60f), 240, 120);
             Figures.Print("combat.window.frame-ms", ms, "ms");
             Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
             Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
