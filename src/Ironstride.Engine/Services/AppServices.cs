@@ -22,6 +22,7 @@ public sealed class AppServices
         Prefs = prefs;
         Analytics = analytics;
         DataDir = dataDir;
+        Urls = UrlOpener.Recording(log);
     }
 
     public static AppServices Current
@@ -35,6 +36,12 @@ public sealed class AppServices
     public PreferenceStore Prefs { get; }
 
     public AnalyticsSink Analytics { get; }
+
+    /// <summary>
+    /// Opens web addresses (store pages, policies). It records instead of opening until the app, running in a
+    /// window, puts the system's opener here: headless runs and tests never start a browser.
+    /// </summary>
+    public UrlOpener Urls { get; set; }
 
     /// <summary>The usable data folder, or null when there is none and nothing may be written to disk.</summary>
     public string? DataDir { get; }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ironstride.Content.City;
+using Ironstride.Content.Models;
+using Ironstride.Engine;
+using Ironstride.Engine.Physics;
+using Ironstride.Game.Level;
+
+namespace Ironstride.Content;
+
+/// <summary>
+/// "FreeKillMode": the level's city and player (the robot and its vehicle and plane forms, the camera rig and the
+/// in-level interface) without missions or countdown, with enemies from the model kit standing about the streets for
+/// free play. Each kind of extra the free city holds is one step of <see cref="Populate"/>; the civilians and movers
+/// of the streets go there as one more step.
+/// </summary>
+public static class FreeKillModeScene
+{
+    public const string Name = "FreeKillMode";
+
+    /// <summary>Enemy groups placed: one at each spawn point but the player's own, and along the movers' loops.</summary>
+    public const int MaxGroups = 7;
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var plan = CityPlan.Generate(GamePlayScene.CitySeed);
+        yield return 0.1f;
+        var city = CityBuilder.Build(scene, plan);
+        yield return 0.6f;
+        var director = GamePlayScene.BuildFrame(scene, city.SpawnPoints);
+        yield return 0.8f;
+        Populate(scene, city, director);
+        yield return 1f;
+    }
+
+    /// <summary>What the free city holds beyond the level's frame.</summary>
+    public static void Populate(Scene scene, CityObjects city, GameManager director)
+    {
+        // No missions and no countdown: nothing here for the director to start or to time.
+        director.objectives = Array.Empty<SceneObject?>();
+        director.missionStartPoints = null;
+        PlaceEnemies(scene, city);
+    }
+
+    /// <summary>
+    /// Groups of enemies (a robot, two commandos, a tank) 30 m ahead of spawn points 2 to 8, each facing the street;
+    /// the player starts at the spawn point of the game level, so a group is never on top of the player.
+    /// </summary>
+    public static SceneObject PlaceEnemies(Scene scene, CityObjects city)
+    {
+        var holder = scene.CreateObject("FreeEnemies");
+        var templates = new (SceneObject Template, Vector3 Offset)[]
+        {
+            (EnemyKit.EnemyRobot(), new Vector3(0, 0, 30f)),
+            (EnemyKit.Commando(), new Vector3(-5f, 0, 24f)),
+            (EnemyKit.Commando(), new Vector3(5f, 0, 24f)),
+            (EnemyKit.Tank(), new Vector3(0, 0, 44f)),
+        };
+        int groups = Math.Min(MaxGroups, city.SpawnPoints.ChildCount - 1);
+        for (int g = 0; g < groups; g++)
+        {
+            var spawn = city.SpawnPoints.GetChild(g + 1).Transform;
+            var group = scene.CreateObject("Group" + (g + 1), holder);
+            group.Transform.Position = spawn.Position;
+            group.Transform.Rotation = spawn.Rotation;
+            foreach (var (template, offset) in templates)
+            {
+                var pos = spawn.Position + Vector3.Transform(offset, spawn.Rotation);
+                var face = spawn.Rotation * EulerMath.FromEuler(0, 180f, 0);
+                var o = scene.Instantiate(template, pos, face, group.Transform);
+                if (o.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
+            }
+        }
+        return holder;
+    }
+}
