@@ -12,14 +12,16 @@ namespace Ironstride.TestSupport;
 /// <summary>
 /// A level on a small flat lot: the real level frame (director, four robots, camera rig, canvases) with
 /// nine spawn points 40 m apart along +X, each facing +Z, and a save file holding the record the test asks for.
+/// The first-time story box is taken as already read unless the test asks for it (<c>story: true</c>).
 /// </summary>
 public static class TestLevel
 {
     public const float SpawnSpacing = 40f;
 
-    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null)
+    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null, bool story = false)
     {
         var services = SavedRecord(record);
+        if (!story) services.Prefs.SetInt("storyBox", 1);
         return Harness.With(scene =>
         {
             var ground = scene.CreateObject("Ground");

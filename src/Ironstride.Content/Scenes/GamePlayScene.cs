@@ -98,6 +98,7 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
         return director;
