@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
@@ -19,9 +18,6 @@ namespace Ironstride.Content;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
-
-    /// <summary>Prices in cash of the eight damage steps.</summary>
-    public static readonly float[] DamagePrices = { 100, 200, 350, 500, 750, 1000, 1500, 2000 };
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -60,9 +56,10 @@ public static class MainMenuScene
         }
 
         var dialogs = ScreenCanvas(scene, "DialogCanvas", MenuKit.DialogSort);
-        var upgrades = UpgradeDialog(dialogs, controllerObj, menu);
+        var (upgrades, steps) = DamageLadderDialog.Build(dialogs, controllerObj, null);
+        menu.damageBtns = steps;
         MenuKit.MenuButton(canvas, "UpgradesButton", "Upgrades", "Spend cash on more damage", SkinIcons.Crosshair, TopLeft, new Vector2(52, y), size, UiPalette.Accent, Key.U)
-            .Bind(upgrades, nameof(PopUp.Show));
+            .Bind(upgrades, nameof(PanelSwitch.Show));
 
         float x = 52;
         Button(canvas, "RateButton", "Rate us", BottomLeft, new Vector2(x, -26), new Vector2(134, 52), UiPalette.PanelRaised, SkinIcons.Star, Key.R)
@@ -85,46 +82,15 @@ public static class MainMenuScene
         yield return 1f;
     }
 
-    /// <summary>The damage ladder: eight steps in two rows, all disabled until the menu opens the next one.</summary>
-    private static SceneObject UpgradeDialog(SceneObject canvas, SceneObject controller, MainMenu menu)
-    {
-        var dialog = UiControls.Dialog(canvas, "UpgradeDialog", "Damage upgrades", new Vector2(900, 480), UiPalette.Accent, SkinIcons.Crosshair);
-        var pop = dialog.Object.Add(new PopUp());
-        var body = dialog.Object.Find("Panel/Body")!;
-        Label(body, "Intro", "Each step adds more damage to every gun. Buy them in order with cash.", Top, new Vector2(0, 0), new Vector2(840, 34), 22, color: UiPalette.TextMuted);
-        var ladder = new Button?[Upgrades.LadderSteps];
-        for (int i = 0; i < ladder.Length; i++)
-        {
-            int col = i % 4, row = i / 4;
-            var pos = new Vector2(-315 + col * 210, 52 + row * 128);
-            string price = DamagePrices[i].ToString(CultureInfo.InvariantCulture);
-            var b = Button(body, "DamageStep" + (i + 1), "", Top, pos, new Vector2(196, 116), UiPalette.PanelRaised, null, Key.Digit1 + i);
-            var caption = b.Object.Find("Text")!.GetComponent<Label>()!;
-            caption.Text = $"Step {i + 1}\n+{(i + 1) * 100} damage\n{price} cash";
-            caption.FontSize = 22f;
-            caption.Wrap = true;
-            b.Interactable = false;
-            b.Bind(controller, nameof(MainMenu.DamageUpgrade), DamagePrices[i]);
-            ladder[i] = b;
-        }
-        menu.damageBtns = ladder;
-        var close = Button(body, "CloseButton", "Close", Bottom, new Vector2(0, -2), new Vector2(220, 62), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
-        close.Bind(dialog.Object, nameof(PopUp.Hide));
-        dialog.CancelButton = close;
-        dialog.Object.SetActive(false);
-        _ = pop;
-        return dialog.Object;
-    }
-
     private static SceneObject ResetDialog(SceneObject canvas, SceneObject controller)
     {
         var dialog = UiControls.Dialog(canvas, "ResetDialog", "Start over?", new Vector2(620, 330), UiPalette.Danger, SkinIcons.Restart);
-        dialog.Object.Add(new PopUp());
+        dialog.Object.Add(new PanelSwitch());
         var body = dialog.Object.Find("Panel/Body")!;
         Label(body, "Message", "Your coins, cash, upgrades, robots and level go back to a new game's. This cannot be undone.", Top,
             new Vector2(0, 4), new Vector2(560, 96), 23);
         var keep = Button(body, "KeepButton", "Keep playing", Bottom, new Vector2(-140, -4), new Vector2(260, 66), UiPalette.Primary, SkinIcons.Cross, Key.Escape);
-        keep.Bind(dialog.Object, nameof(PopUp.Hide));
+        keep.Bind(dialog.Object, nameof(PanelSwitch.Hide));
         var reset = Button(body, "ConfirmResetButton", "Reset", Bottom, new Vector2(140, -4), new Vector2(260, 66), UiPalette.Danger, SkinIcons.Restart, Key.Y);
         reset.Bind(controller, nameof(MainMenu.OnResetButtonClick));
         dialog.CancelButton = keep;

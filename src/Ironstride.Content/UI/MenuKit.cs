@@ -78,9 +78,9 @@ public static class MenuKit
         var dialog = UiControls.Dialog(canvas, name, title, new Vector2(560, 300), accent, icon);
         var body = dialog.Object.Find("Panel/Body")!;
         Label(body, "Message", message, Top, new Vector2(0, 6), new Vector2(500, 90), 24);
-        var pop = dialog.Object.Add(new PopUp());
+        var pop = dialog.Object.Add(new PanelSwitch());
         var ok = Button(body, "OK", "OK", Bottom, new Vector2(0, -4), new Vector2(200, 64), UiPalette.Primary, SkinIcons.Check, Key.Enter);
-        ok.Bind(dialog.Object, nameof(PopUp.Hide));
+        ok.Bind(dialog.Object, nameof(PanelSwitch.Hide));
         dialog.DefaultButton = ok;
         dialog.CancelButton = ok;
         dialog.Object.SetActive(false);
