@@ -53,6 +53,11 @@ public static class App
             if (problem != null) return Fail(problem);
         }
 
+        // With the report on standard output, the log's info lines go to standard error beside its
+        // warnings, so what reads standard output gets the report alone.
+        var standardOutput = Console.Out;
+        if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
+
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var services = AppServices.ForFolder(dataDir, echoToConsole: true);
         int seed = options.Seed ?? Environment.TickCount;
@@ -61,6 +66,21 @@ public static class App
         BuildList.RegisterAll(host.Scenes);
         if (script != null) host.Input.AddFeed(script);
 
+        int code;
+        try
+        {
+            code = RunGame(host, options, sceneName, standardOutput);
+        }
+        finally
+        {
+            if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+        }
+        return code;
+    }
+
+    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput)
+    {
+        var services = host.Services;
         int code;
         try
         {
@@ -79,7 +99,7 @@ public static class App
         {
             try
             {
-                RunReport.Write(host, options.ReportPath);
+                RunReport.Write(host, options.ReportPath, standardOutput);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

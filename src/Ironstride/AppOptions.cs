@@ -103,7 +103,7 @@ public sealed class AppOptions
           --seed N             seed of the run's random source
           --data-dir DIR       data folder (also IRONSTRIDE_DATA_DIR)
           --input FILE         replay a timed input script
-          --report FILE        write a JSON report at exit
+          --report FILE        write a JSON report at exit ('-' for standard output)
           --screenshot FILE    save the last frame as PNG (window only)
           --window WxH         window size (default 1280x720)
           --fullscreen         borderless fullscreen

@@ -6,19 +6,21 @@ using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.Game.UI;
 
 namespace Ironstride.TestSupport;
 
 /// <summary>
 /// A level on a small flat lot: the real level frame (director, four robots, camera rig, canvases) with
 /// nine spawn points 40 m apart along +X, each facing +Z, and a save file holding the record the test asks for.
-/// The first-time story box is taken as already read unless the test asks for it (<c>story: true</c>).
+/// The first-time story box is taken as already read unless the test asks for it (<c>story: true</c>), and the
+/// break panel that stops the game every 90 s stays off unless asked for (<c>breaks: true</c>).
 /// </summary>
 public static class TestLevel
 {
     public const float SpawnSpacing = 40f;
 
-    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null, bool story = false)
+    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null, bool story = false, bool breaks = false)
     {
         var services = SavedRecord(record);
         if (!story) services.Prefs.SetInt("storyBox", 1);
@@ -34,6 +36,7 @@ public static class TestLevel
                 s.Transform.LocalPosition = new Vector3(i * SpawnSpacing, 0, 0);
             }
             GamePlayScene.BuildFrame(scene, spawns);
+            if (!breaks && scene.FindObjectOfType<AdBreak>(includeInactive: true) is { } pause) pause.InvokeHere = false;
             extra?.Invoke(scene);
         }, services);
     }
@@ -55,7 +58,7 @@ public static class TestLevel
         {
             SaveData.Instance = new SaveData();
             record(SaveData.Instance);
-            GSF_SaveLoad.SaveProgress();
+            GSF_SaveLoad.SaveProgress(services);
         }
         return services;
     }

@@ -56,7 +56,7 @@ public static class LevelDialogs
         var dialogs = ScreenCanvas(scene, "dialogCanvas", DialogOrder);
         Story(dialogs, directorObj, ui);
         Mission(dialogs, director);
-        Help(dialogs, directorObj, ui, director);
+        Help(dialogs, directorObj, ui);
         Pause(dialogs, directorObj, ui);
         LevelUpgrades.Build(dialogs, directorObj, ui);
         EndDialogs(dialogs, directorObj, ui);
@@ -92,17 +92,17 @@ public static class LevelDialogs
         ui.storyOkBtn = ok.Object;
     }
 
-    /// <summary>The director's mission dialog: its text, the accept button (on to the help box) and the close button.</summary>
+    /// <summary>The director's mission dialog: its text, the accept button (the director swaps it for the help box) and the close button.</summary>
     private static void Mission(SceneObject canvas, GameManager director)
     {
         var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(720, 420), UiPalette.Accent, SkinIcons.Crosshair);
-        d.Object.Add(new PanelSwitch());
         var body = Body(d);
         var text = Text(body, "MissionText", " ", new Vector2(0, 0), new Vector2(660, 170), 27f);
         Label(body, "Cost", "Starting costs 2 coins", Bottom, new Vector2(0, -96), new Vector2(660, 34), 21f, color: UiPalette.TextMuted);
         var accept = Button(body, "AcceptButton", "Accept", Bottom, new Vector2(150, -6), new Vector2(260, 72), UiPalette.Primary, SkinIcons.Check, Key.Enter);
         var close = Button(body, "CloseButton", "Not now", Bottom, new Vector2(-150, -6), new Vector2(260, 72), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
-        close.Bind(director.Object, "DeActiveMissionDailog");
+        accept.Bind(director.Object, nameof(GameManager.AcceptMission));
+        close.Bind(director.Object, nameof(GameManager.DeActiveMissionDailog));
         d.DefaultButton = accept;
         d.CancelButton = close;
         d.Object.SetActive(false);
@@ -110,11 +110,10 @@ public static class LevelDialogs
         director.missionText = text;
     }
 
-    /// <summary>The help box: the accept button of the mission dialog opens it, its OK starts the mission.</summary>
-    private static void Help(SceneObject canvas, SceneObject directorObj, UIManager1 ui, GameManager director)
+    /// <summary>The help box: accepting a mission opens it, its OK starts the mission.</summary>
+    private static void Help(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
         var d = UiControls.Dialog(canvas, "HelpDialog", "Briefing", new Vector2(760, 440), UiPalette.PrimaryLight, SkinIcons.Star);
-        d.Object.Add(new PanelSwitch());
         var body = Body(d);
         var box = Node(body, "InstructionBox", Top, Vector2.Zero, new Vector2(700, 220));
         box.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiPalette.PanelRaised, RaycastTarget = false });
@@ -133,11 +132,6 @@ public static class LevelDialogs
         ui.instructionSound = sound;
         ui.okBtn = ok.Object;
 
-        // Accepting the mission swaps its dialog for the help box and types the instruction.
-        var accept = director.missionDailog!.Find("Panel/Body/AcceptButton")!.GetComponent<Button>()!;
-        accept.Bind(director.missionDailog, nameof(PanelSwitch.Hide));
-        accept.Bind(d.Object, nameof(PanelSwitch.Show));
-        accept.Bind(directorObj, nameof(UIManager1.ShowInstruction));
     }
 
     private static void Pause(SceneObject canvas, SceneObject directorObj, UIManager1 ui)

@@ -39,6 +39,7 @@ public static class GamePlayScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         BuildFrame(scene, city.SpawnPoints);
+        Hazards.Build(scene, city);
         yield return 1f;
     }
 
@@ -101,6 +102,8 @@ public static class GamePlayScene
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
+        director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
+        Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         return director;
     }
 

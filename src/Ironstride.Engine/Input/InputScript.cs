@@ -62,7 +62,14 @@ public sealed class InputScript : IInputFeed
         return new InputScript(ordered);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>An input script is typed or generated text; one this large is not a script.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/>. Only a regular file is read (a FIFO or a
+    /// device would stall the start or never end), and no more than <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public static InputScript Load(string path) => Parse(RegularFile.ReadAllText(path, MaxFileBytes));
 
     private static void Validate(Event e)
     {
@@ -72,12 +79,12 @@ public sealed class InputScript : IInputFeed
         {
             case "axis": if (n != 2 || !TryFloat(e.Args[1], out _)) Fail("axis NAME VALUE"); break;
             case "hold" or "release" or "tap" or "click": if (n != 1) Fail($"{e.Command} NAME"); break;
-            case "key": if (n != 2 || ParseKey(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("key KEY down|up|tap"); break;
+            case "key": if (n != 2 || ParseKey(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("key KEY down|up|tap, the key by its name (A, Space, F3, 1)"); break;
             case "mouse": if (n != 2 || ParseMouse(e.Args[0]) < 0 || !IsEdge(e.Args[1])) Fail("mouse left|right|middle down|up|tap"); break;
             case "pointer" or "look": if (n != 2 || !TryFloat(e.Args[0], out _) || !TryFloat(e.Args[1], out _)) Fail($"{e.Command} X Y"); break;
             case "scroll": if (n != 1 || !TryFloat(e.Args[0], out _)) Fail("scroll VALUE"); break;
-            case "pad": if (n != 2 || !Enum.TryParse<PadAxis>(e.Args[0], true, out _) || !TryFloat(e.Args[1], out _)) Fail("pad AXIS VALUE"); break;
-            case "padbutton": if (n != 2 || !Enum.TryParse<PadButton>(e.Args[0], true, out _) || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap"); break;
+            case "pad": if (n != 2 || ParseName<PadAxis>(e.Args[0]) == null || !TryFloat(e.Args[1], out _)) Fail("pad AXIS VALUE, the axis by its name (LeftX, RightTrigger)"); break;
+            case "padbutton": if (n != 2 || ParseName<PadButton>(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap, the button by its name (A, Start)"); break;
             default: Fail($"unknown command '{e.Command}'"); break;
         }
     }
@@ -124,12 +131,12 @@ public sealed class InputScript : IInputFeed
                     scroll += s;
                     break;
                 case "pad":
-                    Enum.TryParse<PadAxis>(a[0], true, out var pa);
+                    var pa = ParseName<PadAxis>(a[0])!.Value;
                     TryFloat(a[1], out var pv);
                     _padAxes[pa] = pv;
                     break;
                 case "padbutton":
-                    Enum.TryParse<PadButton>(a[0], true, out var pb);
+                    var pb = ParseName<PadButton>(a[0])!.Value;
                     Edge(a[1], () => _padButtons.Add(pb), () => _padButtons.Remove(pb), () => frame.TapPadButton(pb));
                     break;
             }
@@ -163,8 +170,23 @@ public sealed class InputScript : IInputFeed
 
     private static Key? ParseKey(string s)
     {
-        if (s.Length == 1 && char.IsDigit(s[0])) return Key.Digit0 + (s[0] - '0');
-        return Enum.TryParse<Key>(s, true, out var k) && k != Key.None ? k : null;
+        // A lone digit is the digit key of that name ("key 1 tap" presses 1), not a key number.
+        if (s.Length == 1 && s[0] is >= '0' and <= '9') return Key.Digit0 + (s[0] - '0');
+        return ParseName<Key>(s) is { } k && k != Key.None ? k : null;
+    }
+
+    /// <summary>
+    /// The member of <typeparamref name="T"/> with that name, in any case; null for anything else.
+    /// Enum.TryParse would also take numbers ("200") and lists ("A,B"), which name no key and would
+    /// index past the device tables.
+    /// </summary>
+    private static T? ParseName<T>(string s) where T : struct, Enum
+    {
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, s, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
+        }
+        return null;
     }
 
     private static int ParseMouse(string s) => s.ToLowerInvariant() switch

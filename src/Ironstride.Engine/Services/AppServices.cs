@@ -13,7 +13,8 @@ public sealed class AppServices
 
     private static AppServices _current = InMemory();
 
-    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir)
+    /// <param name="dataDirWritable">False for a folder whose files are read but never written (a read-only folder).</param>
+    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir, bool dataDirWritable = true)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(prefs);
@@ -22,6 +23,7 @@ public sealed class AppServices
         Prefs = prefs;
         Analytics = analytics;
         DataDir = dataDir;
+        DataDirWritable = dataDir is not null && dataDirWritable;
         Urls = UrlOpener.Recording(log);
     }
 
@@ -43,14 +45,19 @@ public sealed class AppServices
     /// </summary>
     public UrlOpener Urls { get; set; }
 
-    /// <summary>The usable data folder, or null when there is none and nothing may be written to disk.</summary>
+    /// <summary>The data folder to read the game's files from, or null when there is none and everything stays in memory.</summary>
     public string? DataDir { get; }
+
+    /// <summary>Whether files may be written into <see cref="DataDir"/>; false for a read-only folder and without one.</summary>
+    public bool DataDirWritable { get; }
 
     public static AppServices InMemory() => new(new Log(), new PreferenceStore(), new AnalyticsSink(), null);
 
     /// <summary>
-    /// Services over <paramref name="dataDir"/>, created if needed. When the folder cannot be written,
-    /// one error is logged and everything runs in memory (<see cref="DataDir"/> null).
+    /// Services over <paramref name="dataDir"/>, created if needed, with what interrupted writes left there
+    /// removed. When the folder cannot be written, one error is logged and nothing is written: an existing
+    /// folder is still read (<see cref="DataDirWritable"/> false), a missing one leaves everything in memory
+    /// (<see cref="DataDir"/> null).
     /// </summary>
     public static AppServices ForFolder(string dataDir, bool echoToConsole)
     {
@@ -69,9 +76,12 @@ public sealed class AppServices
         log.Info("Data folder: " + path);
         if (!DataFolder.EnsureWritable(path, log))
         {
-            return new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null);
+            return Directory.Exists(path)
+                ? new AppServices(log, new PreferenceStore(Path.Combine(path, PreferencesFileName), log, readOnly: true), new AnalyticsSink(), path, dataDirWritable: false)
+                : new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null);
         }
 
+        AtomicFile.RemoveInterruptedWrites(path);
         log.WriteToFile(Path.Combine(path, LogFileName));
         return new AppServices(
             log,

@@ -42,15 +42,58 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Deletes what interrupted writes left in <paramref name="folder"/>: the temporary files of
+    /// <see cref="WriteAllText"/>, which only live that long while a write is under way. Meant for start-up,
+    /// before this process writes anything; a file that cannot be deleted is left. Returns how many went.
+    /// </summary>
+    public static int RemoveInterruptedWrites(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                if (IsTemporaryName(Path.GetFileName(path)) && TryDelete(path))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            // A folder we cannot list has nothing we could remove either.
+        }
+
+        return removed;
+    }
+
+    /// <summary>Whether <paramref name="name"/> is the name of one of our temporary files: ".NAME.(32 hex digits).tmp".</summary>
+    internal static bool IsTemporaryName(string name)
+    {
+        const int HexDigits = 32;
+        const string Suffix = ".tmp";
+        if (name.Length < 1 + 1 + 1 + HexDigits + Suffix.Length || name[0] != '.' || !name.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var hexStart = name.Length - Suffix.Length - HexDigits;
+        return name[hexStart - 1] == '.' && !name.AsSpan(hexStart, HexDigits).ContainsAnyExcept("0123456789abcdef");
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
         {
-            // The original failure is the one worth reporting.
+            // The original failure (or the next start) is the one worth reporting.
+            return false;
         }
     }
 }

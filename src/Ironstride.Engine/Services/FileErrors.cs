@@ -6,8 +6,9 @@ namespace Ironstride.Engine;
 /// The exceptions that mean "this path cannot be used right now" rather than a bug in our code.
 /// Disk-touching services swallow exactly these, report them, and carry on in memory.
 /// </summary>
-internal static class FileErrors
+public static class FileErrors
 {
+    /// <summary>Whether <paramref name="exception"/> is one of them.</summary>
     public static bool IsFileError(Exception exception) => exception
         is IOException
         or UnauthorizedAccessException

@@ -6,8 +6,9 @@ namespace Ironstride.Engine;
 /// <summary>
 /// Small persistent settings: text keys to 32-bit ints. Changes live in memory until
 /// <see cref="Flush"/> writes them as a flat JSON object. The store never throws because of its
-/// file: a damaged file is set aside as "&lt;file&gt;.invalid" and the store starts empty; a failed
-/// write is logged and the values stay in memory.
+/// file: a file that cannot be read or parsed is set aside as "&lt;file&gt;.invalid" (the earlier damaged
+/// copies move on to ".invalid.1" and ".invalid.2") and the store starts empty; a failed write is logged
+/// and the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -15,20 +16,32 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _filePath;
     private readonly Log? _log;
+    private readonly bool _readOnly;
     private bool _dirty;
+
+    /// <summary>A preferences file is a few dozen keys; anything near this size is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>How many damaged files are kept beside the preferences, the latest first.</summary>
+    public const int DamagedCopiesKept = 3;
 
     /// <summary>An in-memory store; <see cref="Flush"/> does nothing.</summary>
     public PreferenceStore()
     {
     }
 
-    /// <summary>A store over <paramref name="filePath"/>, read now; problems go to <paramref name="log"/>.</summary>
-    public PreferenceStore(string filePath, Log log)
+    /// <summary>
+    /// A store over <paramref name="filePath"/>, read now; problems go to <paramref name="log"/>.
+    /// A <paramref name="readOnly"/> store reads the file but never changes it: <see cref="Flush"/> keeps
+    /// the values in memory and a damaged file stays where it is.
+    /// </summary>
+    public PreferenceStore(string filePath, Log log, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         ArgumentNullException.ThrowIfNull(log);
         _filePath = filePath;
         _log = log;
+        _readOnly = readOnly;
         Load();
     }
 
@@ -92,7 +105,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void Flush()
     {
-        if (_filePath is null)
+        if (_filePath is null || _readOnly)
         {
             return;
         }
@@ -118,42 +131,50 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        string text;
+        string? problem;
         try
         {
-            if (!File.Exists(_filePath))
-            {
-                return;
-            }
-
-            text = File.ReadAllText(_filePath!);
+            problem = Parse(RegularFile.ReadAllText(_filePath!, MaxFileBytes), _values);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
         {
-            _log!.Warning($"Preferences file {_filePath} cannot be read, starting with empty preferences: {ex.Message}");
-            return;
+            problem = ex.Message;
         }
 
-        var problem = Parse(text, _values);
         if (problem is null)
         {
             return;
         }
 
+        // Whatever went wrong, the file is moved out of the way: left in place, the same failure would
+        // greet the player at every start.
         _values.Clear();
-        var invalidPath = _filePath + ".invalid";
         string keptAs;
-        try
+        if (_readOnly)
         {
-            File.Move(_filePath!, invalidPath, overwrite: true);
-            keptAs = $"kept as {invalidPath}";
+            keptAs = "it is left as it is";
         }
-        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        else
         {
-            keptAs = $"it could not be set aside: {ex.Message}";
+            try
+            {
+                keptAs = $"kept as {DamagedFile.SetAside(_filePath!, DamagedCopiesKept)}";
+            }
+            catch (Exception ex) when (FileErrors.IsFileError(ex))
+            {
+                keptAs = $"it could not be set aside: {ex.Message}";
+            }
         }
 
-        _log!.Warning($"Preferences file {_filePath} is damaged ({problem}), starting with empty preferences; {keptAs}");
+        _log!.Warning($"Preferences file {_filePath} cannot be used ({problem}), starting with empty preferences; {keptAs}");
     }
 
     /// <summary>Fills <paramref name="into"/> from the file text; returns what is wrong, or null when it is valid.</summary>
@@ -181,6 +202,11 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
+            return ex.Message;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A name holding half of a surrogate pair cannot become a .NET string.
             return ex.Message;
         }
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -8,15 +9,20 @@ using Ironstride.Engine;
 namespace Ironstride.Game.Progress;
 
 /// <summary>
-/// Saves and loads <see cref="SaveData.Instance"/> as "SavedGame.json" in the data folder.
-/// The file carries a SHA-256 digest of the record's purchasable values (the digest copy built by
-/// <see cref="SaveObjectCreator"/>); a file whose digest does not match, or that cannot be read,
-/// resets the progress to defaults.
+/// Saves and loads <see cref="SaveData.Instance"/> as "SavedGame.json" in the data folder of the services
+/// each operation is handed. The file carries a SHA-256 digest of the record's purchasable values (the
+/// digest copy built by <see cref="SaveObjectCreator"/>); a file whose digest does not match, or that does
+/// not parse, is moved aside to "SavedGame.json.invalid" and the progress starts again from the defaults.
+/// A file that exists but cannot be read is left alone: the game plays on from the defaults in memory
+/// and writes nothing over it.
 /// </summary>
 public static class GSF_SaveLoad
 {
     private const string SaveFileName = "SavedGame.json";
     private const string NoFileDescription = "(memory only)";
+
+    /// <summary>A save is a few hundred bytes; a file near this size is not one.</summary>
+    public const long MaxSaveBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -29,22 +35,28 @@ public static class GSF_SaveLoad
         // "Infinity" keeps the save from throwing (and losing everything else in the record), and
         // reading accepts the same words back so the digest still matches.
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        // "hashOfSaveData": null would otherwise put a null into a non-nullable field.
-        RespectNullableAnnotations = true,
     };
 
     private static readonly FieldInfo[] RecordFields = typeof(SaveData).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>
-    /// Stamps the shared record with the digest of its digest copy, then writes it to the save file.
-    /// Without a data folder only the digest is updated. A failed write is logged; the record stays in memory.
+    /// Services whose save file must not be written: it could not be read (or, damaged, could not be
+    /// moved aside). Until a later load reads it, nothing is written over it or deleted, so the progress
+    /// in a file that was locked for a moment survives the run.
     /// </summary>
-    public static void SaveProgress()
+    private static readonly ConditionalWeakTable<AppServices, string> HeldBack = new();
+
+    /// <summary>
+    /// Stamps the shared record with the digest of its digest copy, then writes it to the save file.
+    /// Without a writable data folder, or while the save file could not be read, only the digest is
+    /// updated. A failed write is logged; the record stays in memory.
+    /// </summary>
+    public static void SaveProgress(AppServices services)
     {
         var record = SaveData.Instance;
         record.hashOfSaveData = HashGenerator(SaveObjectJSON());
 
-        var path = GetSavePath();
+        var path = GetWritablePath(services);
         if (path is null)
         {
             return;
@@ -55,9 +67,9 @@ public static class GSF_SaveLoad
         {
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(record, JsonOptions));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
         {
-            AppServices.Current.Log.Error($"Saving progress to {path} failed, progress is kept in memory: {ex.Message}");
+            services.Log.Error($"Saving progress to {path} failed, progress is kept in memory: {ex.Message}");
         }
     }
 
@@ -84,37 +96,60 @@ public static class GSF_SaveLoad
 
     /// <summary>
     /// Loads the save file into <see cref="SaveData.Instance"/>, which the caller has just set to a
-    /// default record. Creates the file on first start; resets to defaults when the file was tampered
-    /// with or cannot be read.
+    /// default record. Creates the file on first start; when the file was tampered with, does not parse
+    /// or is no file at all, moves it aside and starts again from the defaults; when it cannot be read,
+    /// warns and plays on from the defaults without touching it.
     /// </summary>
-    public static void LoadProgress()
+    public static void LoadProgress(AppServices services)
     {
-        var log = AppServices.Current.Log;
-        var path = GetSavePath();
+        ArgumentNullException.ThrowIfNull(services);
+        var log = services.Log;
+        var path = GetSavePath(services);
         if (path is null)
         {
-            SaveProgress();
+            SaveProgress(services);
             log.Info("Game Load Successful --> " + NoFileDescription);
             return;
         }
 
-        if (!File.Exists(path))
+        string? text;
+        try
         {
+            text = RegularFile.ReadAllText(path, MaxSaveBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            HeldBack.Remove(services);
             log.Info("New Game Creation Successful --> " + path);
-            SaveProgress();
+            SaveProgress(services);
+            return;
+        }
+        catch (RefusedFileException ex)
+        {
+            log.Warning($"Save file cannot be used: {ex.Message}");
+            text = null;
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            // Locked for a moment, or not ours to read: that is no sign of tampering, and the progress
+            // in it may be fine. Keep it as it is until a later load manages to read it.
+            HeldBack.AddOrUpdate(services, path);
+            SaveData.Instance = new SaveData();
+            SaveProgress(services);
+            log.Warning($"Save file {path} cannot be read, playing on from the defaults and leaving the file as it is: {ex.Message}");
             return;
         }
 
-        // A file we cannot read or parse is handled like a digest mismatch: a player who loses a
-        // broken save gets a clean start instead of a crash on every launch.
-        var intact = TryReadInto(path, SaveData.Instance)
+        HeldBack.Remove(services);
+        var intact = text is not null
+            && TryReadInto(text, SaveData.Instance)
             && string.Equals(HashGenerator(SaveObjectJSON()), SaveData.Instance.hashOfSaveData, StringComparison.Ordinal);
 
         if (!intact)
         {
             SaveData.Instance = new SaveData();
-            DeleteProgress();
-            SaveProgress();
+            SetAside(services, path);
+            SaveProgress(services);
             log.Warning("Save file modification detected, Resetting your progress !");
         }
 
@@ -135,10 +170,10 @@ public static class GSF_SaveLoad
         return text.ToString();
     }
 
-    /// <summary>Deletes the save file if there is one.</summary>
-    public static void DeleteProgress()
+    /// <summary>Deletes the save file if there is one (and it may be written).</summary>
+    public static void DeleteProgress(AppServices services)
     {
-        var path = GetSavePath();
+        var path = GetWritablePath(services);
         if (path is null || !File.Exists(path))
         {
             return;
@@ -148,63 +183,130 @@ public static class GSF_SaveLoad
         {
             File.Delete(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
         {
-            AppServices.Current.Log.Error($"Deleting the save file {path} failed: {ex.Message}");
+            services.Log.Error($"Deleting the save file {path} failed: {ex.Message}");
         }
     }
 
     /// <summary>The main menu's reset: back to a default record, saved.</summary>
-    public static void ResetProgress()
+    public static void ResetProgress(AppServices services)
     {
-        DeleteProgress();
+        DeleteProgress(services);
         SaveData.Instance = new SaveData();
-        SaveProgress();
-        AppServices.Current.Log.Info("Save data reset to default values!");
+        SaveProgress(services);
+        services.Log.Info("Save data reset to default values!");
     }
 
-    private static string? GetSavePath()
+    private static string? GetSavePath(AppServices services)
     {
-        var folder = AppServices.Current.DataDir;
+        ArgumentNullException.ThrowIfNull(services);
+        var folder = services.DataDir;
         return folder is null ? null : Path.Combine(folder, SaveFileName);
     }
 
+    /// <summary>The save path when the save may be written now; null otherwise.</summary>
+    private static string? GetWritablePath(AppServices services)
+    {
+        var path = GetSavePath(services);
+        return path is null || !services.DataDirWritable || HeldBack.TryGetValue(services, out _) ? null : path;
+    }
+
     /// <summary>
-    /// Parses the file into a fresh record and only then copies the members present in the file onto
-    /// <paramref name="target"/>, so a file that fails halfway changes nothing. Members missing from
-    /// the file leave the target's fields as they were; unknown members are ignored.
+    /// Moves a damaged save out of the way before the defaults are written over it, so it can be
+    /// recovered by hand and a kill between the two steps still leaves a file behind. If it cannot be
+    /// moved, nothing is written over it for the rest of the run.
     /// </summary>
-    private static bool TryReadInto(string path, SaveData target)
+    private static void SetAside(AppServices services, string path)
+    {
+        if (!services.DataDirWritable)
+        {
+            return;
+        }
+
+        try
+        {
+            DamagedFile.SetAside(path);
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            HeldBack.AddOrUpdate(services, path);
+            services.Log.Error($"The damaged save file {path} could not be moved aside, so it is kept as it is: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Parses the text into a fresh record and only then copies the members present in it onto
+    /// <paramref name="target"/>, so a file that fails halfway changes nothing. Members missing from
+    /// the file leave the target's fields as they were; a member named twice takes its last value.
+    /// Members the record does not have are skipped unread, whatever their name, shape or depth.
+    /// </summary>
+    private static bool TryReadInto(string text, SaveData target)
     {
         try
         {
-            var text = File.ReadAllText(path);
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            // No depth limit for what is skipped: a text cannot nest deeper than it has characters.
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { MaxDepth = text.Length + 1 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return false;
             }
 
-            var parsed = document.RootElement.Deserialize<SaveData>(JsonOptions);
-            if (parsed is null)
+            var parsed = new SaveData();
+            var present = new HashSet<FieldInfo>();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                return false;
-            }
-
-            var present = document.RootElement.EnumerateObject().Select(m => m.Name).ToHashSet(StringComparer.Ordinal);
-            foreach (var field in RecordFields)
-            {
-                if (present.Contains(field.Name))
+                var field = FieldNamed(ref reader);
+                reader.Read();
+                if (field is null)
                 {
-                    field.SetValue(target, field.GetValue(parsed));
+                    reader.Skip();
+                    continue;
                 }
+
+                var value = JsonSerializer.Deserialize(ref reader, field.FieldType, JsonOptions);
+                if (value is null)
+                {
+                    // "hashOfSaveData": null would put a null into a field that never holds one.
+                    return false;
+                }
+
+                field.SetValue(parsed, value);
+                present.Add(field);
+            }
+
+            // The loop ends on the object's closing brace; anything after it makes the file invalid.
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            {
+                return false;
+            }
+
+            foreach (var field in present)
+            {
+                field.SetValue(target, field.GetValue(parsed));
             }
 
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
             return false;
         }
+    }
+
+    private static FieldInfo? FieldNamed(ref Utf8JsonReader reader)
+    {
+        string name;
+        try
+        {
+            name = reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // A name holding half of a surrogate pair: no field of ours is called that.
+            return null;
+        }
+
+        return Array.Find(RecordFields, f => string.Equals(f.Name, name, StringComparison.Ordinal));
     }
 }

@@ -36,7 +36,7 @@ public sealed class MainMenu : Behaviour
     protected override void OnLoaded()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Host!.Services);
         RobotStore.KeepChoiceOwned(SaveData.Instance);
     }
 
@@ -45,7 +45,7 @@ public sealed class MainMenu : Behaviour
         Host!.Analytics.Progression(ProgressionStatus.Start, "MainMenu");
         myAudio = GetComponent<AudioSource>();
         Host.SleepTimeout = ScreenSleep.NeverSleep;
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
         Upgrades.OpenLadder(damageBtns, SaveData.Instance);
         StatusBarValues();
     }
@@ -80,7 +80,7 @@ public sealed class MainMenu : Behaviour
     public void PlayButtonSound()
     {
         myAudio?.Play();
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
     }
 
     /// <summary>Opens the question before a reset: progress is not thrown away by one stray click.</summary>
@@ -97,7 +97,7 @@ public sealed class MainMenu : Behaviour
     public void OnResetButtonClick()
     {
         resetDailog?.SetActive(false);
-        GSF_SaveLoad.ResetProgress();
+        GSF_SaveLoad.ResetProgress(Host!.Services);
         foreach (var b in damageBtns)
             if (b != null) b.Interactable = false;
         Upgrades.OpenLadder(damageBtns, SaveData.Instance);
@@ -106,7 +106,7 @@ public sealed class MainMenu : Behaviour
 
     public void DamageUpgrade(float price)
     {
-        Upgrades.MenuDamagePurchase(price, damageBtns, notEnoughPopUp);
+        Upgrades.MenuDamagePurchase(Host!.Services, price, damageBtns, notEnoughPopUp);
         StatusBarValues();
     }
 

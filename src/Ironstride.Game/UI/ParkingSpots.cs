@@ -59,7 +59,7 @@ public sealed partial class ParkingSpots : Behaviour
     protected override void OnLoaded()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Host!.Services);
         RobotStore.KeepChoiceOwned(SaveData.Instance);
         var prefs = Host!.Prefs;
         if (prefs.GetInt("Robot_1_Lock") == 0) prefs.SetInt("Robot_1_Lock", 1);
@@ -137,7 +137,7 @@ public sealed partial class ParkingSpots : Behaviour
         if (RobotStore.Owns(r, i + 1)) return;
         RobotStore.SetOwned(r, i + 1);
         Host!.Prefs.SetInt(key, 1);
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
         CheckLocking(i);
     }
 
@@ -180,7 +180,7 @@ public sealed partial class ParkingSpots : Behaviour
     public IEnumerator<Wait> Loading(string LevelName)
     {
         yield return Wait.Game(3f);
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
         yield return Wait.For(SceneLoading.LoadAndWait(this, LevelName, op => asyncLevelLoad = op));
     }
 
@@ -240,7 +240,7 @@ public sealed partial class ParkingSpots : Behaviour
                 notEnoughPopUp?.SetActive(true);
             }
         }
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
         StatusBarValues();
         if (Robots.Count > 0) CheckLocking(index);
     }

@@ -6,14 +6,14 @@ public sealed partial class UIManager1
     /// <summary>Button of ladder step i, with its price: buys the step for the robot's guns at once.</summary>
     public void DamageUpgrade(float price)
     {
-        Upgrades.LevelDamagePurchase(price, GameManager.instance, Shop());
+        Upgrades.LevelDamagePurchase(Host!.Services, price, GameManager.instance, Shop());
         StatusBarValues();
     }
 
     /// <summary>Button: a quarter more health for 50 cash, up to the level's maximum.</summary>
     public void PlayerHealthUpgrade()
     {
-        Upgrades.PlayerHealthUpgrade(GameManager.instance, Shop());
+        Upgrades.PlayerHealthUpgrade(Host!.Services, GameManager.instance, Shop());
         StatusBarValues();
     }
 

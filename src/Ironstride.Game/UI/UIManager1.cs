@@ -62,7 +62,7 @@ public sealed partial class UIManager1 : Behaviour
     protected override void OnLoaded()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Host!.Services);
         Clock.TimeScale = 1f;
     }
 
@@ -180,7 +180,7 @@ public sealed partial class UIManager1 : Behaviour
         int step = SaveData.Instance.damageBtnNum;
         if (step >= 0 && step <= 7 && step < damageBtns.Length && damageBtns[step] is { } next) next.Interactable = true;
         upperBarDailog?.SetActive(true);
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
         StatusBarValues();
         pauseDailog?.SetActive(true);
     }
@@ -218,10 +218,10 @@ public sealed partial class UIManager1 : Behaviour
         }
         SetAudios(false);
         foreach (var p in bulletParticles) p?.SetActive(false);
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
         StatusBarValues();
         SetBike(false);
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Host!.Services);
     }
 
     /// <summary>

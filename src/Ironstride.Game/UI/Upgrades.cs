@@ -34,7 +34,7 @@ public static class Upgrades
     /// The main menu's purchase: refused when <paramref name="price"/> is more than the cash; with every step bought
     /// nothing is charged. Saves the record either way. True when a step was bought.
     /// </summary>
-    public static bool MenuDamagePurchase(float price, IReadOnlyList<Button?> damageBtns, SceneObject? notEnoughPopUp)
+    public static bool MenuDamagePurchase(AppServices services, float price, IReadOnlyList<Button?> damageBtns, SceneObject? notEnoughPopUp)
     {
         var r = SaveData.Instance;
         bool bought = false;
@@ -51,7 +51,7 @@ public static class Upgrades
             SetInteractable(damageBtns, r.damageBtnNum, true);
             bought = true;
         }
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(services);
         return bought;
     }
 
@@ -71,7 +71,7 @@ public static class Upgrades
     /// only when a weapon is found on the director's player, whose damage is set to the new value at once. The
     /// ladder advances either way; the record is saved. True when cash was spent.
     /// </summary>
-    public static bool LevelDamagePurchase(float price, GameManager? director, LevelShop shop)
+    public static bool LevelDamagePurchase(AppServices services, float price, GameManager? director, LevelShop shop)
     {
         var r = SaveData.Instance;
         bool charged = false;
@@ -99,7 +99,7 @@ public static class Upgrades
             }
         }
         shop.myAudio?.PlayOneShot(shop.buyUpgrade);
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(services);
         return charged;
     }
 
@@ -108,7 +108,7 @@ public static class Upgrades
     /// short of cash, the refusal pop-up and the bar set to the current health; at full health the health-full
     /// pop-up. The record's base health never changes. Saves the record; true when health was bought.
     /// </summary>
-    public static bool PlayerHealthUpgrade(GameManager? director, LevelShop shop)
+    public static bool PlayerHealthUpgrade(AppServices services, GameManager? director, LevelShop shop)
     {
         var r = SaveData.Instance;
         bool bought = false;
@@ -141,7 +141,7 @@ public static class Upgrades
                 shop.healthFullPopUp?.SetActive(true);
             }
         }
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(services);
         return bought;
     }
 

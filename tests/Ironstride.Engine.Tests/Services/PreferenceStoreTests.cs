@@ -1,4 +1,5 @@
 using Ironstride.Engine;
+using Ironstride.TestSupport;
 
 namespace Ironstride.Engine.Tests;
 
@@ -82,6 +83,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1]")]
     [InlineData("null")]
     [InlineData("{\"ok\":1,\"a\":true}")]
+    [InlineData("{\"\\ud800\": 1}")]
+    [InlineData("{\"ok\":1,\"a\\udc00\": 1}")]
     public void DamagedFileGivesEmptyStoreKeepsTheFileAsideAndWarnsOnce(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -107,6 +110,39 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal("{", File.ReadAllText(PrefsPath + ".invalid"));
         Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void EarlierDamagedCopiesAreKeptThreeAtMost()
+    {
+        foreach (var damaged in new[] { "first", "second", "third", "fourth" })
+        {
+            File.WriteAllText(PrefsPath, damaged);
+            _ = new PreferenceStore(PrefsPath, _log);
+        }
+
+        Assert.Equal(["prefs.json.invalid", "prefs.json.invalid.1", "prefs.json.invalid.2"], _folder.FileNames());
+        Assert.Equal(["fourth", "third", "second"], _folder.FileNames().Select(n => File.ReadAllText(_folder.File(n))));
+        Assert.Equal(4, _log.Entries.Count);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev zero")]
+    [InlineData("huge")]
+    public void FileThatIsNoPlainFileOrFarTooLargeIsSetAside(string kind)
+    {
+        OddFiles.Make(kind, PrefsPath);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains(PrefsPath, entry.Text);
+        Assert.Equal(["prefs.json", "prefs.json.invalid"], _folder.FileNames());
+        Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
     }
 
     [Fact]

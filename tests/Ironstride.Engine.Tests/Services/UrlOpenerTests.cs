@@ -38,7 +38,7 @@ public class UrlOpenerTests
             Assert.Single(info.ArgumentList);
             Assert.Equal(new Uri(address!).AbsoluteUri, info.ArgumentList[0]);
             Assert.Equal("", info.Arguments);
-            Assert.Empty(log.Entries.Where(e => e.Level != LogLevel.Info));
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
         }
         else
         {

@@ -7,8 +7,8 @@ using Ironstride.Game.Progress;
 namespace Ironstride.Game.Tests;
 
 /// <summary>
-/// Points <see cref="AppServices.Current"/> at a fresh temp data folder with an in-memory log and puts
-/// a default record into <see cref="SaveData.Instance"/>, as the game does before loading.
+/// Services over a fresh temp data folder with an in-memory log, and a default record in
+/// <see cref="SaveData.Instance"/>, as the game has before loading.
 /// </summary>
 public abstract class SaveFolderFixture : IDisposable
 {
@@ -25,19 +25,31 @@ public abstract class SaveFolderFixture : IDisposable
 
     protected string LoadLine => "Game Load Successful --> " + SavePath;
 
-    protected Log Log => AppServices.Current.Log;
+    protected string InvalidPath => SavePath + ".invalid";
 
-    protected static void UseDataDir(string? dataDir)
+    /// <summary>The services the save operations are handed.</summary>
+    protected AppServices Services { get; private set; } = null!;
+
+    protected Log Log => Services.Log;
+
+    protected void UseDataDir(string? dataDir, bool writable = true)
     {
-        AppServices.Current = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), dataDir);
+        Services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), dataDir, writable);
         SaveData.Instance = new SaveData();
     }
 
-    /// <summary>What the game does at start-up: a default record, then a load.</summary>
-    protected static void Relaunch()
+    /// <summary>What a scene does when it loads: a default record, then a load.</summary>
+    protected void Relaunch()
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
+    }
+
+    /// <summary>A new run of the game over the same folder: fresh services, then a load.</summary>
+    protected void Restart()
+    {
+        UseDataDir(Folder);
+        GSF_SaveLoad.LoadProgress(Services);
     }
 
     protected string[] FolderEntries() =>
@@ -45,7 +57,6 @@ public abstract class SaveFolderFixture : IDisposable
 
     public void Dispose()
     {
-        AppServices.Current = AppServices.InMemory();
         SaveData.Instance = new SaveData();
         try
         {

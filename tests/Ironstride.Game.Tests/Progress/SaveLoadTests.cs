@@ -19,7 +19,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [Fact]
     public void FirstStartCreatesTheSaveFromDefaults()
     {
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
 
         Assert.True(File.Exists(SavePath));
         Assert.Matches("^[0-9a-f]{64}$", SaveData.Instance.hashOfSaveData);
@@ -45,20 +45,20 @@ public sealed class SaveLoadTests : SaveFolderFixture
         s.damageBtnNum = 1;
         s.purchased1 = true;
         s.purchased3 = true;
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
         var saved = File.ReadAllText(SavePath);
 
         Relaunch();
         Assert.Equal([LoadLine], Log.Lines);
 
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
         Assert.Equal(saved, File.ReadAllText(SavePath));
     }
 
     [Fact]
     public void SaveFileListsTheMembersInDeclarationOrder()
     {
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
 
         var names = JsonDocument.Parse(File.ReadAllText(SavePath)).RootElement.EnumerateObject().Select(m => m.Name);
         Assert.Equal(MemberOrder, names);
@@ -105,7 +105,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     public void TamperedOrBrokenSaveResetsToDefaults(string tampering)
     {
         SaveData.Instance.Cash = 5000f;
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
         File.WriteAllText(SavePath, Tamper(tampering, File.ReadAllText(SavePath)));
 
         Relaunch();
@@ -145,7 +145,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [Fact]
     public void BrokenFileLeavesTheRecordItWasReadIntoUntouched()
     {
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
         var node = JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
         node["Cash"] = 99999;
         node["purchased3"] = "yes";
@@ -153,7 +153,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         var before = new SaveData();
         SaveData.Instance = before;
 
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
 
         Assert.Equal(1000f, before.Cash);
     }
@@ -167,7 +167,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [InlineData("bonusMissions", 3, 1, 300)]
     public void EditsOutsideTheDigestAreAccepted(string member, int? value, int expectedLevel, int expectedHealth)
     {
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
         var node = JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
         if (value is null)
         {
@@ -181,7 +181,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         File.WriteAllText(SavePath, node.ToJsonString());
         SaveData.Instance = new SaveData { Health = 280 };
 
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
 
         Assert.Equal(expectedLevel, SaveData.Instance.Level);
         Assert.Equal(expectedHealth, SaveData.Instance.Health);
@@ -207,7 +207,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         s.gameLevel = value;
         s.playerDamageValue = value;
         s.playerHealth = value;
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
 
         Relaunch();
 
@@ -232,7 +232,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [Fact]
     public void DeleteProgressWithoutAFileDoesNothing()
     {
-        GSF_SaveLoad.DeleteProgress();
+        GSF_SaveLoad.DeleteProgress(Services);
 
         Assert.Empty(FolderEntries());
         Assert.Empty(Log.Entries);
@@ -241,14 +241,14 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [Fact]
     public void SavesLeaveOnlyTheSaveFile()
     {
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
         for (var i = 0; i < 3; i++)
         {
             SaveData.Instance.Coins += 10;
-            GSF_SaveLoad.SaveProgress();
+            GSF_SaveLoad.SaveProgress(Services);
         }
 
-        GSF_SaveLoad.ResetProgress();
+        GSF_SaveLoad.ResetProgress(Services);
 
         Assert.Equal(["SavedGame.json"], FolderEntries());
     }
@@ -257,9 +257,9 @@ public sealed class SaveLoadTests : SaveFolderFixture
     public void ResetProgressWritesDefaultsThatLoadCleanly()
     {
         SaveData.Instance.Coins = 400f;
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
 
-        GSF_SaveLoad.ResetProgress();
+        GSF_SaveLoad.ResetProgress(Services);
         Relaunch();
 
         Assert.Equal(15f, SaveData.Instance.Coins);
@@ -271,10 +271,10 @@ public sealed class SaveLoadTests : SaveFolderFixture
     {
         UseDataDir(null);
 
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(Services);
         SaveData.Instance.Coins = 50f;
-        GSF_SaveLoad.SaveProgress();
-        GSF_SaveLoad.DeleteProgress();
+        GSF_SaveLoad.SaveProgress(Services);
+        GSF_SaveLoad.DeleteProgress(Services);
 
         Assert.Equal(50f, SaveData.Instance.Coins);
         Assert.Equal(GSF_SaveLoad.HashGenerator(GSF_SaveLoad.SaveObjectJSON()), SaveData.Instance.hashOfSaveData);
@@ -292,7 +292,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         UseDataDir(Path.Combine(blocker, "sub"));
         SaveData.Instance.Coins = 50f;
 
-        GSF_SaveLoad.SaveProgress();
+        GSF_SaveLoad.SaveProgress(Services);
 
         Assert.Equal(50f, SaveData.Instance.Coins);
         var entry = Assert.Single(Log.Entries);

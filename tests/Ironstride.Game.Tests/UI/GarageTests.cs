@@ -72,7 +72,7 @@ public class GarageTests
         // Saved either way: a fresh load gives the same record.
         var saved = SaveData.Instance;
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
         Assert.Equal(saved.Coins, SaveData.Instance.Coins);
         Assert.Equal(saved.purchased1, SaveData.Instance.purchased1);
     }
@@ -103,7 +103,7 @@ public class GarageTests
         Assert.Equal("GamePlay", g.asyncLevelLoad.SceneName);
         // Saved just before the load: the level reads the choice from the file.
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
         Assert.Equal(robot, SaveData.Instance.playerNum);
     }
 

@@ -63,7 +63,7 @@ public class LevelEndTests
         Assert.Equal("28", ui.statusBar[1]!.Text);
         Assert.Contains("+500 cash", ui.winRewardsText!.Text);
         Assert.Equal(1f, h.Clock.TimeScale);
-        Assert.Equal((28f, 1500f, 20f, 3f), Reloaded());
+        Assert.Equal((28f, 1500f, 20f, 3f), Reloaded(h));
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("modification detected"));
     }
 
@@ -79,7 +79,7 @@ public class LevelEndTests
         ui.GameOverUI(false);
         Assert.True(ui.gameLoseDailog!.ActiveSelf);
         Assert.False(ui.gameWinDailog!.ActiveSelf);
-        Assert.Equal((coins, cash + 30f, xp, level), Reloaded());
+        Assert.Equal((coins, cash + 30f, xp, level), Reloaded(h));
         Assert.Equal(3, SaveData.Instance.damageBtnNum);
         Assert.Contains("+30 cash", ui.loseRewardsText!.Text);
     }
@@ -101,10 +101,10 @@ public class LevelEndTests
     }
 
     /// <summary>The record as a fresh load of the save file gives it.</summary>
-    private static (float, float, float, float) Reloaded()
+    private static (float, float, float, float) Reloaded(Harness h)
     {
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
         var r = SaveData.Instance;
         return (r.Coins, r.Cash, r.XP, r.gameLevel);
     }

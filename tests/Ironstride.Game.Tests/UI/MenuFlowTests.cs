@@ -129,7 +129,7 @@ public class MenuFlowTests
         Assert.False(menu.resetDailog.ActiveSelf);
         Assert.Single(h.Log.Lines, l => l == "Save data reset to default values!");
         SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
         var r = SaveData.Instance;
         Assert.Equal((15f, 1000f, 100f, 1f, 0, false), (r.Coins, r.Cash, r.XP, r.gameLevel, r.damageBtnNum, r.purchased1));
         Assert.Equal(1, h.Prefs.GetInt("Robot_2_Lock"));

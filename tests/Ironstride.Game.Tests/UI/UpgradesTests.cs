@@ -9,11 +9,9 @@ namespace Ironstride.Game.Tests.UI;
 
 public class UpgradesTests : IDisposable
 {
-    public UpgradesTests()
-    {
-        Harness.InstallServices();
-        SaveData.Instance = new SaveData();
-    }
+    private readonly Engine.AppServices _services = Harness.InstallServices();
+
+    public UpgradesTests() => SaveData.Instance = new SaveData();
 
     public void Dispose() => SaveData.Instance = new SaveData();
 
@@ -39,7 +37,7 @@ public class UpgradesTests : IDisposable
         popUp.SetActive(false);
         Upgrades.OpenLadder(ladder, r);
 
-        Assert.Equal(buys, Upgrades.MenuDamagePurchase(price, ladder, popUp));
+        Assert.Equal(buys, Upgrades.MenuDamagePurchase(_services, price, ladder, popUp));
         Assert.Equal(cashAfter, r.Cash);
         Assert.Equal(damageAfter, r.playerDamageValue);
         Assert.Equal(price > cash, popUp.ActiveSelf);
@@ -57,7 +55,7 @@ public class UpgradesTests : IDisposable
         r.damageBtnNum = steps;
         var ladder = Ladder();
         Upgrades.OpenLadder(ladder, r);
-        Assert.False(Upgrades.MenuDamagePurchase(100f, ladder, null));
+        Assert.False(Upgrades.MenuDamagePurchase(_services, 100f, ladder, null));
         Assert.Equal(1000f, r.Cash);
         Assert.All(ladder, b => Assert.False(b.Interactable));
     }
@@ -71,7 +69,7 @@ public class UpgradesTests : IDisposable
         var seen = new List<float>();
         for (int i = 0; i < 8; i++)
         {
-            Upgrades.MenuDamagePurchase(10f, ladder, null);
+            Upgrades.MenuDamagePurchase(_services, 10f, ladder, null);
             seen.Add(r.playerDamageValue);
         }
         Assert.Equal(new[] { 110f, 310f, 610f, 1010f, 1510f, 2110f, 2810f, 3610f }, seen);

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Ironstride.TestSupport;
+
+/// <summary>
+/// Things a player's disk can hold where the game expects one of its own files: a FIFO, a link to a
+/// device, a file far too large, a folder nobody may write into.
+/// </summary>
+public static class OddFiles
+{
+    /// <summary>A file larger than any of the game's own (a little over 1 MiB of spaces).</summary>
+    public const int HugeSize = (1 << 20) + 1;
+
+    /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>: "fifo", "dev zero", "dev null", "huge" or "folder".</summary>
+    public static void Make(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                if (MakeFifo(path, Convert.ToInt32("644", 8)) != 0) throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeError()}");
+                break;
+            case "dev zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "dev null": File.CreateSymbolicLink(path, "/dev/null"); break;
+            case "huge": File.WriteAllText(path, "{}" + new string(' ', HugeSize)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="folder"/> refuse new files until disposed. Permissions alone do not stop
+    /// root, so as root the folder is made immutable instead.
+    /// </summary>
+    public static IDisposable ReadOnlyFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only folders are made with Unix modes");
+        if (Environment.UserName == "root" || GetUid() == 0)
+        {
+            Chattr("+i", folder);
+            return new Undo(() => Chattr("-i", folder));
+        }
+
+        var mode = File.GetUnixFileMode(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new Undo(() =>
+        {
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, mode);
+        });
+    }
+
+    private static void Chattr(string flag, string folder)
+    {
+        using var process = Process.Start(new ProcessStartInfo("chattr", [flag, folder]) { RedirectStandardError = true })!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new IOException($"chattr {flag} {folder}: {error}");
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
+
+    [DllImport("libc", EntryPoint = "getuid")]
+    private static extern uint GetUid();
+}
