@@ -42,15 +42,16 @@ public static class RunReport
                 player["child" + i] = Vec(forms[i].Transform.Position, forms[i].ActiveInHierarchy);
             report["player"] = player;
         }
+        LevelReport.AddTo(report, host);
         return report;
     }
 
-    private static JsonObject Vec(Vector3 v, bool active) => new()
+    internal static JsonObject Vec(Vector3 v, bool active) => new()
     {
         ["x"] = Finite(v.X), ["y"] = Finite(v.Y), ["z"] = Finite(v.Z), ["active"] = active,
     };
 
-    private static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
+    internal static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
 
     /// <summary>The report path that means standard output.</summary>
     public const string StandardOutput = "-";

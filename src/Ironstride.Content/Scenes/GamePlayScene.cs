@@ -100,8 +100,6 @@ public static class GamePlayScene
             WireRobot(r, rig, canvases);
         }
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
-        var smooth = rig.GetComponent<CameraSmoothFollow>()!;
-        smooth.target = rigs[0].PlaneCamPoint;
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         return director;
@@ -156,6 +154,7 @@ public static class GamePlayScene
             playerUperBody = r.Bones.UpperBody,
             playerUperArm = r.Bones.UpperArm,
             dumyUperRotation = r.DummyUpperRotation,
+            planeCamPoint = r.PlaneCamPoint,
             uperBodyRotation = new Vector3(0, RobotRig.ChestYaw, 0),
             uperArmRotation = new Vector3(-85f, -8f, 0),
             bullets = r.BulletSpawnPoint.Find("Bullets")?.GetComponent<Engine.Particles.ParticleEmitter>(),

@@ -44,6 +44,11 @@ public sealed partial class PlayerController : Behaviour
     public Vector3 uperArmRotation;
     /// <summary>Aim anchors; element 1 is the camera rig's parent in shooting mode.</summary>
     public List<SceneObject> camTargetObject = new();
+    /// <summary>
+    /// The point on this robot that <see cref="CameraSmoothFollow"/> follows once the robot has folded into its
+    /// plane shape; the fold hands the camera to it. Without one the camera keeps the target it had.
+    /// </summary>
+    public SceneObject? planeCamPoint;
 
     private bool shootingMode;
     private bool transforming;
@@ -221,7 +226,8 @@ public sealed partial class PlayerController : Behaviour
         planeControlles?.SetActive(true);
         crossHair?.SetActive(true);
         CameraRig.SimpleFollow(mainCam, false);
-        CameraRig.SmoothFollow(mainCam, true);
+        // The rig is shared by the four robots: the camera follows the plane shape of the robot that folded.
+        CameraRig.SmoothFollow(mainCam, true, planeCamPoint);
         Enabled = false;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Game.Cameras;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;
@@ -11,7 +12,7 @@ public class ShowcaseCameraTests
     {
         CameraRotate cam = null!;
         SceneObject target = null!;
-        var h = Harness.With(s =>
+        var h = GameHarness.With(s =>
         {
             if (withTarget)
             {
@@ -114,7 +115,7 @@ public class ShowcaseCameraTests
     private static Showcase Build<T>() where T : RotatingCamBase, new()
     {
         SceneObject main = null!, subject = null!;
-        var h = Harness.With(s =>
+        var h = GameHarness.With(s =>
         {
             main = s.CreateObject("MainCamera");
             subject = s.CreateObject("Subject");

@@ -5,8 +5,9 @@ using Ironstride.Engine.Physics;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
-using static Ironstride.TestSupport.MissionDriver;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests;
 

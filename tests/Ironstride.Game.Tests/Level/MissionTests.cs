@@ -2,8 +2,9 @@ using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
-using static Ironstride.TestSupport.MissionDriver;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests;
 

@@ -1,6 +1,7 @@
 using Ironstride.Game.Level;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
-using static Ironstride.TestSupport.MissionDriver;
+using static Ironstride.GameSupport.MissionDriver;
 using Timer = Ironstride.Game.Level.Timer;
 
 namespace Ironstride.Game.Tests;

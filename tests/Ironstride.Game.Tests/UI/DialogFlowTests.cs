@@ -6,6 +6,7 @@ using Ironstride.Engine.UI;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;

@@ -3,6 +3,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
@@ -13,7 +14,7 @@ public class GarageTests
     {
         var services = TestLevel.SavedRecord(record);
         prefs?.Invoke(services.Prefs);
-        var h = Harness.Load("RobotSelectionNew", services);
+        var h = GameHarness.Load("RobotSelectionNew", services);
         h.Step();
         return (h, h.Scene.Find("Garage")!.GetComponent<ParkingSpots>()!);
     }

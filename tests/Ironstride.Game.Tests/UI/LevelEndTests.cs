@@ -2,6 +2,7 @@ using Ironstride.Engine;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;

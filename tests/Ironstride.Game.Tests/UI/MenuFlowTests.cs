@@ -2,6 +2,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.UI;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
@@ -12,7 +13,7 @@ public class MenuFlowTests
     {
         var services = TestLevel.SavedRecord(record);
         prefs?.Invoke(services.Prefs);
-        var h = Harness.Load(scene, services);
+        var h = GameHarness.Load(scene, services);
         h.Step();
         return h;
     }

@@ -3,6 +3,7 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;

@@ -1,7 +1,8 @@
 using Ironstride.Engine;
 using Ironstride.Game.Level;
+using Ironstride.TestSupport;
 
-namespace Ironstride.TestSupport;
+namespace Ironstride.GameSupport;
 
 /// <summary>
 /// Plays missions for a test: opens a mission's dialog as its marker would, starts it as the help box's OK
