@@ -127,7 +127,8 @@ public static class GarageScene
     private static void BuildInterface(Scene scene, SceneObject controllerObj, ParkingSpots garage, ParkingSpots[] pads)
     {
         var canvas = ScreenCanvas(scene, "GarageCanvas", MenuKit.ScreenSort);
-        var wallet = MenuKit.Wallet(canvas, 900f);
+        // The wallet draws over the purchase dialog's dimming: the coins it shows are what a robot costs.
+        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 900f);
         wallet.Panel.GetComponent<RectTransform>()!.Place(TopRight, new Vector2(-24, 14), new Vector2(900, 62));
         garage.statusBar = wallet.StatusBar;
         garage.healthSliderUpperBar = wallet.Health;

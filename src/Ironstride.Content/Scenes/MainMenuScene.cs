@@ -34,7 +34,8 @@ public static class MainMenuScene
         var menu = controllerObj.Add(new MainMenu { startBtnSound = SoundBank.Clip("open") });
 
         var canvas = ScreenCanvas(scene, "MenuCanvas", MenuKit.ScreenSort);
-        var wallet = MenuKit.Wallet(canvas);
+        // The wallet draws over the dialogs' dimming: the upgrades spend what it shows.
+        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1));
         menu.statusBar = wallet.StatusBar;
         menu.healthSliderUpperBar = wallet.Health;
         MenuKit.Shade(canvas, "LeftShade", TopLeft, new Vector2(28, 96), new Vector2(470, 600), 120);
