@@ -196,7 +196,7 @@ public static class LevelDialogs
     }
 
     /// <summary>A small dialog with one OK button; without an operation the button just closes it.</summary>
-    private static SceneObject PopUp(SceneObject canvas, string name, string title, string text, SceneObject? target, string? operation, UiColor accent, Sprite icon)
+    private static SceneObject PopUp(SceneObject canvas, string name, string title, string text, SceneObject? target, string? operation, Color accent, Sprite icon)
     {
         var d = UiControls.Dialog(canvas, name, title, new Vector2(560, 320), accent, icon);
         d.Object.Add(new PanelSwitch());
@@ -215,8 +215,8 @@ public static class LevelDialogs
     {
         var canvas = ScreenCanvas(scene, "upperBarCanvas", UpperBarOrder);
         // It ends left of the pause button and the minimap.
-        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250)).Object;
-        var stats = new (string Name, Sprite Icon, UiColor Color)[]
+        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250f / 255f)).Object;
+        var stats = new (string Name, Sprite Icon, Color Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
             ("Damage", SkinIcons.Missile, UiPalette.Accent), ("Level", SkinIcons.Robot, UiPalette.Special),
@@ -258,7 +258,7 @@ public static class LevelDialogs
     {
         var canvas = ScreenCanvas(scene, "loadingCanvas", LoadingOrder);
         var root = Fill(canvas, "LoadingDialog");
-        root.Add(new Image { Color = UiPalette.Panel.WithAlpha(255) });
+        root.Add(new Image { Color = UiPalette.Panel.WithAlpha(1f) });
         // Modal: while it shows, no key reaches the level behind it.
         root.Add(new Dialog());
         Icon(root, "Icon", SkinIcons.Robot, Center, new Vector2(0, -110), 120, UiPalette.PrimaryLight);

@@ -3,7 +3,6 @@ using Ironstride.Content.UI;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
-using Ironstride.Engine.UI;
 using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ironstride.Content.Models;
 using Ironstride.Content.Models.Robots;
@@ -31,7 +30,7 @@ public static class GarageScene
 
     public static void Build(Scene scene)
     {
-        MenuBackdrop.Lot(scene, 200f, UiColorToColor(0x3A4150), UiColorToColor(0x4A5263));
+        MenuBackdrop.Lot(scene, 200f, Color.FromHex(0x3A4150), Color.FromHex(0x4A5263));
         Hangar(scene);
 
         var controllerObj = scene.CreateObject("Garage");
@@ -73,8 +72,6 @@ public static class GarageScene
 
         BuildInterface(scene, controllerObj, garage, pads);
     }
-
-    private static Color UiColorToColor(uint rgb) => Color.FromHex(rgb);
 
     private static void Hangar(Scene scene)
     {

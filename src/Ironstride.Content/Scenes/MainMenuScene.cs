@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
@@ -43,7 +44,7 @@ public static class MainMenuScene
 
         var size = new Vector2(420, 74);
         float y = 212;
-        var buttons = new (string Name, string Text, string Hint, Sprite Icon, UiColor Color, Key Key, string Op)[]
+        var buttons = new (string Name, string Text, string Hint, Sprite Icon, Color Color, Key Key, string Op)[]
         {
             ("PlayButton", "Play", "Pick your robot in the garage", SkinIcons.Play, UiPalette.Primary, Key.Enter, nameof(MainMenu.PlayButton)),
             ("QuickPlayButton", "Quick play", "Straight into the next mission", SkinIcons.Robot, UiPalette.PanelRaised, Key.Q, nameof(MainMenu.OpenWorld)),

@@ -43,7 +43,7 @@ public static class SplashScene
         MenuKit.Title(canvas, Top, new Vector2(0, 70), "Giant robots. One city. Your missions.", 120f, TextAlignment.Center);
         // The whole screen is the skip button: a click or Enter goes on to the menu at once.
         var skip = Fill(canvas, "SkipButton");
-        skip.Add(new Image { Color = UiColor.Clear });
+        skip.Add(new Image { Color = Color.Clear });
         skip.Add(new Button { Shortcut = Key.Enter }).Bind(splash, nameof(StartNextScene.Skip));
         var hint = Label(canvas, "Hint", "Press Enter or click to start", Bottom, new Vector2(0, -40), new Vector2(700, 44), 28, bold: true);
         hint.OutlineWidth = 2f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstride.Engine;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Game.UI;
@@ -36,7 +37,7 @@ public static class MenuKit
     public static WalletBar Wallet(SceneObject canvas, float width = 1000f)
     {
         var panel = Panel(canvas, "Status", Top, new Vector2(0, 14), new Vector2(width, 62)).Object;
-        var stats = new (string Name, Sprite Icon, UiColor Color)[]
+        var stats = new (string Name, Sprite Icon, Color Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
             ("Damage", SkinIcons.Crosshair, UiPalette.Accent), ("Level", SkinIcons.Robot, UiPalette.Special),
@@ -57,7 +58,7 @@ public static class MenuKit
 
     /// <summary>A large menu button with its icon, its key cap and a second line of small text under the caption.</summary>
     public static Button MenuButton(SceneObject parent, string name, string text, string hint, Sprite icon, Vector2 anchor, Vector2 position,
-        Vector2 size, UiColor color, Key shortcut)
+        Vector2 size, Color color, Key shortcut)
     {
         var b = Button(parent, name, text, anchor, position, size, color, icon, shortcut);
         var textObj = b.Object.Find("Text")!;
@@ -67,13 +68,13 @@ public static class MenuKit
         label.Alignment = TextAlignment.Left;
         label.FontSize = MathF.Min(30f, size.Y * 0.36f);
         var hintLabel = Label(b.Object, "Hint", hint, BottomLeft, new Vector2(size.Y * 0.86f + 10f, -8f), new Vector2(size.X - size.Y - 50f, size.Y * 0.36f),
-            MathF.Min(18f, size.Y * 0.24f), TextAlignment.Left, Luminance(color) > 0.6f ? UiPalette.TextDark : UiPalette.Text.WithAlpha(210));
+            MathF.Min(18f, size.Y * 0.24f), TextAlignment.Left, Luminance(color) > 0.6f ? UiPalette.TextDark : UiPalette.Text.WithAlpha(210f / 255f));
         hintLabel.Wrap = false;
         return b;
     }
 
     /// <summary>A small dialog with a message and one OK button (Enter or Escape) that hides it; hidden at start.</summary>
-    public static SceneObject MessagePopUp(SceneObject canvas, string name, string title, string message, UiColor accent, Sprite icon)
+    public static SceneObject MessagePopUp(SceneObject canvas, string name, string title, string message, Color accent, Sprite icon)
     {
         var dialog = UiControls.Dialog(canvas, name, title, new Vector2(560, 300), accent, icon);
         var body = dialog.Object.Find("Panel/Body")!;
@@ -92,7 +93,7 @@ public static class MenuKit
     {
         var canvas = ScreenCanvas(scene, "LoadingCanvas", LoadingSort);
         var root = Fill(canvas, "LoadingDailog");
-        root.Add(new Image { Color = UiColor.Rgb(0x0B1220) });
+        root.Add(new Image { Color = Color.FromHex(0x0B1220) });
         // Modal and without buttons: while it shows, the keys and the pointer reach nothing behind it.
         root.Add(new Dialog());
         var mark = Icon(root, "Icon", SkinIcons.Robot, Center, new Vector2(0, -120), 120, UiPalette.PrimaryLight);
@@ -109,6 +110,6 @@ public static class MenuKit
     public static void Shade(SceneObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, byte alpha = 150)
     {
         var o = Node(canvas, name, anchor, position, size);
-        o.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiColor.Rgb(0x0B1220).WithAlpha(alpha), RaycastTarget = false });
+        o.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = Color.FromHex(0x0B1220).WithAlpha(alpha / 255f), RaycastTarget = false });
     }
 }

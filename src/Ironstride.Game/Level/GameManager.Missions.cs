@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ironstride.Engine;
-using Ironstride.Engine.UI;
 
 namespace Ironstride.Game.Level;
 

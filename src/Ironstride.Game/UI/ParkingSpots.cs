@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ironstride.Engine;
 using Ironstride.Engine.Audio;
-using Ironstride.Engine.Physics;
 using Ironstride.Engine.UI;
 
 namespace Ironstride.Game.UI;
