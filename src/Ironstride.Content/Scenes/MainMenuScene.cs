@@ -27,7 +27,9 @@ public static class MainMenuScene
         yield return 0.6f;
         // The camera looks at a point left of the row, so the robots stand clear of the menu's column.
         var focus = MenuBackdrop.Point(scene, "CamTarget", stage.Transform.Position - stage.Transform.Right * 9f + new Vector3(0, 5f, 0));
-        MenuBackdrop.OrbitCamera(scene, "MainCamera", focus, 30f, viewYaw, 8f, 14f, 46f, circleSpeed: 25f);
+        var orbit = MenuBackdrop.OrbitCamera(scene, "MainCamera", focus, 30f, viewYaw, 8f, 14f, 46f, circleSpeed: 25f);
+        // No circling by itself here: it would carry the robots behind the menu's column.
+        orbit.rotateOnOff = 0f;
         scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-menu"), Loop = true, Category = AudioCategory.Music, Volume = 0.45f, SpatialBlend = 0f });
 
         var controllerObj = scene.CreateObject("MainMenu");

@@ -35,9 +35,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void OnLoaded()
     {
-        SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress(Host!.Services);
-        RobotStore.KeepChoiceOwned(SaveData.Instance);
+        RobotStore.LoadRecord(Host!.Services);
     }
 
     protected override void OnFirstFrame()

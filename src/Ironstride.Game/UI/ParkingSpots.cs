@@ -57,9 +57,7 @@ public sealed partial class ParkingSpots : Behaviour
 
     protected override void OnLoaded()
     {
-        SaveData.Instance = new SaveData();
-        GSF_SaveLoad.LoadProgress(Host!.Services);
-        RobotStore.KeepChoiceOwned(SaveData.Instance);
+        RobotStore.LoadRecord(Host!.Services);
         var prefs = Host!.Prefs;
         if (prefs.GetInt("Robot_1_Lock") == 0) prefs.SetInt("Robot_1_Lock", 1);
     }

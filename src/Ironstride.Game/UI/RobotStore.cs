@@ -1,3 +1,5 @@
+using Ironstride.Engine;
+
 namespace Ironstride.Game.UI;
 
 /// <summary>The four robots' prices and who owns which: robot 1 is free, robots 2, 3 and 4 are bought with coins.</summary>
@@ -41,5 +43,13 @@ public static class RobotStore
         if (r.playerNum == 0 || (r.playerNum is >= 1 and <= RobotCount && Owns(r, r.playerNum))) return false;
         r.playerNum = 1;
         return true;
+    }
+
+    /// <summary>What the menus do when they load: a fresh default record, the save file over it, and a chosen robot the player owns.</summary>
+    public static void LoadRecord(AppServices services)
+    {
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(services);
+        KeepChoiceOwned(SaveData.Instance);
     }
 }
