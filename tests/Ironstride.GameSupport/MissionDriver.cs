@@ -12,6 +12,12 @@ public static class MissionDriver
 {
     public static GameManager Director(Harness h) => h.Scene.FindObjectOfType<GameManager>()!;
 
+    /// <summary>Switches off the level's 90-second break panel, which would stand game time still in a long test.</summary>
+    public static void NoBreaks(Harness h)
+    {
+        foreach (var b in h.Scene.FindObjectsOfType<Ironstride.Game.UI.AdBreak>(includeInactive: true)) b.Enabled = false;
+    }
+
     /// <summary>The marker's call, then the help box's OK, then one frame for the spawn's clean-up.</summary>
     public static SceneObject Start(Harness h, int mission = 0)
     {

@@ -15,7 +15,7 @@ namespace Ironstride.Content.Level;
 /// The level's missions, hung on its spawn points: for spawn point k a marker 40 m up the street it faces
 /// (a gold beam above the roofs, a star on the minimap), and at the next crossing the objective with its
 /// placeholders and a red zone shown while it runs. Also the director's countdown, the enemy templates,
-/// the mission dialog, the seconds beside the time bar and the pointer to the nearest marker.
+/// the seconds beside the time bar and the pointer to the nearest marker.
 /// </summary>
 public static class Missions
 {

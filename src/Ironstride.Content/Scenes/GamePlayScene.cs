@@ -91,6 +91,7 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
@@ -158,6 +159,7 @@ public static class GamePlayScene
             leftFootStep = SoundBank.Clip("footstep"),
             rightFootStep = SoundBank.Clip("footstep"),
         });
+        Combat.PlayerArms.Robot(pc);
         pc.camTargetObject.AddRange(r.CamTargets);
         pc.disableControlles.Add(controls.Stick);
         pc.disableControlles.Add(controls.JumpButton);

@@ -26,6 +26,9 @@ public sealed partial class GameManager
     /// <summary>A mission was started and the level has not ended yet.</summary>
     public bool MissionRunning => missionRunning && callOnce;
 
+    /// <summary>How the level ended: true won, false lost, null while it is still on.</summary>
+    public bool? LevelResult { get; private set; }
+
     /// <summary>The mission dialog is shown.</summary>
     public bool MissionDialogOpen => missionDailog != null && missionDailog.ActiveSelf;
 
@@ -216,6 +219,7 @@ public sealed partial class GameManager
     {
         if (!callOnce) return;
         callOnce = false;
+        LevelResult = status;
         // The countdown stands still under the level-end dialog.
         if (TimerRef != null) TimerRef.stop = true;
         (currentMissionNumb >= 0 && currentMissionNumb < objectivesMaterials.Length ? objectivesMaterials[currentMissionNumb] : null)?.SetActive(false);

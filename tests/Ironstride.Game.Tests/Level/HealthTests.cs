@@ -16,6 +16,7 @@ public class HealthTests
     private static Harness Level(Action<SaveData>? record = null, Action<Scene>? extra = null)
     {
         var h = TestLevel.Small(record ?? (r => r.playerNum = 1), extra);
+        NoBreaks(h);
         h.Step();
         return h;
     }

@@ -13,6 +13,7 @@ public class MissionTests
     private static Harness Level(Action<SaveData>? record = null)
     {
         var h = TestLevel.Small(record ?? (r => r.playerNum = 1));
+        NoBreaks(h);
         h.Step();
         return h;
     }
@@ -164,6 +165,7 @@ public class MissionTests
         Assert.False(gm.callOnce);
         Assert.Equal(1, Count(h, " Level 1 Won"));
         Assert.DoesNotContain(h.Analytics.Texts, t => t.Contains("Failed"));
+        Assert.True(h.Scene.FindObjectOfType<Ironstride.Game.UI.UIManager1>()!.gameWinDailog!.ActiveSelf);
     }
 
     [Theory]
@@ -182,6 +184,9 @@ public class MissionTests
         Assert.True(gm.TimerRef.stop);
         Assert.Equal(failedEvent ? 1 : 0, Count(h, "Level 1 Failed"));
         Assert.DoesNotContain(h.Analytics.Texts, t => t.Contains("Won"));
+        // One level end: the lose dialog and its 30 cash, once.
+        Assert.Equal(1030f, SaveData.Instance.Cash);
+        Assert.True(h.Scene.FindObjectOfType<Ironstride.Game.UI.UIManager1>()!.gameLoseDailog!.ActiveSelf);
     }
 
     [Fact]
