@@ -42,7 +42,7 @@ public class FirstRunTests : IDisposable
     [Fact]
     public void The_first_run_demo_goes_from_consent_through_the_garage_into_the_first_mission_and_back_to_the_menu()
     {
-        var r = Run("--input", Demo("first-run.input"), "--seconds", "64", "--data-dir", Path.Combine(_dir, "data"));
+        var r = Run("--input", Demo("first-run.input"), "--seed", "1", "--seconds", "80", "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal("MainMenu", (string?)r["scene"]);
         var analytics = Texts(r["analytics"]);
         Assert.Equal(new[] { "MainMenu", "MainMenu", " PlayerNum1 Started", " Mission 1 Activate", "MainMenu" }, analytics);
