@@ -42,6 +42,10 @@ public class MenuScenesTests
         h.Step();
         var director = h.Scene.FindObjectOfType<Game.Level.GameManager>()!;
         Assert.Empty(director.objectives);
+        Assert.Null(h.Scene.Find("missionStartPoints"));
+        Assert.Null(h.Scene.Find("MissionPointer"));
+        // The story box tells of missions: the free city does not open it.
+        Assert.DoesNotContain(h.Scene.FindObjectsOfType<Engine.UI.Dialog>(), d => d.Object.Name == "StoryDialog");
         Assert.Equal("Bike", director.player!.GetChild(1).Name);
         Assert.True(h.Scene.FindAllWithTag("Enemy").Length >= 10);
         Assert.True(h.Scene.FindAllWithTag("car").Length >= 5);

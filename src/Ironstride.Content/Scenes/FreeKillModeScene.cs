@@ -4,6 +4,7 @@ using Ironstride.Content.Models;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Level;
+using Ironstride.Game.UI;
 
 namespace Ironstride.Content;
 
@@ -35,10 +36,23 @@ public static class FreeKillModeScene
     /// <summary>What the free city holds beyond the level's frame.</summary>
     public static void Populate(Scene scene, CityObjects city, GameManager director)
     {
-        // No missions and no countdown: nothing here for the director to start or to time.
-        director.objectives = Array.Empty<SceneObject?>();
-        director.missionStartPoints = null;
+        NoMissions(scene, director);
         PlaceEnemies(scene, city);
+    }
+
+    /// <summary>
+    /// No missions and no countdown: the level frame's markers, objectives and the pointer to the nearest marker
+    /// go, and so does the first-time story box, which tells of missions (it shows in the level instead).
+    /// </summary>
+    public static void NoMissions(Scene scene, GameManager director)
+    {
+        director.objectives = Array.Empty<SceneObject?>();
+        director.objectivesMaterials = Array.Empty<SceneObject?>();
+        director.missionStartPoints?.SetActive(false);
+        director.missionStartPoints = null;
+        scene.Find("Objectives")?.SetActive(false);
+        scene.FindObjectOfType<MissionPointer>(includeInactive: true)?.Object.SetActive(false);
+        if (director.GetComponent<UIManager1>() is { } ui) ui.storyDailog = null;
     }
 
     /// <summary>
