@@ -18,8 +18,11 @@ public static class FreeKillModeScene
 {
     public const string Name = "FreeKillMode";
 
-    /// <summary>Enemy groups placed: one at each spawn point but the player's own, and along the movers' loops.</summary>
-    public const int MaxGroups = 7;
+    /// <summary>Enemy groups placed: one up the street of each spawn point.</summary>
+    public const int MaxGroups = 8;
+
+    /// <summary>How far up its street a group stands: in sight of a robot at the spawn point, not on top of it.</summary>
+    public const float GroupAhead = 60f;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -56,23 +59,23 @@ public static class FreeKillModeScene
     }
 
     /// <summary>
-    /// Groups of enemies (a robot, two commandos, a tank) 30 m ahead of spawn points 2 to 8, each facing the street;
-    /// the player starts at the spawn point of the game level, so a group is never on top of the player.
+    /// Groups of enemies (a robot, two commandos, a tank) up the street of each spawn point, facing down it: the
+    /// player starts at the spawn point of the game level and sees the nearest group ahead.
     /// </summary>
     public static SceneObject PlaceEnemies(Scene scene, CityObjects city)
     {
         var holder = scene.CreateObject("FreeEnemies");
         var templates = new (SceneObject Template, Vector3 Offset)[]
         {
-            (EnemyKit.EnemyRobot(), new Vector3(0, 0, 30f)),
-            (EnemyKit.Commando(), new Vector3(-5f, 0, 24f)),
-            (EnemyKit.Commando(), new Vector3(5f, 0, 24f)),
-            (EnemyKit.Tank(), new Vector3(0, 0, 44f)),
+            (EnemyKit.EnemyRobot(), new Vector3(0, 0, GroupAhead)),
+            (EnemyKit.Commando(), new Vector3(-5f, 0, GroupAhead - 6f)),
+            (EnemyKit.Commando(), new Vector3(5f, 0, GroupAhead - 6f)),
+            (EnemyKit.Tank(), new Vector3(0, 0, GroupAhead + 14f)),
         };
-        int groups = Math.Min(MaxGroups, city.SpawnPoints.ChildCount - 1);
+        int groups = Math.Min(MaxGroups, city.SpawnPoints.ChildCount);
         for (int g = 0; g < groups; g++)
         {
-            var spawn = city.SpawnPoints.GetChild(g + 1).Transform;
+            var spawn = city.SpawnPoints.GetChild(g).Transform;
             var group = scene.CreateObject("Group" + (g + 1), holder);
             group.Transform.Position = spawn.Position;
             group.Transform.Rotation = spawn.Rotation;
