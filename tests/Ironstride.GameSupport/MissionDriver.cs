@@ -1,5 +1,6 @@
 using Ironstride.Engine;
 using Ironstride.Game.Level;
+
 using Ironstride.TestSupport;
 
 namespace Ironstride.GameSupport;

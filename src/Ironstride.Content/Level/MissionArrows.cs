@@ -1,6 +1,6 @@
-using Ironstride.Engine.Rendering;
 using System.Numerics;
 using Ironstride.Content.UI;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.PictureCanvas;
 
@@ -26,7 +26,7 @@ public static class MissionArrows
         }
         var canvas = new PictureCanvas(S, S);
         var head = Polygon(R(0f, 42f), R(32f, 2f), R(11f, 2f), R(11f, -38f), R(-11f, -38f), R(-11f, 2f), R(-32f, 2f));
-        canvas.Fill(p => head(p) - 4f, Color.Black.WithAlpha(160f / 255f));
+        canvas.Fill(p => head(p) - 4f, Color.Black.WithAlpha(160 / 255f));
         canvas.Fill(head, Color.White);
         return canvas.ToSprite("MissionArrow" + eighth, pixelsPerUnit: 2f);
     }

@@ -84,25 +84,6 @@ public sealed partial class GameManager
         VehicleElement(playyers.Length > 1 ? playyers[1] : null)?.SetActive(true);
     }
 
-    /// <summary>
-    /// The mission dialog's accept button: the help box of the interface opens over the dialog and types the
-    /// mission's instructions; its OK starts the mission.
-    /// </summary>
-    public void AcceptMission()
-    {
-        if (!MissionDialogOpen) return;
-        if (click != null) myAudio?.PlayOneShot(click);
-        missionDailog?.SetActive(false);
-        if (UIRef?.helpDailog == null)
-        {
-            // A level without the help box starts the mission straight away.
-            StartMission();
-            return;
-        }
-        UIRef.helpDailog.SetActive(true);
-        UIRef.ShowInstruction();
-    }
-
     /// <summary>The help box's OK: pays, starts the countdown and copies the mission's enemies in.</summary>
     public void StartMission()
     {
