@@ -54,6 +54,8 @@ public static class GarageScene
             spots[i] = spot;
         }
         garage.Robots.AddRange(spots);
+        garage.padSigns = pads.Select(p => p.Object.Find("Sign/Panel/Name")?.GetComponent<Label>()).ToArray();
+        garage.padLocks = pads.Select(p => p.Object.Find("Sign/Panel/Lock")).ToArray();
         garage.robotParent = showcases;
 
         var focus = scene.CreateObject("CamTarget");
@@ -102,10 +104,23 @@ public static class GarageScene
         var turn = scene.CreateObject("Turntable", pad);
         turn.Add(new MeshRenderer { Mesh = disc.ToMesh("pad"), SharedMaterial = new Material() });
         turn.Add(new Turntable { degreesPerSecond = 18f });
+        Sign(pad);
         var robot = MenuBackdrop.Robot(turn, i, i == 1 ? "Aim" : "Idle");
         robot.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         robot.Transform.LocalRotation = EulerMath.FromEuler(0, 180f, 0);
         return pad;
+    }
+
+    /// <summary>A plaque at the front of the pad: the robot's name, or its price and a lock (filled in by the garage).</summary>
+    private static void Sign(SceneObject pad)
+    {
+        const float unit = 0.015f;
+        var canvas = WorldCanvas(pad, "Sign", new Vector2(360, 76), new Vector3(0, 1.1f, -5.6f), unit);
+        var panel = Panel(canvas, "Panel", Center, Vector2.Zero, new Vector2(360, 76), UiPalette.Panel).Object;
+        var lockIcon = Icon(panel, "Lock", SkinIcons.Lock, Left, new Vector2(14, 0), 48, UiPalette.Coin);
+        lockIcon.Object.SetActive(false);
+        var name = Label(panel, "Name", "", Center, new Vector2(20, 0), new Vector2(290, 60), 38, bold: true);
+        name.Wrap = false;
     }
 
     /// <summary>The carousel's mark for robot i: a bright ring around its pad, shown while the carousel is on it.</summary>

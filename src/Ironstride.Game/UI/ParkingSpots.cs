@@ -48,6 +48,10 @@ public sealed partial class ParkingSpots : Behaviour
     public Label? priceText;
     public Label? purchaseText;
 
+    /// <summary>The sign over each pad (its robot's name, or its price while locked) and its lock mark; optional.</summary>
+    public Label?[] padSigns = Array.Empty<Label?>();
+    public SceneObject?[] padLocks = Array.Empty<SceneObject?>();
+
     /// <summary>The robot's name and state under the carousel; optional.</summary>
     public Label? robotTitle;
     public string[] robotNames = Array.Empty<string>();
@@ -67,6 +71,7 @@ public sealed partial class ParkingSpots : Behaviour
         myAudio = GetComponent<AudioSource>();
         if (Robots.Count == 0) return;
         StatusBarValues();
+        RefreshSigns();
         // Open on the robot chosen last, so "select" is one key away.
         int chosen = SaveData.Instance.playerNum - 1;
         index = chosen >= 0 && chosen < Robots.Count ? chosen : 0;
@@ -135,6 +140,7 @@ public sealed partial class ParkingSpots : Behaviour
         RobotStore.SetOwned(r, i + 1);
         Host!.Prefs.SetInt(key, 1);
         GSF_SaveLoad.SaveProgress(Host!.Services);
+        RefreshSigns();
         CheckLocking(i);
     }
 
@@ -239,7 +245,24 @@ public sealed partial class ParkingSpots : Behaviour
         }
         GSF_SaveLoad.SaveProgress(Host!.Services);
         StatusBarValues();
+        RefreshSigns();
         if (Robots.Count > 0) CheckLocking(index);
+    }
+
+    /// <summary>Each pad's sign: the robot's name once owned, its price and a lock before.</summary>
+    public void RefreshSigns()
+    {
+        var r = SaveData.Instance;
+        for (int i = 0; i < RobotStore.RobotCount; i++)
+        {
+            bool owned = RobotStore.Owns(r, i + 1);
+            if (i < padSigns.Length && padSigns[i] is { } sign)
+            {
+                string name = i < robotNames.Length ? robotNames[i].Split('·')[0].Trim() : "Robot " + (i + 1).ToString(CultureInfo.InvariantCulture);
+                sign.Text = owned ? name : RobotStore.Price(i + 1).ToString(CultureInfo.InvariantCulture) + " coins";
+            }
+            if (i < padLocks.Length) padLocks[i]?.SetActive(!owned);
+        }
     }
 
     public void NO()
