@@ -68,8 +68,10 @@ public class GarageTests
         Assert.Equal(!bought, g.notEnoughPopUp!.ActiveSelf);
         Assert.Equal(bought, g.playBtn[position - 1]!.ActiveSelf);
         Assert.Equal(bought ? 1 : 0, h.Prefs.GetInt(RobotStore.LockKey(position)!));
-        // The carousel swaps buy for select at once.
+        // The carousel swaps buy for select at once, and the pad's plaque drops its lock and price.
         Assert.Equal(bought, g.SelectBtn!.ActiveSelf);
+        Assert.Equal(!bought, g.padLocks[position]!.ActiveSelf);
+        Assert.Equal(bought, !g.padSigns[position]!.Text.EndsWith(" coins", StringComparison.Ordinal));
         // Saved either way: a fresh load gives the same record.
         var saved = SaveData.Instance;
         SaveData.Instance = new SaveData();
