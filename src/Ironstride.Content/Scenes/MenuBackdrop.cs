@@ -32,18 +32,18 @@ public static class MenuBackdrop
         return stage;
     }
 
-    /// <summary>A plain lit lot under the sky, <paramref name="size"/> metres across.</summary>
-    public static void Lot(Scene scene, float size, Color ground, Color top)
+    /// <summary>A plain lot under the sun and sky, <paramref name="size"/> metres across, in fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/> metres.</summary>
+    public static void Lot(Scene scene, float size, Color ground, Color top, float fogStart = 60f, float fogEnd = 220f)
     {
         var settings = scene.GetSystem<RenderSettings>();
-        settings.FogStartDistance = 60f;
-        settings.FogEndDistance = 220f;
+        settings.FogStartDistance = fogStart;
+        settings.FogEndDistance = fogEnd;
         var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = EulerMath.FromEuler(48f, 35f, 0f);
+        sun.Transform.LocalRotation = EulerMath.FromEuler(50f, 30f, 0f);
         settings.Sun = sun.Add(new Light());
         var mesh = new MeshBuilder();
         mesh.Box(new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), ground, top: top);
-        scene.CreateObject("Ground").Add(new MeshRenderer { Mesh = mesh.ToMesh("menu-lot"), SharedMaterial = new Material(), IsStatic = true });
+        scene.CreateObject("Ground").Add(new MeshRenderer { Mesh = mesh.ToMesh("lot"), SharedMaterial = new Material(), IsStatic = true });
     }
 
     /// <summary>Robot <paramref name="index"/> (0 to 3) in a pose ("Idle", "Aim", "Walk"), kept on its mark.</summary>
