@@ -41,7 +41,7 @@ public static class LevelSelectionScene
         var heading = Label(canvas, "Heading", "CHOOSE A LEVEL", Top, new Vector2(0, 150), new Vector2(900, 64), 50, bold: true);
         heading.OutlineWidth = 3f;
         heading.OutlineColor = UiPalette.TextDark;
-        var hint = Label(canvas, "Hint", "Open levels are lit; the others open as the game grows.", Top, new Vector2(0, 214), new Vector2(900, 34), 22, bold: true);
+        var hint = Label(canvas, "Hint", "Pick one of the open levels: press its number or click it.", Top, new Vector2(0, 214), new Vector2(900, 34), 22, bold: true);
         hint.OutlineWidth = 2f;
         hint.OutlineColor = UiPalette.TextDark;
 
