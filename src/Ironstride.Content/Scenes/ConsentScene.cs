@@ -23,12 +23,12 @@ public static class ConsentScene
         for (int i = 0; i < 4; i++)
         {
             var r = MenuBackdrop.Robot(row, i);
-            r.Transform.LocalPosition = new Vector3((i - 1.5f) * 8.5f, 0, 0);
+            r.Transform.LocalPosition = new Vector3((i - 1.5f) * 12f, 0, (i == 0 || i == 3) ? -1f : 6f);
             r.Transform.LocalRotation = EulerMath.FromEuler(0, 180f + (1.5f - i) * 10f, 0);
         }
         var cam = scene.CreateObject("Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 6f, -30f);
+        cam.Transform.Position = new Vector3(0, 5f, -29f);
         cam.Transform.LookAt(new Vector3(0, 5f, 0));
         cam.Add(new Camera { FieldOfView = 50f });
 
