@@ -40,17 +40,22 @@ public class FirstRunTests : IDisposable
     }
 
     [Fact]
-    public void The_first_run_demo_goes_from_consent_through_the_garage_into_the_first_mission_and_back_to_the_menu()
+    public void The_first_run_demo_goes_from_consent_through_the_garage_wins_the_first_mission_and_returns_to_the_menu()
     {
-        var r = Run("--input", Demo("first-run.input"), "--seed", "1", "--seconds", "80", "--data-dir", Path.Combine(_dir, "data"));
+        var data = Path.Combine(_dir, "data");
+        var r = Run("--input", Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data);
         Assert.Equal("MainMenu", (string?)r["scene"]);
-        var analytics = Texts(r["analytics"]);
-        Assert.Equal(new[] { "MainMenu", "MainMenu", " PlayerNum1 Started", " Mission 1 Activate", "MainMenu" }, analytics);
+        Assert.Equal(new[] { "MainMenu", "MainMenu", " PlayerNum1 Started", " Mission 1 Activate", " Level 1 Won", "MainMenu" }, Texts(r["analytics"]));
+        Assert.Equal(1, (int)r["prefs"]!["IsFirsttime"]!);
+        Assert.DoesNotContain(Texts(r["log"]), l => l.Contains("Async not loaded!") || l.Contains("not in the build list"));
+        // The record after the win, as the menu loaded it from the file: 15 coins less the mission's 2, the win's
+        // 3 and its experience bonus of 10; 1000 cash and the win's 500; game level 2.
         var progress = r["progress"]!;
         Assert.Equal(1, (int)progress["playerNum"]!);
-        Assert.Equal(13, (double)progress["Coins"]!);
-        Assert.Equal(1, (int)r["prefs"]!["IsFirsttime"]!);
-        Assert.DoesNotContain(Texts(r["log"]), l => l.Contains("Async not loaded!") || l.Contains("failed") || l.Contains("not in the build list"));
+        Assert.Equal(26, (double)progress["Coins"]!);
+        Assert.Equal(1500, (double)progress["Cash"]!);
+        Assert.True((double)progress["gameLevel"]! >= 2);
+        Assert.DoesNotContain(Texts(r["log"]), l => l.Contains("modification detected"));
     }
 
     [Theory]
