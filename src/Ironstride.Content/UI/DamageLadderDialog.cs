@@ -35,6 +35,8 @@ public static class DamageLadderDialog
             caption.Text = $"Step {i + 1}\n+{(i + 1) * 100} damage\n{Prices[i].ToString(CultureInfo.InvariantCulture)} cash";
             caption.FontSize = 22f;
             caption.Wrap = true;
+            var bought = Icon(b.Object, "Bought", SkinIcons.Check, TopLeft, new Vector2(8, 8), 30, UiPalette.PrimaryLight);
+            bought.Object.SetActive(false);
             b.Interactable = false;
             b.Bind(controller, "DamageUpgrade", Prices[i]);
             steps[i] = b;

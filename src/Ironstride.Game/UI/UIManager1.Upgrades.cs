@@ -20,6 +20,7 @@ public sealed partial class UIManager1
     public void DamageUpdradePopUpActivate()
     {
         PlayOnce(click);
+        Upgrades.MarkBought(damageBtns, SaveData.Instance);
         damagePopUp?.SetActive(true);
     }
 

@@ -28,6 +28,14 @@ public static class Upgrades
     {
         int n = r.damageBtnNum;
         if (n >= 0 && n < LadderSteps && n < damageBtns.Count && damageBtns[n] is { } b) b.Interactable = true;
+        MarkBought(damageBtns, r);
+    }
+
+    /// <summary>Shows the "Bought" mark (a child of that name) on the steps bought so far and hides it on the others.</summary>
+    public static void MarkBought(IReadOnlyList<Button?> damageBtns, SaveData r)
+    {
+        for (int i = 0; i < damageBtns.Count; i++)
+            damageBtns[i]?.Object?.Find("Bought")?.SetActive(i < r.damageBtnNum);
     }
 
     /// <summary>
@@ -49,6 +57,7 @@ public static class Upgrades
             r.damageBtnNum++;
             r.playerDamageValue += r.damageBtnNum * 100f;
             SetInteractable(damageBtns, r.damageBtnNum, true);
+            MarkBought(damageBtns, r);
             bought = true;
         }
         GSF_SaveLoad.SaveProgress(services);
@@ -96,6 +105,7 @@ public static class Upgrades
                 SetInteractable(shop.damageBtns, r.damageBtnNum, false);
                 r.damageBtnNum++;
                 SetInteractable(shop.damageBtns, r.damageBtnNum, true);
+                MarkBought(shop.damageBtns, r);
             }
         }
         shop.myAudio?.PlayOneShot(shop.buyUpgrade);

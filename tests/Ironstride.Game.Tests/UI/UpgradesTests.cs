@@ -97,6 +97,7 @@ public class UpgradesTests : IDisposable
         Assert.Equal(1000f, r.Cash);
         Assert.Equal(3610f, r.playerDamageValue);
         Assert.All(ui.damageBtns, b => Assert.False(b!.Interactable));
+        Assert.All(ui.damageBtns, b => Assert.True(b!.Object.Find("Bought")!.ActiveSelf));
         Assert.Equal(3610f, gm.player!.GetChild(0).GetComponent<PlayerController>()!.damageValue);
         Assert.Equal("1000", ui.statusBar[0]!.Text);
     }
