@@ -39,6 +39,7 @@ public static class GamePlayScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         BuildFrame(scene, city.SpawnPoints);
+        Hazards.Build(scene, city);
         yield return 1f;
     }
 
@@ -98,8 +99,11 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
+        director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
+        Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         return director;
     }
 
@@ -163,6 +167,7 @@ public static class GamePlayScene
             leftFootStep = SoundBank.Clip("footstep"),
             rightFootStep = SoundBank.Clip("footstep"),
         });
+        Combat.PlayerArms.Robot(pc);
         pc.camTargetObject.AddRange(r.CamTargets);
         pc.disableControlles.Add(controls.Stick);
         pc.disableControlles.Add(controls.JumpButton);
