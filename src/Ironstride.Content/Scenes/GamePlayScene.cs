@@ -99,6 +99,7 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         var smooth = rig.GetComponent<CameraSmoothFollow>()!;
         smooth.target = rigs[0].PlaneCamPoint;
