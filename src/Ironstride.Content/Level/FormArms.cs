@@ -36,6 +36,12 @@ public static class FormArms
     /// <summary>Roll of a plane's body model in a turn, degrees.</summary>
     public const float Bank = 40f;
 
+    /// <summary>
+    /// Where the jet's model sits in its form: on the capsule centre the level director gives a plane when it
+    /// takes off, so what is seen is what collides. The transformation model shows its jet there too.
+    /// </summary>
+    public static readonly Vector3 JetOffset = new(0, 3.1f, 4.65f);
+
     private static readonly Material GunMaterial = new(ShaderLibrary.Lit, "vehicle-gun");
     private static readonly Color GunMetal = new(0.2f, 0.21f, 0.24f);
 
@@ -134,7 +140,8 @@ public static class FormArms
         var throttle = Throttle(group, "Throttle");
         throttle.OnValueChanged.Add(OperationBinding.WithEventValue(target, "PlaneForward"));
         var fire = group.Find("PlaneFireButton");
-        var hidden = new List<SceneObject> { stick, back.Object, throttle.Object, ui.Robot.PlaneMissileButton };
+        // Hidden while the plane turns back; the robot button has its own timing.
+        var hidden = new List<SceneObject> { stick, throttle.Object, ui.Robot.PlaneMissileButton };
         if (fire != null) hidden.Add(fire);
         return new ShapeControls(stick, back.Object, throttle, hidden.ToArray());
     }
@@ -157,6 +164,9 @@ public static class FormArms
         var robot = r.Robot;
         var pc = robot.GetComponent<PlaneController>();
         if (pc == null) return;
+        // The plane button keeps its own timing (it comes back 2 s after landing), so the robot's activation
+        // does not show it with the other controls; the fold hides it at the hand-over.
+        robot.GetComponent<PlayerController>()?.disableControlles.Remove(ui.Robot.PlaneButton);
         var scene = robot.Scene!;
         var shape = r.PlaneShape;
         var (left, right) = PlaneGuns(scene, shape, new Vector3(2.2f, -0.2f, 1.4f));
@@ -188,12 +198,17 @@ public static class FormArms
         var v = r.Vehicle;
         var scene = v.Scene!;
         var model = v.Find("Model") ?? v;
+        if (model != v) model.Transform.LocalPosition = JetOffset;
+        if (v.GetComponent<CapsuleCollider>() is { } capsule) capsule.Center = JetOffset;
+        if (v.Find("CamPoint") is { } camPoint) camPoint.Transform.LocalPosition = JetOffset + new Vector3(0, 1.5f, 0);
         var (left, right) = PlaneGuns(scene, model, new Vector3(2.0f, -0.45f, 2.0f));
         var rb = v.GetComponent<RigidBody>();
         if (rb != null)
         {
             rb.Drag = FlightDrag;
             rb.FreezeRotation = true;
+            // Steered by turning the object itself each step: an interpolated pose written back would hold it back.
+            rb.Interpolate = false;
         }
         var cross = Icon(controls, "CrossHair", SkinIcons.Crosshair, Center, Vector2.Zero, 64, UiPalette.Text);
         v.Add(new PlaneController1

@@ -26,7 +26,7 @@ public static class Transformers
         {
             case 1: Vehicles.Car(shape, d); break;
             case 2: Vehicles.Bike(shape, d); break;
-            default: Vehicles.Jet(shape, d).Transform.LocalPosition = new Vector3(0, 2f, 0); break;
+            default: Vehicles.Jet(shape, d).Transform.LocalPosition = FormArms.JetOffset + new Vector3(0, 2f, 0); break;
         }
         shape.Transform.LocalScale = new Vector3(0.001f);
         t.Add(new Animator { Controller = Controller(number), ApplyRootMotion = false });

@@ -149,7 +149,7 @@ public sealed partial class GameManager
         var robotObj = RobotForm();
         if (robotObj != null && animatedRobot != null)
         {
-            robotObj.Transform.Position = animatedRobot.Transform.Position;
+            robotObj.Transform.Position = OnTheGround(animatedRobot.Transform.Position);
             robotObj.Transform.Rotation = animatedRobot.Transform.Rotation;
             // Keep only the turn about the vertical: the robot stands upright even if the vehicle was tilted.
             robotObj.Transform.Rotation = Upright(robotObj.Transform.Rotation);
@@ -169,6 +169,23 @@ public sealed partial class GameManager
         PlayerAssignment();
         ScreenFader.Of(Host!).FadeOut(1f);
         sequenceRunning = false;
+    }
+
+    /// <summary>How far above a landing point the ground below it is looked for, metres.</summary>
+    public const float GroundSearchHeight = 8f;
+
+    /// <summary>
+    /// <paramref name="at"/>, raised onto the ground when it lies below it: a plane resting on the ground has
+    /// its origin under the surface (its collider sits above it), and a robot put there would fall through.
+    /// </summary>
+    private Vector3 OnTheGround(Vector3 at)
+    {
+        var physics = this.Physics();
+        if (physics == null || !float.IsFinite(at.X + at.Y + at.Z)) return at;
+        var from = at + new Vector3(0, GroundSearchHeight, 0);
+        if (physics.Raycast(from, -Vector3.UnitY, out var hit, GroundSearchHeight * 2f, PhysicsLayers.Mask(PhysicsLayers.Default)) && hit.Point.Y > at.Y)
+            return new Vector3(at.X, hit.Point.Y, at.Z);
+        return at;
     }
 
     /// <summary>

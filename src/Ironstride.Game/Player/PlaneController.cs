@@ -33,11 +33,29 @@ public sealed class PlaneController : PlaneFlight
     /// <summary>Game seconds from the robot button to the hand-over.</summary>
     public const float TransformSeconds = 1.2f;
 
+    private bool fireValuePending;
+
     protected override void OnActivated()
     {
         base.OnActivated();
         foreach (var c in disableControlles) c?.SetActive(true);
         SetFireValue();
+        fireValuePending = true;
+    }
+
+    /// <summary>
+    /// The streams are shown after this component is switched on, and a stream's damage is set to its
+    /// start value before its first frame: the gun level is applied once more at the first step of the
+    /// flight, so it holds from the first flight on.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        if (fireValuePending)
+        {
+            fireValuePending = false;
+            SetFireValue();
+        }
+        base.OnPhysicsStep();
     }
 
     /// <summary>The gun level bought elsewhere sets the first stream's damage: 3 → 8, 8 → 6, 1 → 5; other values leave it.</summary>
