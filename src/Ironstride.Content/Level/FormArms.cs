@@ -62,6 +62,7 @@ public static class FormArms
     {
         var v = r.Vehicle;
         bool car = r.Number == 1;
+        Tight(v.GetComponent<Engine.Vehicles.VehicleController>(), car);
         var model = v.Find("Model") ?? v;
         // Gun pods on the body (they roll and lean with it); the mouths hang on the form itself, in front of the collider.
         float x = car ? 1.32f : 0.5f, y = car ? 1.05f : 0.95f, z = car ? 2.2f : 1.45f, mouthZ = car ? 3.2f : 2.35f;
@@ -87,6 +88,20 @@ public static class FormArms
         var idle = new SceneObject("IdleAudio", v);
         idle.Add(new AudioSource { Clip = SoundBank.Clip("idle"), Loop = true, PlayOnAwake = true, SpatialBlend = 0f, Volume = 0.5f });
         v.Add(new CarSound { idleAudio = idle, rb = v.GetComponent<RigidBody>() });
+    }
+
+    /// <summary>
+    /// Grip and steering for city streets: at 50 km/h a full lock turns the form through a right angle within
+    /// about 11 m each way, so it makes a corner from its lane without sliding into the facade opposite. The
+    /// handbrake keeps about the slide it had.
+    /// </summary>
+    private static void Tight(Engine.Vehicles.VehicleController? c, bool car)
+    {
+        if (c == null) return;
+        c.Grip = 2.6f;
+        c.DriftGrip = car ? 0.26f : 0.3f;
+        c.MaxSteerAngle = car ? 38f : 34f;
+        c.HighSpeedSteerAngle = 14f;
     }
 
     private static void GunPod(SceneObject parent, string name, Vector3 at, float length)

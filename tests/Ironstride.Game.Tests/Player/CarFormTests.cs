@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Physics;
+using Ironstride.Engine.Vehicles;
 using Ironstride.Game.Cameras;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
@@ -142,5 +143,35 @@ public class CarFormTests
         Assert.Equal(idle, idleObj.ActiveSelf);
         if (!muted) Assert.Equal(pitch, audio.Pitch, 3);
         Assert.Equal(1.06f, CarSound.PitchAt(2f), 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_city_speed_a_full_lock_makes_the_corner_without_sliding(int robot)
+    {
+        var d = new Drive(robot);
+        var form = d.Gm.player!.GetChild(1);
+        var c = form.GetComponent<VehicleController>()!;
+        // Away from the lot's mission marker, up to 50 km/h, then a right turn on a light throttle.
+        form.Transform.Rotation = EulerMath.FromEuler(0, 180f, 0);
+        d.H.Step();
+        d.H.Axis("Vertical", 1f);
+        for (int i = 0; i < 600 && c.ForwardSpeed < 14f; i++) d.H.Step();
+        d.H.Axis("Vertical", 0.35f);
+        d.H.Axis("Horizontal", 1f);
+        var from = form.Transform.Position;
+        float heading = form.Transform.EulerAngles.Y;
+        bool slid = false;
+        for (int i = 0; i < 300 && MathF.Abs(EulerMath.DeltaAngle(heading, form.Transform.EulerAngles.Y)) < 90f; i++)
+        {
+            d.H.Step();
+            slid |= c.IsDrifting;
+        }
+        var moved = form.Transform.Position - from;
+        Assert.False(slid);
+        Assert.InRange(-moved.Z, 0f, 12f);
+        Assert.InRange(MathF.Abs(moved.X), 0f, 12.5f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, form.Transform.Rotation).Y > 0.98f);
     }
 }
