@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironstride.Backend;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Bench;
@@ -15,19 +16,19 @@ public sealed class ContentBench : IBenchmark
     public void Run(string[] args)
     {
         // Warm-up build: the first one also pays for the JIT and for meshes and sounds made once per run.
-        Harness.Load("GamePlay");
+        GameHarness.Load("GamePlay");
         var times = new List<double>();
         for (int i = 0; i < 5; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            var h = Harness.Load("GamePlay");
+            var h = GameHarness.Load("GamePlay");
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             _ = h;
         }
         times.Sort();
         var cold = Stopwatch.StartNew();
         Figures.Print("content.gameplay.build-ms", times[times.Count / 2], "ms");
-        var counted = Harness.Load("GamePlay");
+        var counted = GameHarness.Load("GamePlay");
         Figures.Print("content.gameplay.objects", counted.Scene.AllObjects().Count(), "objects");
 
         var why = DisplayCheck.WhyNot();
@@ -36,7 +37,7 @@ public sealed class ContentBench : IBenchmark
             Console.Error.WriteLine("content: draw figures need a display: " + why);
             return;
         }
-        var w = Harness.Empty();
+        var w = GameHarness.Empty();
         using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
         w.Host.Scenes.LoadNow("GamePlay");

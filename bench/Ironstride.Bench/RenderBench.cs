@@ -3,6 +3,7 @@ using System.Numerics;
 using Ironstride.Backend;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 using Raylib_cs;
 using Camera = Ironstride.Engine.Rendering.Camera;
@@ -91,7 +92,7 @@ public sealed class RenderBench : IBenchmark
     /// <summary>One of the game's scenes through the renderer: frame time and draw calls only.</summary>
     private static void RunScene(string name, bool noShadows)
     {
-        var h = Harness.Empty();
+        var h = GameHarness.Empty();
         h.Host.HookErrors = HookErrorMode.Log;
         using var runner = new WindowRunner(h.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;

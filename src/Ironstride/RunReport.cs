@@ -3,9 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironstride.Content;
 using Ironstride.Engine;
-using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
-using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
 
 namespace Ironstride;
@@ -42,15 +40,39 @@ public static class RunReport
                 player["child" + i] = Vec(forms[i].Transform.Position, forms[i].ActiveInHierarchy);
             report["player"] = player;
         }
+        var director = scene?.FindObjectOfType<GameManager>();
+        if (director != null) report["mission"] = Mission(director);
+        LevelReport.AddTo(report, host);
         return report;
     }
 
-    private static JsonObject Vec(Vector3 v, bool active) => new()
+    /// <summary>
+    /// The level's missions: the state (roaming, dialog, running, over), the mission in the dialog or in play
+    /// (1 for the first; null while roaming), the countdown's seconds left and whether it runs, the enemies alive.
+    /// </summary>
+    private static JsonObject Mission(GameManager gm)
+    {
+        string state = !gm.callOnce ? "over" : gm.MissionRunning ? "running" : gm.MissionDialogOpen ? "dialog" : "roaming";
+        bool named = gm.MissionRunning || gm.MissionDialogOpen || !gm.callOnce && gm.missionNumBer > 0;
+        var timer = gm.TimerRef;
+        return new JsonObject
+        {
+            ["state"] = state,
+            ["current"] = named ? gm.currentMissionNumb + 1 : null,
+            ["countdown"] = timer == null ? null : Finite(timer.timeLeft),
+            ["countdownRunning"] = timer != null && !timer.stop,
+            ["enemiesAlive"] = gm.EnemiesAlive(),
+            ["result"] = gm.LevelResult switch { true => "won", false => "lost", _ => null },
+            ["endDialog"] = gm.UIRef?.gameWinDailog?.ActiveInHierarchy == true ? "win" : gm.UIRef?.gameLoseDailog?.ActiveInHierarchy == true ? "lose" : null,
+        };
+    }
+
+    internal static JsonObject Vec(Vector3 v, bool active) => new()
     {
         ["x"] = Finite(v.X), ["y"] = Finite(v.Y), ["z"] = Finite(v.Z), ["active"] = active,
     };
 
-    private static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
+    internal static double? Finite(float f) => float.IsFinite(f) ? Math.Round(f, 4) : null;
 
     /// <summary>The report path that means standard output.</summary>
     public const string StandardOutput = "-";

@@ -6,13 +6,14 @@ using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Content.Tests;
 
 public class GamePlaySceneTests
 {
-    private static readonly Lazy<Harness> Level = new(() => Harness.Load("GamePlay"));
+    private static readonly Lazy<Harness> Level = new(() => GameHarness.Load("GamePlay"));
 
     [Theory]
     [InlineData("playerTransformer/Player1/Robot/RobotModel")]
@@ -76,6 +77,7 @@ public class GamePlaySceneTests
             Assert.NotNull(pc.playerUperBody);
             Assert.NotNull(pc.playerUperArm);
             Assert.NotNull(pc.dumyUperRotation);
+            Assert.NotNull(pc.planeCamPoint?.GetComponent<CamStats>());
             Assert.Equal(2, pc.camTargetObject.Count);
             Assert.NotNull(pc.planeBtn);
             Assert.NotNull(pc.fireModeBtn);
@@ -112,7 +114,7 @@ public class GamePlaySceneTests
     [InlineData("ModelKit")]
     public void Every_scene_of_the_build_list_builds_and_runs(string name)
     {
-        var h = Harness.Load(name);
+        var h = GameHarness.Load(name);
         h.Step(3);
         Assert.Equal(name, h.Scene.Name);
     }
@@ -120,8 +122,8 @@ public class GamePlaySceneTests
     [Fact]
     public void The_same_seed_builds_the_same_level()
     {
-        var a = Harness.Load("GamePlay").Scene.AllObjects().Select(o => (o.Name, o.Transform.Position)).ToArray();
-        var b = Harness.Load("GamePlay").Scene.AllObjects().Select(o => (o.Name, o.Transform.Position)).ToArray();
+        var a = GameHarness.Load("GamePlay").Scene.AllObjects().Select(o => (o.Name, o.Transform.Position)).ToArray();
+        var b = GameHarness.Load("GamePlay").Scene.AllObjects().Select(o => (o.Name, o.Transform.Position)).ToArray();
         Assert.Equal(a, b);
     }
 

@@ -1,12 +1,12 @@
-using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 
 namespace Ironstride.TestSupport;
 
 /// <summary>
-/// Runs the engine headless for a test: a scene built in code or one of the game's, fixed frame steps,
-/// injected input, and in-memory log, preferences and analytics. Hook exceptions escape into the test.
+/// Runs the engine headless for a test: a scene built in code, fixed frame steps, injected input, and
+/// in-memory log, preferences and analytics. Hook exceptions escape into the test. It knows no game scene:
+/// a test registers the scenes it loads by name.
 /// </summary>
 public sealed class Harness
 {
@@ -27,38 +27,24 @@ public sealed class Harness
     public PreferenceStore Prefs => Host.Prefs;
     public AnalyticsSink Analytics => Host.Analytics;
 
-    /// <summary>A running scene made by <paramref name="build"/>, outside the build list.</summary>
-    public static Harness With(Action<Scene> build, AppServices? services = null, int seed = 1)
+    /// <summary>A running scene made by <paramref name="build"/>; <paramref name="register"/> adds scenes it may load by name.</summary>
+    public static Harness With(Action<Scene> build, AppServices? services = null, int seed = 1, Action<SceneManager>? register = null)
     {
-        var h = new Harness(new GameHost(services ?? InstallServices(), seed));
-        BuildList.RegisterAll(h.Host.Scenes);
+        var h = Empty(services, seed, register);
         h.Host.Scenes.LoadNow(SceneDefinition.Of("Test", build));
         return h;
     }
 
-    /// <summary>The host with the game's build list and no scene running yet.</summary>
-    public static Harness Empty(AppServices? services = null, int seed = 1)
+    /// <summary>The host with no scene running yet; <paramref name="register"/> adds the scenes a test loads by name.</summary>
+    public static Harness Empty(AppServices? services = null, int seed = 1, Action<SceneManager>? register = null)
     {
         var h = new Harness(new GameHost(services ?? InstallServices(), seed));
-        BuildList.RegisterAll(h.Host.Scenes);
+        register?.Invoke(h.Host.Scenes);
         return h;
     }
 
-    /// <summary>One of the game's scenes, loaded and started.</summary>
-    public static Harness Load(string sceneName, AppServices? services = null, int seed = 1)
-    {
-        var h = Empty(services, seed);
-        h.Host.Scenes.LoadNow(sceneName);
-        return h;
-    }
-
-    /// <summary>In-memory services, also made the process-wide ones for the game's static entry points.</summary>
-    public static AppServices InstallServices()
-    {
-        var s = AppServices.InMemory();
-        AppServices.Current = s;
-        return s;
-    }
+    /// <summary>In-memory services: nothing is written to disk.</summary>
+    public static AppServices InstallServices() => AppServices.InMemory();
 
     public void Step(int frames = 1, float delta = FrameDelta)
     {

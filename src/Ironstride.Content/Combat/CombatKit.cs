@@ -130,7 +130,7 @@ public static class CombatKit
     {
         const float unit = 0.01f;
         var canvas = UI.UiKit.WorldCanvas(parent, "HealthCanvas", new Vector2(widthMetres / unit, 0.34f / unit), localPosition, unit);
-        var bar = UI.UiControls.Bar(canvas, "HealthBar", UI.UiKit.Center, Vector2.Zero, new Vector2(widthMetres / unit, 0.3f / unit), UiColor.Rgb(0xE5392F));
+        var bar = UI.UiControls.Bar(canvas, "HealthBar", UI.UiKit.Center, Vector2.Zero, new Vector2(widthMetres / unit, 0.3f / unit), Color.FromHex(0xE5392F));
         bar.MinValue = 0f;
         bar.MaxValue = Math.Max(1f, health);
         bar.SetValueWithoutNotify(health);

@@ -62,7 +62,7 @@ public static class PlayerArms
             rt.OffsetMax = Vector2.Zero;
             if (min.X == max.X) { rt.OffsetMin = new Vector2(min.X == 0 ? 0 : -w, 0); rt.OffsetMax = new Vector2(min.X == 0 ? w : 0, 0); }
             else { rt.OffsetMin = new Vector2(0, min.Y == 0 ? 0 : -w); rt.OffsetMax = new Vector2(0, min.Y == 0 ? w : 0); }
-            return o.Add(new Image { Sprite = sprite, Color = UiColor.Clear, RaycastTarget = false });
+            return o.Add(new Image { Sprite = sprite, Color = Engine.Rendering.Color.Clear, RaycastTarget = false });
         }
         var indicator = canvas.Add(new HitIndicator
         {

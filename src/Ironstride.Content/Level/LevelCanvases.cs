@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ironstride.Content.UI;
+using Ironstride.Engine.Input;
+using Ironstride.Engine.Rendering;
+using Ironstride.Engine.UI;
 using Ironstride.Engine;
 using Ironstride.Game.Player;
-using Ironstride.Engine.Input;
-using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.Level;
@@ -51,7 +52,7 @@ public static class LevelCanvasBuilder
     public static LevelCanvases Build(Scene scene, SceneObject director)
     {
         var main = ScreenCanvas(scene, "mainCanvas", sortOrder: 0);
-        var health = UiControls.Bar(main, "HealthBar", TopLeft, new Vector2(24, 24), new Vector2(340, 26), UiPalette.Cash, SkinIcons.Heart);
+        var health = UiControls.Bar(main, "HealthBar", TopLeft, new Vector2(70, 24), new Vector2(340, 26), UiPalette.Cash, SkinIcons.Heart);
         health.MaxValue = 1000f;
         // Shown with the mission's timer when a mission starts.
         health.Object.SetActive(false);
@@ -107,7 +108,7 @@ public static class LevelCanvasBuilder
         var g = Fill(canvas, "RobotControls");
         var touch = Fill(g, "TouchPanel");
         // A clear picture over the whole screen catches the drags the aim takes.
-        touch.Add(new Image { Color = UiColor.Clear });
+        touch.Add(new Image { Color = Color.Clear });
         var drag = touch.Add(new DragArea());
         drag.BindDrag(target, "OnDrag");
         touch.SetActive(false);

@@ -1,3 +1,4 @@
+using Ironstride.Engine.Rendering;
 using System.Numerics;
 using Ironstride.Content.UI;
 using Ironstride.Engine.UI;
@@ -25,8 +26,8 @@ public static class MissionArrows
         }
         var canvas = new PictureCanvas(S, S);
         var head = Polygon(R(0f, 42f), R(32f, 2f), R(11f, 2f), R(11f, -38f), R(-11f, -38f), R(-11f, 2f), R(-32f, 2f));
-        canvas.Fill(p => head(p) - 4f, UiColor.Black.WithAlpha(160));
-        canvas.Fill(head, UiColor.White);
+        canvas.Fill(p => head(p) - 4f, Color.Black.WithAlpha(160 / 255f));
+        canvas.Fill(head, Color.White);
         return canvas.ToSprite("MissionArrow" + eighth, pixelsPerUnit: 2f);
     }
 }

@@ -31,8 +31,8 @@ public static class MissionPlans
     {
         var m = All[index];
         return "MISSION " + (index + 1).ToString(CultureInfo.InvariantCulture) + " \u00B7 " + m.Title + "\n" + m.Story + "\n"
-            + Capitalised(EnemyList(m)) + " at the crossing " + direction + " of here.\n"
-            + "Time: " + Clock(m.LevelTime) + "      Entry: 2 coins";
+            + Capitalised(EnemyList(m)) + ", at the next crossing " + direction + ".\n"
+            + "Time: " + Clock(m.LevelTime);
     }
 
     /// <summary>The help box's typed orders: where to go, what to destroy, which keys do it.</summary>

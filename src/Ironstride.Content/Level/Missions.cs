@@ -15,7 +15,7 @@ namespace Ironstride.Content.Level;
 /// The level's missions, hung on its spawn points: for spawn point k a marker 40 m up the street it faces
 /// (a gold beam above the roofs, a star on the minimap), and at the next crossing the objective with its
 /// placeholders and a red zone shown while it runs. Also the director's countdown, the enemy templates,
-/// the mission dialog, the seconds beside the time bar and the pointer to the nearest marker.
+/// the seconds beside the time bar and the pointer to the nearest marker.
 /// </summary>
 public static class Missions
 {
@@ -64,8 +64,6 @@ public static class Missions
             director.objectivesMaterials[m] = Zone(scene, objectivesHolder, m, crossing);
         }
         director.missionStartPoints = markers;
-        director.missionDailog = MissionDialog.Build(scene, directorObj, out var text);
-        director.missionText = text;
         CountdownAndPointer(canvases, director);
     }
 
@@ -180,7 +178,7 @@ public static class Missions
     {
         var seconds = Label(canvases.TimerObj, "Seconds", "0:00", Right, new Vector2(96f, 0f), new Vector2(88f, 34f), 28f, TextAlignment.Left, bold: true);
         seconds.OutlineWidth = 2f;
-        seconds.OutlineColor = UiColor.Black;
+        seconds.OutlineColor = Color.Black;
         canvases.TimerObj.Add(new CountdownLabel { timer = director.TimerRef, label = seconds, normalColor = UiPalette.Text, warningColor = UiPalette.Danger });
 
         var holder = Fill(canvases.MainCanvas, "MissionPointer");
@@ -188,7 +186,7 @@ public static class Missions
         var arrow = Icon(visual, "Arrow", MissionArrows.All[4], Top, new Vector2(0f, 0f), 48f, UiPalette.Coin);
         var label = Label(visual, "Distance", "", Bottom, Vector2.Zero, new Vector2(220f, 34f), 22f, TextAlignment.Center, UiPalette.Coin, bold: true);
         label.OutlineWidth = 2f;
-        label.OutlineColor = UiColor.Black;
+        label.OutlineColor = Color.Black;
         label.Wrap = false;
         visual.SetActive(false);
         holder.Add(new MissionPointer

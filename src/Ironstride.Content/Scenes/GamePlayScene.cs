@@ -2,19 +2,16 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Level;
 using Ironstride.Content.Models.Robots;
-using Ironstride.Content.Models;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Rendering;
-using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
 using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
-using Ironstride.Game.Progress;
 
 namespace Ironstride.Content;
 
@@ -26,11 +23,6 @@ public static class GamePlayScene
 {
     /// <summary>The city of every level is the same: one seed for the whole game.</summary>
     public const int CitySeed = 20261223;
-
-    static GamePlayScene()
-    {
-        PlayerForms.FindPlayerRoot = scene => scene.FindObjectOfType<GameManager>()?.player;
-    }
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -101,8 +93,7 @@ public static class GamePlayScene
         }
         FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
-        var smooth = rig.GetComponent<CameraSmoothFollow>()!;
-        smooth.target = rigs[0].PlaneCamPoint;
+        LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         return director;
@@ -157,6 +148,7 @@ public static class GamePlayScene
             playerUperBody = r.Bones.UpperBody,
             playerUperArm = r.Bones.UpperArm,
             dumyUperRotation = r.DummyUpperRotation,
+            planeCamPoint = r.PlaneCamPoint,
             uperBodyRotation = new Vector3(0, RobotRig.ChestYaw, 0),
             uperArmRotation = new Vector3(-85f, -8f, 0),
             bullets = r.BulletSpawnPoint.Find("Bullets")?.GetComponent<Engine.Particles.ParticleEmitter>(),

@@ -24,7 +24,7 @@ public sealed class HitIndicator : Behaviour
     /// <summary>Game seconds a mark takes to fade.</summary>
     public float fadeTime = 0.7f;
     /// <summary>Colour at full strength; its alpha scales with the direction and the fade.</summary>
-    public UiColor colour = new(230, 30, 30, 200);
+    public Color colour = Color.FromBytes(230, 30, 30, 200);
 
     private Vector4 weights;
     private float shownAt = float.NegativeInfinity;
@@ -79,6 +79,6 @@ public sealed class HitIndicator : Behaviour
     private void Set(Image? image, float strength)
     {
         if (image == null) return;
-        image.Color = colour.WithAlpha((byte)(colour.A * Math.Clamp(strength, 0f, 1f)));
+        image.Color = colour.WithAlpha(colour.A * Math.Clamp(strength, 0f, 1f));
     }
 }

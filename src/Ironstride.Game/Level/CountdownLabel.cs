@@ -1,3 +1,4 @@
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
 
@@ -14,8 +15,8 @@ public sealed class CountdownLabel : Behaviour
 
     public Timer? timer;
     public Label? label;
-    public UiColor normalColor = UiColor.White;
-    public UiColor warningColor = UiColor.White;
+    public Color normalColor = Color.White;
+    public Color warningColor = Color.White;
 
     private static string[]? _texts;
     private int _shown = -1;

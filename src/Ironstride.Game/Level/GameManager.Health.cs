@@ -1,4 +1,3 @@
-using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 
 namespace Ironstride.Game.Level;

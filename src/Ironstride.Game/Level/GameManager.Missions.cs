@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ironstride.Engine;
-using Ironstride.Engine.UI;
 
 namespace Ironstride.Game.Level;
 
@@ -26,6 +25,9 @@ public sealed partial class GameManager
 
     /// <summary>A mission was started and the level has not ended yet.</summary>
     public bool MissionRunning => missionRunning && callOnce;
+
+    /// <summary>How the level ended: true won, false lost, null while it is still on.</summary>
+    public bool? LevelResult { get; private set; }
 
     /// <summary>The mission dialog is shown.</summary>
     public bool MissionDialogOpen => missionDailog != null && missionDailog.ActiveSelf;
@@ -80,25 +82,6 @@ public sealed partial class GameManager
         Clock.TimeScale = 1f;
         SetStopAudios(true);
         VehicleElement(playyers.Length > 1 ? playyers[1] : null)?.SetActive(true);
-    }
-
-    /// <summary>
-    /// The mission dialog's accept button: the help box of the interface opens over the dialog and types the
-    /// mission's instructions; its OK starts the mission.
-    /// </summary>
-    public void AcceptMission()
-    {
-        if (!MissionDialogOpen) return;
-        if (click != null) myAudio?.PlayOneShot(click);
-        missionDailog?.SetActive(false);
-        if (UIRef?.helpDailog == null)
-        {
-            // A level without the help box starts the mission straight away.
-            StartMission();
-            return;
-        }
-        UIRef.helpDailog.SetActive(true);
-        UIRef.ShowInstruction();
     }
 
     /// <summary>The help box's OK: pays, starts the countdown and copies the mission's enemies in.</summary>
@@ -217,6 +200,7 @@ public sealed partial class GameManager
     {
         if (!callOnce) return;
         callOnce = false;
+        LevelResult = status;
         // The countdown stands still under the level-end dialog.
         if (TimerRef != null) TimerRef.stop = true;
         (currentMissionNumb >= 0 && currentMissionNumb < objectivesMaterials.Length ? objectivesMaterials[currentMissionNumb] : null)?.SetActive(false);

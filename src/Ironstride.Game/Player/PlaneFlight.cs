@@ -69,7 +69,7 @@ public abstract class PlaneFlight : Behaviour
     public const float StickThreshold = 0.8f;
 
     /// <summary>Layers the aim ray can hit: the default layer and the aim targets.</summary>
-    private int layerMask = 513;
+    private readonly int layerMask = 513;
     private bool airShooting;
     private float h, v;
     private float forwardInput;

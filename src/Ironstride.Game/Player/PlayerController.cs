@@ -16,8 +16,16 @@ namespace Ironstride.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
+    private static readonly AsyncLocal<PlayerController?> Instance = new();
+
     /// <summary>The robot controller activated last.</summary>
-    public static PlayerController? instance;
+    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
+    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
+    public static PlayerController? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public SceneObject? mainCam;
     public SceneObject? touchPannal;
@@ -44,6 +52,11 @@ public sealed partial class PlayerController : Behaviour
     public Vector3 uperArmRotation;
     /// <summary>Aim anchors; element 1 is the camera rig's parent in shooting mode.</summary>
     public List<SceneObject> camTargetObject = new();
+    /// <summary>
+    /// The point on this robot that <see cref="CameraSmoothFollow"/> follows once the robot has folded into its
+    /// plane shape; the fold hands the camera to it. Without one the camera keeps the target it had.
+    /// </summary>
+    public SceneObject? planeCamPoint;
 
     private bool shootingMode;
     private bool transforming;
@@ -224,7 +237,8 @@ public sealed partial class PlayerController : Behaviour
         planeControlles?.SetActive(true);
         crossHair?.SetActive(true);
         CameraRig.SimpleFollow(mainCam, false);
-        CameraRig.SmoothFollow(mainCam, true);
+        // The rig is shared by the four robots: the camera follows the plane shape of the robot that folded.
+        CameraRig.SmoothFollow(mainCam, true, planeCamPoint);
         Enabled = false;
     }
 

@@ -54,22 +54,18 @@ public class SceneManagerTests
     [Fact]
     public void Sync_load_replaces_the_scene_at_the_end_of_the_frame()
     {
-        var h = Harness.Load("MainMenu");
-        Assert.True(h.Host.Scenes.LoadScene("GamePlay"));
-        Assert.Equal("MainMenu", h.Scene.Name);
+        var h = Harness.Empty(register: scenes =>
+        {
+            foreach (var name in new[] { "First", "Second", "Third", "Fourth", "Fifth" })
+                scenes.Register(name, s => s.CreateObject(name));
+        });
+        h.Host.Scenes.LoadNow("Third");
+        Assert.True(h.Host.Scenes.LoadScene("Fifth"));
+        Assert.Equal("Third", h.Scene.Name);
         h.Step();
-        Assert.Equal("GamePlay", h.Scene.Name);
+        Assert.Equal("Fifth", h.Scene.Name);
         Assert.Equal(4, h.Scene.BuildIndex);
         Assert.False(h.Host.Scenes.LoadScene("Nowhere"));
         Assert.Contains(h.Log.Lines, l => l.Contains("Nowhere"));
-    }
-
-    [Fact]
-    public void Build_list_holds_the_game_scenes_in_order()
-    {
-        var h = Harness.Empty();
-        // The game's scenes come first, in their build positions; tool scenes follow them.
-        Assert.Equal(new[] { "Consent", "Splash", "MainMenu", "RobotSelectionNew", "GamePlay", "FreeKillMode", "LevelSelection" },
-            h.Host.Scenes.BuildList.Take(7).Select(d => d.Name));
     }
 }

@@ -73,6 +73,38 @@ public class CameraTests
         Assert.True(Vector3.Dot(toTarget, follow.Transform.Forward) > 0.99f);
     }
 
+    [Theory]
+    [InlineData(true)]    // the scene gives the target from the start
+    [InlineData(false)]   // a form change gives the first target later
+    public void Follow_camera_keeps_the_framing_of_its_first_target_when_the_target_changes(bool targetFromStart)
+    {
+        CameraSmoothFollow follow = null!;
+        SceneObject first = null!, second = null!;
+        var h = Harness.With(s =>
+        {
+            first = s.CreateObject("First");
+            first.Add(new CamStats { distance = 10f, height = 4f, heightDamping = 5f });
+            second = s.CreateObject("Second");
+            second.Transform.LocalPosition = new Vector3(50, 0, 0);
+            second.Add(new CamStats { distance = 30f, height = 12f, heightDamping = 1f });
+            var rig = s.CreateObject("Rig");
+            follow = rig.Add(new CameraSmoothFollow { target = targetFromStart ? first : null });
+        });
+        h.StepSeconds(0.1f);
+        if (!targetFromStart)
+        {
+            Assert.Equal(Vector3.Zero, follow.Transform.Position);
+            follow.target = first;
+            h.StepSeconds(0.1f);
+        }
+        Assert.Equal((10f, 4f, 5f), (follow.distance, follow.height, follow.damping));
+
+        follow.target = second;
+        h.StepSeconds(4f);
+        Assert.Equal((10f, 4f, 5f), (follow.distance, follow.height, follow.damping));
+        Assert.True(Vector3.Distance(new Vector3(50, 4, -10), follow.Transform.Position) < 0.1f, $"at {follow.Transform.Position}");
+    }
+
     [Fact]
     public void Follow_camera_in_front_sits_ahead_of_the_target_looking_back()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Cameras;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;

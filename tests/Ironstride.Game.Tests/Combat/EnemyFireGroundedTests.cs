@@ -6,6 +6,7 @@ using Ironstride.Engine.Rendering;
 using Ironstride.Game.Actors;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.Combat;

@@ -7,6 +7,7 @@ using Ironstride.Game.Actors;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.Combat;

@@ -4,6 +4,7 @@ using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;
@@ -18,6 +19,7 @@ public class LevelStartTests
     [InlineData(1, 9f, 300f, 0, -1, 750f)]
     [InlineData(3, 8f, 300f, 2, 7, 700f)]
     [InlineData(4, 2f, 120f, 3, 1, 220f)]
+    [InlineData(2, 5f, 300f, 1, 4, 550f)]
     [InlineData(0, 1f, 300f, 0, 0, 350f)]   // a fresh record without a robot plays robot 1
     public void Start_places_the_chosen_robot_with_its_health(int playerNum, float gameLevel, float baseHealth, int root, int spawn, float health)
     {
@@ -27,8 +29,13 @@ public class LevelStartTests
         var holder = gm.playerTransformer!;
         for (int i = 0; i < 4; i++) Assert.Equal(i == root, holder.GetChild(i).ActiveSelf);
         Assert.Same(holder.GetChild(root), gm.player);
-        var expected = spawn < 0 ? Vector3.Zero : new Vector3(spawn * TestLevel.SpawnSpacing, 0, 0);
+        // Each spawn point faces its own way and the holder stands on none of them, so a robot put at the
+        // wrong point, or at the right one without its heading, shows here.
+        var expected = spawn < 0 ? TestLevel.HolderPlace : TestLevel.SpawnPlace(spawn);
+        float yaw = spawn < 0 ? TestLevel.HolderYaw : TestLevel.SpawnYaw(spawn);
         Assert.True(Vector3.Distance(expected, gm.player!.Transform.Position) < 0.01f, $"root at {gm.player.Transform.Position}");
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(0f, yaw, 0f), gm.player.Transform.Rotation) < 0.1f,
+            $"root faces {gm.player.Transform.EulerAngles.Y:0.#} degrees, not {yaw}");
         Assert.Equal(health, gm.playerHealth);
         Assert.Same(gm.player.GetChild(0), gm.playerPosition);
         Assert.Same(gm.controllerCanvas!.GetChild(0), gm.controllerCanvas1);

@@ -7,6 +7,7 @@ using Ironstride.Engine.Vehicles;
 using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;

@@ -7,6 +7,7 @@ using Ironstride.Game.Cameras;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;
@@ -32,7 +33,10 @@ public class CarFormTests
                 // A wall across the road 14 m ahead of the spawn, wide enough for one or both guns.
                 var wall = scene.CreateObject("Target");
                 wall.Tag = DamageRouting.EnemyTag;
-                wall.Transform.Position = new Vector3((gameLevel - 1f) * TestLevel.SpawnSpacing, 1.5f, 14f);
+                int k = (int)gameLevel - 1;
+                var facing = EulerMath.FromEuler(0f, TestLevel.SpawnYaw(k), 0f);
+                wall.Transform.Position = TestLevel.SpawnPlace(k) + Vector3.Transform(new Vector3(0, 1.5f, 14f), facing);
+                wall.Transform.Rotation = facing;
                 wall.Add(new BoxCollider { Size = new Vector3(wallWidth, 3f, 1f) });
                 Target = wall.Add(new Dummy());
             });

@@ -24,7 +24,7 @@ public class LocomotionTests
     }
 
     /// <summary>A robot on a flat lot facing +Z, with a camera behind it looking the same way (or none).</summary>
-    private static Robot Make(bool withCamera = true)
+    private static Robot Make(bool withCamera = true, float mass = 6000f)
     {
         var r = new Robot();
         r.H = Harness.With(s =>
@@ -40,7 +40,7 @@ public class LocomotionTests
             }
             r.Obj = s.CreateObject("Robot");
             RobotModel.Build(r.Obj, RobotDesign.All[0]);
-            r.Body = r.Obj.Add(new RigidBody { Mass = 6000f });
+            r.Body = r.Obj.Add(new RigidBody { Mass = mass });
             r.Obj.Add(new CapsuleCollider { Radius = 1.5f, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height / 2, 0) });
             r.Anim = r.Obj.Add(new Animator { Controller = RobotAnimatorBuilder.Shared, ApplyRootMotion = true });
             r.Input = r.Obj.Add(new CharacterInput { m_Cam = cam });
@@ -77,6 +77,30 @@ public class LocomotionTests
         Assert.InRange(r.Body.Velocity.Y, -1f, 1f);
         Assert.InRange(r.Obj.Transform.Position.Y, -0.1f, 0.1f);
         Assert.False(r.Input.MoveStarted);
+        // The early press is dropped, not kept for the first step that may move.
+        r.H.StepSeconds(2f);
+        Assert.True(r.Input.MoveStarted);
+        Assert.InRange(r.Body.Velocity.Y, -1f, 1f);
+        Assert.InRange(r.Obj.Transform.Position.Y, -0.1f, 0.1f);
+    }
+
+    [Theory]
+    // The extra pull while airborne is gravity × (multiplier − 1) as a plain force, so it weighs less on a heavier
+    // body: at 1 kg the fall is twice gravity, at 4 kg a quarter more.
+    [InlineData(1f, 2f * 9.81f)]
+    [InlineData(4f, 1.25f * 9.81f)]
+    public void Airborne_the_motor_adds_the_extra_gravity(float mass, float expectedFall)
+    {
+        var r = Make(withCamera: false, mass: mass);
+        r.H.StepSeconds(2.2f);
+        r.Obj.Transform.Position = new Vector3(0, 60, 0);
+        r.Body.Velocity = Vector3.Zero;
+        r.H.StepSeconds(0.2f);
+        Assert.False(r.Motor.IsGrounded);
+        float v0 = r.Body.Velocity.Y;
+        r.H.StepSeconds(1f);
+        float fall = v0 - r.Body.Velocity.Y;
+        Assert.InRange(fall, expectedFall * 0.95f, expectedFall * 1.05f);
     }
 
     [Fact]

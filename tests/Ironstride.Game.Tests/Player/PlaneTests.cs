@@ -7,6 +7,7 @@ using Ironstride.Engine.UI;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;

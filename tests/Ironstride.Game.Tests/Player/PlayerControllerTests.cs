@@ -1,10 +1,12 @@
 using System.Numerics;
 using Ironstride.Engine;
+using Ironstride.Engine.Animation;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests;
@@ -34,6 +36,10 @@ public class PlayerControllerTests
         Assert.True(robot.GetChild(1).ActiveSelf, "plane shape shown");
         Assert.False(pc.Enabled);
         Assert.True(robot.GetComponent<PlaneController>()!.Enabled);
+        // The plane shape does not walk: the walking components and the walk's animation are off.
+        Assert.False(robot.GetComponent<CharacterInput>()!.Enabled);
+        Assert.False(robot.GetComponent<CharacterMotor>()!.Enabled);
+        Assert.False(robot.GetComponent<Animator>()!.Enabled);
         var capsule = robot.GetComponent<CapsuleCollider>()!;
         Assert.Equal(CapsuleDirection.Z, capsule.Direction);
         Assert.Equal(3.5f, capsule.Height);
@@ -75,8 +81,10 @@ public class PlayerControllerTests
     {
         var (h, _, pc) = Start();
         var rig = pc.mainCam!;
+        var walk = pc.GetComponent<CharacterInput>()!;
         pc.GroundShootingMode();
         Assert.True(pc.ShootingMode);
+        Assert.False(walk.takeHorizontalInput);
         Assert.Same(pc.camTargetObject[1].Transform, rig.Transform.Parent);
         Assert.True(pc.crossHair!.ActiveSelf && pc.touchPannal!.ActiveSelf && pc.gunMesh!.ActiveSelf);
         Assert.False(pc.jumpBtn!.ActiveSelf || pc.carBtn!.ActiveSelf || pc.stompButton!.ActiveSelf);
@@ -84,11 +92,27 @@ public class PlayerControllerTests
         var pos = rig.Transform.Position;
         var rot = rig.Transform.Rotation;
         pc.GroundShootingMode();
+        Assert.True(walk.takeHorizontalInput);
         Assert.Null(rig.Transform.Parent);
         Assert.True(Vector3.Distance(pos, rig.Transform.Position) < 1e-3f);
         Assert.True(EulerMath.Angle(rot, rig.Transform.Rotation) < 0.01f);
         Assert.False(pc.crossHair.ActiveSelf || pc.touchPannal.ActiveSelf || pc.gunMesh.ActiveSelf);
         Assert.True(pc.jumpBtn.ActiveSelf && pc.carBtn.ActiveSelf && pc.stompButton.ActiveSelf);
+    }
+
+    /// <summary>Ten frames of a drag on the touch panel, <paramref name="perFrame"/> pixels each, then a few frames to settle.</summary>
+    private static void DragInShootingMode(Harness h, Vector2 perFrame)
+    {
+        h.Input.Pointer = new Vector2(640, 300);
+        h.Input.SetPointerButton(0, true);
+        h.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            h.Input.Pointer += perFrame;
+            h.Step();
+        }
+        h.Input.SetPointerButton(0, false);
+        h.Step(3);
     }
 
     [Fact]
@@ -98,19 +122,26 @@ public class PlayerControllerTests
         pc.GroundShootingMode();
         h.Step();
         var rig = pc.mainCam!.Transform;
-        h.Input.Pointer = new Vector2(640, 300);
-        h.Input.SetPointerButton(0, true);
-        h.Step();
-        for (int i = 0; i < 10; i++)
-        {
-            h.Input.Pointer += new Vector2(40, 0);
-            h.Step();
-        }
-        h.Input.SetPointerButton(0, false);
-        h.Step(3);
+        DragInShootingMode(h, new Vector2(40, 0));
         float rigYaw = rig.EulerAngles.Y;
         Assert.InRange(EulerMath.DeltaAngle(0f, rigYaw), 40f, 110f);
         Assert.Equal(rigYaw, pc.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void In_shooting_mode_the_upper_body_bends_by_the_cameras_pitch()
+    {
+        var (h, _, pc) = Start();
+        pc.GroundShootingMode();
+        h.Step();
+        DragInShootingMode(h, new Vector2(0, 20));
+        float pitch = pc.mainCam!.Transform.EulerAngles.X;
+        Assert.True(MathF.Abs(EulerMath.Wrap180(pitch)) > 10f, $"the drag did not tilt the camera: {pitch}");
+        Assert.Equal(pitch, pc.dumyUperRotation!.Transform.EulerAngles.X, 1);
+        var bent = EulerMath.FromEuler(pc.uperBodyRotation.X, pc.uperBodyRotation.Y, pitch);
+        Assert.True(EulerMath.Angle(bent, pc.playerUperBody!.Transform.LocalRotation) < 1f,
+            $"upper body at {pc.playerUperBody.Transform.LocalEulerAngles}, camera pitch {pitch}");
+        Assert.True(EulerMath.Angle(EulerMath.FromEuler(pc.uperArmRotation), pc.playerUperArm!.Transform.LocalRotation) < 1f);
     }
 
     /// <summary>A full-screen drag area handing its drags to a TouchAim that turns two objects.</summary>
@@ -124,7 +155,7 @@ public class PlayerControllerTests
             vertical = s.CreateObject("Pitch", horizontal);
             var canvas = Content.UI.UiKit.ScreenCanvas(s, "Canvas");
             var pad = Content.UI.UiKit.Fill(canvas, "Pad");
-            pad.Add(new Engine.UI.Image { Color = Engine.UI.UiColor.Clear });
+            pad.Add(new Engine.UI.Image { Color = Engine.Rendering.Color.Clear });
             aim = pad.Add(new TouchAim { objectToRotateH = horizontal, objectToRotateV = vertical });
             pad.Add(new Engine.UI.DragArea()).BindDrag(pad, nameof(TouchAim.OnDrag));
         });

@@ -2,25 +2,36 @@ using System.Numerics;
 using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
-using Ironstride.Game.Cameras;
-using Ironstride.Game.Level;
-using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
+using Ironstride.TestSupport;
 
-namespace Ironstride.TestSupport;
+namespace Ironstride.GameSupport;
 
 /// <summary>
 /// A level on a small flat lot: the real level frame (director, four robots, camera rig, canvases) with
-/// nine spawn points 40 m apart along +X, each facing +Z, and a save file holding the record the test asks for.
+/// nine spawn points 40 m apart along +X, each facing its own way (<see cref="SpawnYaw"/>), the robots' holder
+/// on a place of its own away from every spawn point, and a save file holding the record the test asks for.
+/// The first-time story box is taken as already read unless the test asks for it (<c>story: true</c>).
 /// </summary>
 public static class TestLevel
 {
     public const float SpawnSpacing = 40f;
 
-    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null)
+    /// <summary>Where the scene puts the robots' holder: on no spawn point, facing none of their ways.</summary>
+    public static readonly Vector3 HolderPlace = new(-60f, 0f, 30f);
+
+    public const float HolderYaw = 200f;
+
+    /// <summary>The heading of spawn point <paramref name="index"/> in degrees: 0 for the first, then 45 more each.</summary>
+    public static float SpawnYaw(int index) => index * 45f % 360f;
+
+    public static Vector3 SpawnPlace(int index) => new(index * SpawnSpacing, 0f, 0f);
+
+    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null, bool story = false)
     {
         var services = SavedRecord(record);
-        return Harness.With(scene =>
+        if (!story) services.Prefs.SetInt("storyBox", 1);
+        return GameHarness.With(scene =>
         {
             var ground = scene.CreateObject("Ground");
             ground.Transform.LocalPosition = new Vector3(150, -0.5f, 0);
@@ -29,9 +40,13 @@ public static class TestLevel
             for (int i = 0; i < 9; i++)
             {
                 var s = scene.CreateObject("SpawnPoint" + (i + 1), spawns);
-                s.Transform.LocalPosition = new Vector3(i * SpawnSpacing, 0, 0);
+                s.Transform.LocalPosition = SpawnPlace(i);
+                s.Transform.LocalRotation = EulerMath.FromEuler(0f, SpawnYaw(i), 0f);
             }
             GamePlayScene.BuildFrame(scene, spawns);
+            var holder = scene.Find("playerTransformer")!;
+            holder.Transform.Position = HolderPlace;
+            holder.Transform.Rotation = EulerMath.FromEuler(0f, HolderYaw, 0f);
             extra?.Invoke(scene);
         }, services);
     }
@@ -40,7 +55,7 @@ public static class TestLevel
     public static Harness Real(Action<SaveData>? record = null)
     {
         var services = SavedRecord(record);
-        return Harness.Load("GamePlay", services);
+        return GameHarness.Load("GamePlay", services);
     }
 
     /// <summary>Services over a fresh temp folder whose save file holds the default record changed by <paramref name="record"/>.</summary>
@@ -48,7 +63,6 @@ public static class TestLevel
     {
         var dir = Directory.CreateTempSubdirectory("ironstride-level-").FullName;
         var services = AppServices.ForFolder(dir, echoToConsole: false);
-        AppServices.Current = services;
         if (record != null)
         {
             SaveData.Instance = new SaveData();
