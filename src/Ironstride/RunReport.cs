@@ -43,6 +43,7 @@ public static class RunReport
         var director = scene?.FindObjectOfType<GameManager>();
         if (director != null) report["mission"] = Mission(director);
         LevelReport.AddTo(report, host);
+        FormsReport.AddTo(report, host);
         return report;
     }
 
