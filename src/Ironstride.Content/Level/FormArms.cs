@@ -42,6 +42,9 @@ public static class FormArms
     /// </summary>
     public static readonly Vector3 JetOffset = new(0, 3.1f, 4.65f);
 
+    /// <summary>Where a plane's camera point sits from the plane model: above it and ahead.</summary>
+    public static readonly Vector3 PlaneLookAhead = new(0, 2.5f, 5f);
+
     private static readonly Material GunMaterial = new(ShaderLibrary.Lit, "vehicle-gun");
     private static readonly Color GunMetal = new(0.2f, 0.21f, 0.24f);
 
@@ -161,18 +164,33 @@ public static class FormArms
         return new ShapeControls(stick, back.Object, throttle, hidden.ToArray());
     }
 
-    /// <summary>A throttle slider on the right edge, filling upward, with "+" and "−" hold buttons at its ends that carry the keys.</summary>
+    /// <summary>
+    /// A throttle slider on the right, left of the robot button and above the fire button, filling upward,
+    /// with "+" and "−" hold buttons beside its ends that carry the keys.
+    /// </summary>
     public static Slider Throttle(SceneObject group, string name)
     {
-        var existing = group.Find(name)?.GetComponent<Slider>();
-        var slider = existing ?? UiControls.Slider(group, name, Right, new Vector2(-40, 40), new Vector2(60, 260), 0f, 1f, 0f);
+        var slider = group.Find(name)?.GetComponent<Slider>()
+            ?? UiControls.Slider(group, name, Right, ThrottlePosition, ThrottleSize, 0f, 1f, 0f);
         slider.Direction = SliderDirection.BottomToTop;
         var o = slider.Object;
-        UiControls.HoldButton(o, "ThrottleUp", "ThrottleUp", SkinIcons.Jump, Top, new Vector2(0, -62), 56, UiPalette.Primary, ThrottleUpKey);
-        UiControls.HoldButton(o, "ThrottleDown", "ThrottleDown", SkinIcons.ArrowLeft, Bottom, new Vector2(0, 62), 56, UiPalette.PanelRaised, ThrottleDownKey);
+        if (o.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.Position = ThrottlePosition;
+            rect.Size = ThrottleSize;
+        }
+        // The handle is laid across the track: as wide as the track plus this, as tall as it is round.
+        if (slider.HandleRect != null) slider.HandleRect.Size = new Vector2(HandleSize - ThrottleSize.X, HandleSize);
+        // Beside the track's two ends, on its left (the position is of the button's corner at its anchor).
+        UiControls.HoldButton(o, "ThrottleUp", "ThrottleUp", SkinIcons.Plus, TopLeft, new Vector2(-64, -6), 56, UiPalette.Primary, ThrottleUpKey);
+        UiControls.HoldButton(o, "ThrottleDown", "ThrottleDown", SkinIcons.Minus, BottomLeft, new Vector2(-64, 6), 56, UiPalette.PanelRaised, ThrottleDownKey);
         if (o.GetComponent<ThrottleKeys>() == null) o.Add(new ThrottleKeys { slider = slider });
         return slider;
     }
+
+    private static readonly Vector2 ThrottlePosition = new(-120, 40);
+    private static readonly Vector2 ThrottleSize = new(50, 190);
+    private const float HandleSize = 64f;
 
     private static void PlaneShape(PlayerRig r, SceneObject camRig, LevelCanvases ui, ShapeControls controls)
     {
@@ -186,6 +204,8 @@ public static class FormArms
         var shape = r.PlaneShape;
         var (left, right) = PlaneGuns(scene, shape, new Vector3(2.2f, -0.2f, 1.4f));
         var capsule = robot.GetComponent<CapsuleCollider>();
+        // The plane camera looks over the plane at a point ahead of it: the cross sits where the guns meet the world.
+        r.PlaneCamPoint.Transform.LocalPosition = shape.Transform.LocalPosition + PlaneLookAhead;
         pc.planeBody = shape;
         pc.planeBtn = ui.Robot.PlaneButton;
         pc.robotBtn = controls.RobotButton;
@@ -215,7 +235,7 @@ public static class FormArms
         var model = v.Find("Model") ?? v;
         if (model != v) model.Transform.LocalPosition = JetOffset;
         if (v.GetComponent<CapsuleCollider>() is { } capsule) capsule.Center = JetOffset;
-        if (v.Find("CamPoint") is { } camPoint) camPoint.Transform.LocalPosition = JetOffset + new Vector3(0, 1.5f, 0);
+        if (v.Find("CamPoint") is { } camPoint) camPoint.Transform.LocalPosition = JetOffset + PlaneLookAhead;
         var (left, right) = PlaneGuns(scene, model, new Vector3(2.0f, -0.45f, 2.0f));
         var rb = v.GetComponent<RigidBody>();
         if (rb != null)
