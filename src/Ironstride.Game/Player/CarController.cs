@@ -118,15 +118,8 @@ public sealed class CarController : Behaviour
     {
         if (mouth == null || this.Physics() is not { } physics) return;
         var t = mouth.Transform;
-        int n = physics.RaycastNonAlloc(t.Position, t.Forward, _hits, float.PositiveInfinity, PhysicsLayers.DefaultRaycastLayers);
-        int best = -1;
-        for (int i = 0; i < n; i++)
-        {
-            if (rb != null && _hits[i].Collider?.AttachedRigidBody == rb) continue;
-            if (best < 0 || _hits[i].Distance < _hits[best].Distance) best = i;
-        }
-        if (best < 0) return;
-        hit = _hits[best];
+        if (!RayPastSelf.Cast(physics, t.Position, t.Forward, float.PositiveInfinity, PhysicsLayers.DefaultRaycastLayers, rb, _hits, out var struck)) return;
+        hit = struck;
         DamageRouting.Route(Weapon.CarRay, hit.Object, damageValue);
     }
 

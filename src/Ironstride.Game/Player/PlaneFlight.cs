@@ -156,16 +156,9 @@ public abstract class PlaneFlight : Behaviour
         if (mainCam == null || this.Physics() is not { } physics) return;
         var from = mainCam.Transform.Position;
         var dir = mainCam.Transform.Forward;
-        int n = physics.RaycastNonAlloc(from, dir, _aimHits, AimDistance, layerMask);
-        int best = -1;
-        for (int i = 0; i < n; i++)
-        {
-            // The camera trails the plane: the plane's own body is not a target.
-            if (rb != null && _aimHits[i].Collider?.AttachedRigidBody == rb) continue;
-            if (best < 0 || _aimHits[i].Distance < _aimHits[best].Distance) best = i;
-        }
-        if (best < 0) return;
-        var point = _aimHits[best].Point;
+        // The camera trails the plane: the plane's own body is not a target.
+        if (!RayPastSelf.Cast(physics, from, dir, AimDistance, layerMask, rb, _aimHits, out var aim)) return;
+        var point = aim.Point;
         if (crossHair != null && camComponent != null && crossHair.GetComponent<RectTransform>() is { } rect)
         {
             var screen = camComponent.WorldToScreenPoint(point);
