@@ -126,6 +126,13 @@ public sealed partial class GameManager
             animatedRobot.Transform.Rotation = vehicle.Transform.Rotation;
         }
         animatedRobot?.SetActive(true);
+        // The robot camera follows a point on the robot object, which still stands where the robot left it
+        // for its vehicle: it is brought to the change first, so the camera watches the change, not an empty street.
+        if (RobotForm() is { } waiting && animatedRobot != null)
+        {
+            waiting.Transform.Position = OnTheGround(animatedRobot.Transform.Position);
+            waiting.Transform.Rotation = Upright(animatedRobot.Transform.Rotation);
+        }
         int n = _robot - 1;
         EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
         playerAnimator?.SetTrigger("Robot");

@@ -274,4 +274,23 @@ public class TransformationTests
         }
         Assert.False(l.Model.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void On_the_way_back_the_camera_watches_the_change_where_the_vehicle_stopped(int robot)
+    {
+        var l = new Level(robot);
+        l.IntoVehicle();
+        // The vehicle has gone a block away from where the robot left it.
+        l.Vehicle.Transform.Position += new Vector3(60f, 0, 80f);
+        l.H.Step();
+        l.Gm.RobotTransforming();
+        l.Step(1f);
+        var follow = l.Gm.mainCam!.GetComponent<SimpleFollowCamera>()!;
+        Assert.True(follow.Enabled);
+        var watched = follow.target!.Position;
+        Assert.True(Vector3.Distance(new Vector3(watched.X, 0, watched.Z), new Vector3(l.Model.Transform.Position.X, 0, l.Model.Transform.Position.Z)) < 2f,
+            $"the camera follows {watched}, the change is at {l.Model.Transform.Position}");
+    }
 }
