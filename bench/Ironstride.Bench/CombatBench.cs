@@ -25,6 +25,8 @@ public sealed class CombatBench : IBenchmark
     public const int Enemies = 30;
     public const int Particles = 2000;
     private const float Dt = 0.02f;
+    /// <summary>Bullets a second of each of the four streams, found to keep about <see cref="Particles"/> alive.</summary>
+    private const float StreamRate = 520f;
 
     public string Name => "combat";
 
@@ -72,7 +74,8 @@ public sealed class CombatBench : IBenchmark
             var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-fwd.X, -fwd.Z));
             scene.Instantiate(template, at, look, holder.Transform);
         }
-        // Four streams of 250 bullets a second living 2 s: 2,000 in the air, striking the enemies ahead.
+        // Four streams into the fight: bullets that strike end there (as the robot's own do), the rest fly on
+        // for 2 s; the rate keeps about 2,000 in the air.
         var streams = new List<ParticleEmitter>();
         for (int s = 0; s < (Skip.Contains("no-particles") ? 0 : 4); s++)
         {
@@ -81,14 +84,22 @@ public sealed class CombatBench : IBenchmark
             o.Transform.Rotation = robot.Rotation;
             streams.Add(o.Add(new ParticleEmitter
             {
-                RateOverTime = Particles / 4 / 2f, StartLifetime = 2f, StartSpeed = 30f, StartSize = 0.4f, Shape = ParticleShape.Cone, ShapeAngle = 12f,
-                ShapeRadius = 0.2f, SimulationSpace = ParticleSpace.World, Collision = true, CollisionRadius = 0.15f, LifetimeLoss = 0f, Bounce = 0.2f,
+                RateOverTime = StreamRate, StartLifetime = 2f, StartSpeed = 45f, StartSize = 0.4f, Shape = ParticleShape.Cone, ShapeAngle = 14f,
+                ShapeRadius = 0.2f, SimulationSpace = ParticleSpace.World, Collision = true, CollisionRadius = 0.15f, LifetimeLoss = 1f,
                 MaxParticles = Particles / 4 + 50, Material = Content.Effects.EffectKit.Glow, StartColor = new Engine.Rendering.Color(1f, 0.85f, 0.35f),
             }));
             if (!Skip.Contains("no-damage")) o.Add(new BulletScript());
         }
         // Enemies take no lasting harm: the figures are of a fight that goes on.
         foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.enemyHealth = 1e12f;
+        if (Skip.Contains("no-bars"))
+            foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.mainCanvas?.SetActive(false);
+        if (Skip.Contains("no-shadows"))
+            foreach (var r in holder.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()) r.CastShadows = false;
+        if (Skip.Contains("no-fire"))
+            foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.fireRate = 0f;
+        if (Skip.Contains("no-flash"))
+            foreach (var f in scene.FindObjectsOfType<HitFlash>()) f.Enabled = false;
         return (host, streams);
     }
 

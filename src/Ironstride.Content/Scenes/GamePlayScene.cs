@@ -30,6 +30,7 @@ public static class GamePlayScene
         yield return 0.1f;
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
+        Population.Build(scene, city);
         BuildFrame(scene, city.SpawnPoints);
         Hazards.Build(scene, city);
         yield return 1f;
@@ -97,6 +98,7 @@ public static class GamePlayScene
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         PowerEffects.Build(scene, rigs);
+        Actors.MissionCover.Build(scene, director);
         return director;
     }
 
