@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironstride.Engine;
 using Ironstride.Engine.Audio;
+using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
 
@@ -141,7 +142,11 @@ public sealed partial class UIManager1 : Behaviour
     {
         skipTyping = false;
         var skip = instructionBox?.GetComponent<Button>();
-        if (skip != null) skip.Interactable = true;
+        if (skip != null)
+        {
+            skip.Interactable = true;
+            skip.Shortcut = Key.Enter;
+        }
         yield return Wait.Real(0.05f);
         var label = instructionBox?.GetComponentInChildren<Label>(includeInactive: true);
         var text = mInstruction;
@@ -165,7 +170,12 @@ public sealed partial class UIManager1 : Behaviour
             if (typed < text.Length) yield return Wait.Real(CharacterSeconds);
         }
         instructionSound?.Stop();
-        if (skip != null) skip.Interactable = false;
+        // Its key cap goes with it: one Enter on screen, the start button's.
+        if (skip != null)
+        {
+            skip.Interactable = false;
+            skip.Shortcut = Key.None;
+        }
         yield return Wait.Real(skipTyping ? SkippedOkSeconds : 2f);
         okBtn?.SetActive(true);
     }

@@ -188,6 +188,7 @@ public class DialogFlowTests
         h.StepSeconds(UIManager1.SkippedOkSeconds + 0.1f);
         Assert.True(ui.okBtn.ActiveSelf);
         Assert.False(ui.instructionBox.GetComponent<Button>()!.Interactable);
+        Assert.Equal(Key.None, ui.instructionBox.GetComponent<Button>()!.Shortcut);
         PressKey(h, Key.Enter);
         Assert.False(ui.helpDailog.ActiveSelf);
     }
