@@ -171,7 +171,7 @@ public sealed class UiSystem : SceneSystem
         }
         foreach (var c in _screenOrder)
         {
-            float s = c.ComputeScale(ScreenWidth, ScreenHeight);
+            float s = c.ComputeScale(ScreenWidth, ScreenHeight) * (c.FollowsInterfaceScale ? Host.Screen.InterfaceScale : 1f);
             c.ScaleFactor = s;
             c.IsShown = true;
             var root = new UiRect(0f, 0f, ScreenWidth / s, ScreenHeight / s);
@@ -213,9 +213,9 @@ public sealed class UiSystem : SceneSystem
             if (g != null && g.Canvas == c)
             {
                 g.DrawColor = g.Color * s.CurrentTint;
-                if (s.Shortcut != Input.Key.None) g.KeyCapOf = s;
+                if (s.ShortcutKey != Input.Key.None) g.KeyCapOf = s;
             }
-            if (s.Shortcut != Input.Key.None) _shortcutWidgets.Add(s);
+            if (s.HasShortcut) _shortcutWidgets.Add(s);
         }
         if (!collectWidgets) _widgets.RemoveRange(firstWidget, _widgets.Count - firstWidget);
     }
