@@ -26,7 +26,7 @@ public sealed class AppServices
         Analytics = analytics;
         DataDir = dataDir;
         DataDirWritable = dataDir is not null && dataDirWritable;
-        Settings = settings ?? new SettingsStore();
+        Settings = settings ?? new SettingsStore(log);
     }
 
     public Log Log { get; }

@@ -14,9 +14,10 @@ public sealed class SettingsStore
     private readonly List<string> _problems = new();
     private bool _dirty;
 
-    /// <summary>An in-memory store with the default settings; <see cref="Flush"/> does nothing.</summary>
-    public SettingsStore()
+    /// <summary>An in-memory store with the default settings; <see cref="Flush"/> does nothing. Problems go to <paramref name="log"/> when given.</summary>
+    public SettingsStore(Log? log = null)
     {
+        _log = log;
         Current = GameSettings.Defaults;
     }
 
