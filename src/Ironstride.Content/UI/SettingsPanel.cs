@@ -57,6 +57,15 @@ public static class SettingsPanel
         return menu;
     }
 
+    /// <summary>The settings screen with a "Settings" button (key S) on <paramref name="canvas"/> that opens it: for the menus.</summary>
+    public static SettingsMenu BuildWithButton(Scene scene, SceneObject canvas, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var menu = Build(scene);
+        Button(canvas, "SettingsButton", "Settings", anchor, position, size, UiPalette.PanelRaised, SkinIcons.Gear, Key.S)
+            .Bind(menu.Object, nameof(SettingsMenu.Open));
+        return menu;
+    }
+
     private static void General(SceneObject page, SettingsMenu menu)
     {
         (menu.masterVolume, menu.masterVolumeText) = SliderRow(page, "MasterVolume", "Master volume", 0, 0f, 1f);

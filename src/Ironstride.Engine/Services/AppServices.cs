@@ -27,6 +27,7 @@ public sealed class AppServices
         DataDir = dataDir;
         DataDirWritable = dataDir is not null && dataDirWritable;
         Settings = settings ?? new SettingsStore(log);
+        Urls = UrlOpener.Recording(log);
     }
 
     public Log Log { get; }
@@ -37,6 +38,12 @@ public sealed class AppServices
 
     /// <summary>The player's settings (volumes, view, window, controls).</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>
+    /// Opens web addresses (store pages, policies). It records instead of opening until the app, running in a
+    /// window, puts the system's opener here: headless runs and tests never start a browser.
+    /// </summary>
+    public UrlOpener Urls { get; set; }
 
     /// <summary>The data folder to read the game's files from, or null when there is none and everything stays in memory.</summary>
     public string? DataDir { get; }

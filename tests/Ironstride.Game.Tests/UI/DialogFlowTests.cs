@@ -1,3 +1,4 @@
+using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Content;
 using Ironstride.Engine;
@@ -6,7 +7,6 @@ using Ironstride.Engine.UI;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
