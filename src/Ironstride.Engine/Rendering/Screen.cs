@@ -12,7 +12,7 @@ public sealed class Screen
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
 
-    /// <summary>The player's size of the interface against its stock size; screen canvases lay out that much larger.</summary>
+    /// <summary>The player's size of the interface against its stock size: the elements of screen canvases grow by it where they stand.</summary>
     public float InterfaceScale
     {
         get => _interfaceScale;

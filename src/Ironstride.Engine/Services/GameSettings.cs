@@ -11,7 +11,7 @@ public sealed record GameSettings
 {
     public const float MinSensitivity = 0.2f, MaxSensitivity = 4f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, StockFieldOfView = 60f;
-    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.25f;
+    public const float MinInterfaceScale = 0.75f, MaxInterfaceScale = 1.2f;
     public const int MinWindowWidth = 640, MinWindowHeight = 360, MaxWindowSide = 16384;
     /// <summary>Frame caps other than 0 (none) lie in this range.</summary>
     public const int MinFrameCap = 30, MaxFrameCap = 360;

@@ -80,9 +80,10 @@ public sealed class SettingsMenu : Behaviour
     {
         if (_wired) return;
         _wired = true;
-        OnSlider(masterVolume, v => s => s with { MasterVolume = v });
-        OnSlider(musicVolume, v => s => s with { MusicVolume = v });
-        OnSlider(effectsVolume, v => s => s with { EffectsVolume = v });
+        // Whole percents and steps of 0.05: the file keeps what the screen shows.
+        OnSlider(masterVolume, v => s => s with { MasterVolume = MathF.Round(v * 100f) / 100f });
+        OnSlider(musicVolume, v => s => s with { MusicVolume = MathF.Round(v * 100f) / 100f });
+        OnSlider(effectsVolume, v => s => s with { EffectsVolume = MathF.Round(v * 100f) / 100f });
         OnSlider(mouseSensitivity, v => s => s with { MouseSensitivity = MathF.Round(v * 20f) / 20f });
         OnSlider(fieldOfView, v => s => s with { FieldOfView = MathF.Round(v) });
         OnSlider(interfaceScale, v => s => s with { InterfaceScale = MathF.Round(v * 20f) / 20f });

@@ -77,32 +77,49 @@ public sealed class SettingsApplyTests
         Assert.Equal(102f, game.DrawnFieldOfView);
     }
 
+    /// <summary>Elements grow where they stand: a corner button keeps its corner, a button in a full-screen group grows about its own pivot.</summary>
     [Fact]
-    public void The_interface_scale_grows_screen_canvases_that_follow_it()
+    public void The_interface_scale_grows_the_elements_of_screen_canvases_that_follow_it()
     {
-        RectTransform button = null!, fixedSize = null!;
+        RectTransform centre = null!, corner = null!, fixedSize = null!, label = null!;
         var h = Game(scene =>
         {
-            button = Panel(scene, "Hud", follows: true);
-            fixedSize = Panel(scene, "Settings", follows: false);
+            var hud = Canvas(scene, "Hud", follows: true);
+            centre = Element(hud, "Centre", new Vector2(0.5f, 0.5f), Vector2.Zero);
+            var group = new SceneObject("Group", hud);
+            group.Add(new RectTransform()).Stretch();
+            corner = Element(group, "Corner", new Vector2(1f, 1f), new Vector2(-20, -20));
+            label = Element(corner.Object, "Label", new Vector2(0f, 0f), Vector2.Zero);
+            fixedSize = Element(Canvas(scene, "Settings", follows: false), "Button", new Vector2(0.5f, 0.5f), Vector2.Zero);
         }, out var store);
         h.Step();
-        var width = button.ScreenRect.Width;
+        var (c0, k0, l0, f0) = (centre.ScreenRect, corner.ScreenRect, label.ScreenRect, fixedSize.ScreenRect);
 
-        store.Change(s => s with { InterfaceScale = 1.25f });
+        store.Change(s => s with { InterfaceScale = 1.2f });
         h.Step();
 
-        Assert.Equal(width * 1.25f, button.ScreenRect.Width, 3);
-        Assert.Equal(width, fixedSize.ScreenRect.Width, 3);
+        Assert.Equal(c0.Width * 1.2f, centre.ScreenRect.Width, 3);
+        Assert.Equal(c0.X + c0.Width / 2, centre.ScreenRect.X + centre.ScreenRect.Width / 2, 3);
+        Assert.Equal(k0.Height * 1.2f, corner.ScreenRect.Height, 3);
+        Assert.Equal(k0.Right, corner.ScreenRect.Right, 3);
+        Assert.Equal(k0.Bottom, corner.ScreenRect.Bottom, 3);
+        // What lies inside a grown element grows with it, once.
+        Assert.Equal(l0.Width * 1.2f, label.ScreenRect.Width, 3);
+        Assert.Equal(f0, fixedSize.ScreenRect);
     }
 
-    private static RectTransform Panel(Scene scene, string name, bool follows)
+    private static SceneObject Canvas(Scene scene, string name, bool follows)
     {
         var canvas = scene.CreateObject(name);
         canvas.Add(new RectTransform());
         canvas.Add(new Canvas { FollowsInterfaceScale = follows });
-        var o = new SceneObject("Button", canvas);
-        var rt = o.Add(new RectTransform { Size = new Vector2(100, 50) });
+        return canvas;
+    }
+
+    private static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var o = new SceneObject(name, parent);
+        var rt = o.Add(new RectTransform()).Place(anchor, position, new Vector2(100, 50));
         o.Add(new Image());
         return rt;
     }
