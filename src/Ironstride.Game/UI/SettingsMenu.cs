@@ -215,8 +215,8 @@ public sealed class SettingsMenu : Behaviour
             : $"Press a key for {action.Label}{(slot == ActionSlot.AltKey ? " (second key)" : "")}.   Esc cancels, Backspace clears.");
         // A pad rebinding must be able to take B, which otherwise cancels the dialog; Escape on the keyboard still cancels.
         SetDialogKeys(null, slot == ActionSlot.Pad ? null : cancelRebindButton);
-        // Escape on the keyboard works the cancel button by its key; the back button, on the same key, waits.
-        if (backButton != null) backButton.Interactable = slot != ActionSlot.Pad;
+        // Escape works the cancel button; the back button, on the same key, waits until the rebinding ends.
+        if (backButton != null) backButton.Interactable = false;
         cancelRebindButton?.Object.SetActive(true);
         RefreshCells();
     }
