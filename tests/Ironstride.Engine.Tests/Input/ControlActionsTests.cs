@@ -165,22 +165,29 @@ public sealed class ControlActionsTests
         Assert.Contains("J is bound to both Missile and Fire", Assert.Single(warnings));
     }
 
-    /// <summary>A widget standing for an action answers to the action's key and pad control and shows its key.</summary>
-    [Fact]
-    public void A_widget_follows_its_action()
+    /// <summary>A scene with one on-screen button, <paramref name="button"/>, on a canvas.</summary>
+    private static Harness WithButton(Button button, out Button added)
     {
-        var b = Sample();
-        Button stomp = null!;
         var h = Harness.With(scene =>
         {
             var canvas = scene.CreateObject("Canvas");
             canvas.Add(new RectTransform());
             canvas.Add(new Canvas());
-            var o = new SceneObject("StompButton", canvas);
+            var o = new SceneObject("Button", canvas);
             o.Add(new RectTransform { Size = new Vector2(80, 80) });
             o.Add(new Image());
-            stomp = o.Add(new Button { Shortcut = Key.G, Action = "Stomp" });
+            o.Add(button);
         });
+        added = button;
+        return h;
+    }
+
+    /// <summary>A widget standing for an action answers to the action's key and pad control and shows its key.</summary>
+    [Fact]
+    public void A_widget_follows_its_action()
+    {
+        var b = Sample();
+        var h = WithButton(new Button { Shortcut = Key.G, Action = "Stomp" }, out var stomp);
         int clicks = 0;
         stomp.Clicked += _ => clicks++;
 
@@ -216,17 +223,7 @@ public sealed class ControlActionsTests
     public void A_trigger_works_a_widget_once_a_press()
     {
         var b = Sample();
-        Button fire = null!;
-        var h = Harness.With(scene =>
-        {
-            var canvas = scene.CreateObject("Canvas");
-            canvas.Add(new RectTransform());
-            canvas.Add(new Canvas());
-            var o = new SceneObject("ModeButton", canvas);
-            o.Add(new RectTransform { Size = new Vector2(80, 80) });
-            o.Add(new Image());
-            fire = o.Add(new Button { Action = "Fire" });
-        });
+        var h = WithButton(new Button { Action = "Fire" }, out var fire);
         h.Host.Input.Bindings = b;
         int clicks = 0;
         fire.Clicked += _ => clicks++;
