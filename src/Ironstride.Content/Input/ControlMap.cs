@@ -12,13 +12,14 @@ public static class ControlMap
     /// <summary>Action names: the settings file's, and the <see cref="Engine.UI.Selectable.Action"/> of the on-screen controls.</summary>
     public const string MoveForward = "MoveForward", MoveBack = "MoveBack", MoveLeft = "MoveLeft", MoveRight = "MoveRight",
         Jump = "Jump", Crouch = "Crouch", Fire = "Fire", Missile = "Missile", Stomp = "Stomp", ShootingMode = "ShootingMode",
-        Transform = "Transform", Plane = "Plane", SpinPower = "SpinPower", PowerJump = "PowerJump", Pause = "Pause";
+        Transform = "Transform", Plane = "Plane", ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown",
+        SpinPower = "SpinPower", PowerJump = "PowerJump", Pause = "Pause";
 
     /// <summary>
     /// WASD and arrows move; the mouse looks (and scrolls); Space jumps; J or the left button fires guns;
     /// K or the right button fires missiles; C crouches. A gamepad's left stick and d-pad move, A jumps,
     /// the right trigger and bumper fire. The on-screen controls' actions: R stomp, Q shooting mode,
-    /// E vehicle, F plane, 1 and 2 the powers, Escape pause.
+    /// E vehicle, F plane, Left Shift and Left Control the plane's throttle, 1 and 2 the powers, Escape pause.
     /// </summary>
     public static InputBindings Create()
     {
@@ -47,6 +48,8 @@ public static class ControlMap
         a.Define(new ControlAction(ShootingMode, "Shooting mode", new(Key.Q, Key.None, PadControl.LeftBumper)));
         a.Define(new ControlAction(Transform, "Vehicle / robot", new(Key.E, Key.None, PadControl.Y)));
         a.Define(new ControlAction(Plane, "Fold into plane", new(Key.F, Key.None, PadControl.LeftTrigger)));
+        a.Define(new ControlAction(ThrottleUp, "Throttle up", new(Key.LeftShift)) { Buttons = ["ThrottleUp"] });
+        a.Define(new ControlAction(ThrottleDown, "Throttle down", new(Key.LeftControl)) { Buttons = ["ThrottleDown"] });
         a.Define(new ControlAction(SpinPower, "Spin power", new(Key.Digit1, Key.None, PadControl.RightStick)));
         a.Define(new ControlAction(PowerJump, "Power jump", new(Key.Digit2, Key.None, PadControl.LeftStick)));
         a.Define(new ControlAction(Pause, "Pause", new(Key.Escape, Key.None, PadControl.Start)));

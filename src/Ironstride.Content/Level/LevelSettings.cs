@@ -1,6 +1,7 @@
 using Ironstride.Content.Input;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
+using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Game.UI;
 
@@ -12,36 +13,26 @@ namespace Ironstride.Content.Level;
 /// </summary>
 public static class LevelSettings
 {
-    /// <summary>The level's widgets by object name and the action each stands for.</summary>
-    public static readonly IReadOnlyDictionary<string, string> WidgetActions = new Dictionary<string, string>
-    {
-        ["JumpButton"] = ControlMap.Jump,
-        ["FireButton"] = ControlMap.Fire,
-        ["PlaneFireButton"] = ControlMap.Fire,
-        ["MissileButton"] = ControlMap.Missile,
-        ["PlaneMissileButton"] = ControlMap.Missile,
-        ["StompButton"] = ControlMap.Stomp,
-        ["ShootingModeButton"] = ControlMap.ShootingMode,
-        ["CarButton"] = ControlMap.Transform,
-        ["RobotButton"] = ControlMap.Transform,
-        ["PlaneButton"] = ControlMap.Plane,
-        ["SpinPower"] = ControlMap.SpinPower,
-        ["PowerJump"] = ControlMap.PowerJump,
-        ["PauseButton"] = ControlMap.Pause,
-        ["ResumeButton"] = ControlMap.Pause,
-    };
+    /// <summary>The canvases whose widgets stand for the game's actions: the controls and the pause button.</summary>
+    public static readonly string[] ActionCanvases = ["controllerCanvas", "pauseCanvas"];
 
     public const string SettingsButtonPath = "dialogCanvas/PauseDialog/Panel/Body/SettingsButton";
+    public const string ResumeButtonPath = "dialogCanvas/PauseDialog/Panel/Body/ResumeButton";
 
     public static SettingsMenu Build(Scene scene)
     {
         var menu = SettingsPanel.Build(scene);
-        foreach (var o in scene.AllObjects(includeInactive: true))
+        // A control stands for the action whose stock key it was built with (the plane shape's way back to
+        // the robot is on F, as folding is); the pause dialog's resume button is the pause key's too.
+        var byKey = ControlMap.Create().Actions.All.ToDictionary(a => a.Defaults.Key, a => a.Name);
+        foreach (var name in ActionCanvases)
         {
-            if (!WidgetActions.TryGetValue(o.Name, out var action)) continue;
-            foreach (var c in o.Components)
-                if (c is Selectable s) s.Action = action;
+            var canvas = scene.Find(name);
+            if (canvas == null) continue;
+            foreach (var s in canvas.GetComponentsInChildren<Selectable>(includeInactive: true))
+                if (s.Shortcut != Key.None && byKey.TryGetValue(s.Shortcut, out var action)) s.Action = action;
         }
+        if (scene.Find(ResumeButtonPath)?.GetComponent<Selectable>() is { } resume) resume.Action = ControlMap.Pause;
         scene.Find(SettingsButtonPath)?.GetComponent<Button>()?.Bind(menu.Object, nameof(SettingsMenu.Open));
         return menu;
     }

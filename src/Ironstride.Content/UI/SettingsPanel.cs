@@ -97,7 +97,7 @@ public static class SettingsPanel
         menu.keyTexts = new Label?[actions.Count];
         menu.altKeyTexts = new Label?[actions.Count];
         menu.padTexts = new Label?[actions.Count];
-        const float cellHeight = 36, rowStep = 40, headerHeight = 30;
+        const float cellHeight = 32, rowStep = 36, headerHeight = 30;
         for (int column = 0; column < 2; column++)
         {
             float x0 = column * 540;
@@ -111,11 +111,11 @@ public static class SettingsPanel
             var a = actions[i];
             float x0 = i / perColumn * 540, y = headerHeight + i % perColumn * rowStep;
             Label(page, a.Name + "Label", a.Label, TopLeft, new Vector2(x0 + 8, y), new Vector2(200, cellHeight), 20f, TextAlignment.Left);
-            menu.keyTexts[i] = Cell(page, a.Name, ActionSlot.Key, x0 + 212, y, 98, root);
-            menu.altKeyTexts[i] = Cell(page, a.Name, ActionSlot.AltKey, x0 + 314, y, 98, root);
-            menu.padTexts[i] = Cell(page, a.Name, ActionSlot.Pad, x0 + 416, y, 112, root);
+            menu.keyTexts[i] = Cell(page, a.Name, ActionSlot.Key, x0 + 212, y, new Vector2(98, cellHeight), root);
+            menu.altKeyTexts[i] = Cell(page, a.Name, ActionSlot.AltKey, x0 + 314, y, new Vector2(98, cellHeight), root);
+            menu.padTexts[i] = Cell(page, a.Name, ActionSlot.Pad, x0 + 416, y, new Vector2(112, cellHeight), root);
         }
-        float promptY = headerHeight + perColumn * rowStep + 6;
+        float promptY = headerHeight + perColumn * rowStep + 4;
         menu.prompt = Label(page, "Prompt", "", TopLeft, new Vector2(8, promptY), new Vector2(680, 40), 20f, TextAlignment.Left, UiPalette.PrimaryLight, bold: true);
         var swap = Button(page, "SwapButton", "Swap", TopLeft, new Vector2(700, promptY), new Vector2(160, 40), UiPalette.Accent, null, Key.Enter);
         swap.Bind(root, nameof(SettingsMenu.ConfirmSwap));
@@ -127,9 +127,9 @@ public static class SettingsPanel
         menu.cancelRebindButton = cancel;
     }
 
-    private static Label Cell(SceneObject page, string action, ActionSlot slot, float x, float y, float width, SceneObject root)
+    private static Label Cell(SceneObject page, string action, ActionSlot slot, float x, float y, Vector2 size, SceneObject root)
     {
-        var b = Button(page, $"{action}{slot}Cell", "", TopLeft, new Vector2(x, y), new Vector2(width, 36), UiPalette.PanelRaised);
+        var b = Button(page, $"{action}{slot}Cell", "", TopLeft, new Vector2(x, y), size, UiPalette.PanelRaised);
         b.Bind(root, nameof(SettingsMenu.Rebind), $"{action}/{slot}");
         var text = b.Object.GetComponentInChildren<Label>()!;
         text.FontSize = 20f;

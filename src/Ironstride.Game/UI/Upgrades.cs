@@ -99,7 +99,14 @@ public static class Upgrades
                 robot.damageValue = r.playerDamageValue;
                 charged = true;
             }
-            // The car's weapon (child 1) and the bullet (child 0 of child 1) join this search once those weapons exist.
+            // The car's weapon controller on child 1 joins this search once the car form's weapons exist.
+            else if (player != null && player.ChildCount > 1 && player.GetChild(1).ChildCount > 0
+                && player.GetChild(1).GetChild(0).GetComponent<BulletScript>() is { } bullet)
+            {
+                ChargeAndRaise(r, price);
+                bullet.damage = r.playerDamageValue;
+                charged = true;
+            }
             if (r.damageBtnNum >= 0 && r.damageBtnNum < LadderSteps)
             {
                 SetInteractable(shop.damageBtns, r.damageBtnNum, false);

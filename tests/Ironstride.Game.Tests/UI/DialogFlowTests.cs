@@ -185,6 +185,16 @@ public class DialogFlowTests
     }
 
     [Fact]
+    public void Slow_frames_keep_the_typing_pace()
+    {
+        // At five frames a second the twenty letters are typed in about a second, not in twenty frames.
+        var (h, ui) = Briefing("Twenty letters typed");
+        var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
+        h.StepSeconds(1.2f, delta: 0.2f);
+        Assert.Equal("Twenty letters typed", label.Text);
+    }
+
+    [Fact]
     public void The_help_box_closed_early_stops_typing()
     {
         var (h, ui) = Briefing("A long instruction to type");

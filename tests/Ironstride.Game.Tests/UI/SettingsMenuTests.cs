@@ -46,6 +46,25 @@ public class SettingsMenuTests
 
     private static Selectable Widget(Harness h, string path) => h.Scene.Find(path)!.GetComponent<Selectable>()!;
 
+    /// <summary>Every keyed control of the level stands for the action of its stock key, so its key cap follows the bindings.</summary>
+    [Fact]
+    public void Every_keyed_control_of_the_level_stands_for_an_action()
+    {
+        var h = TestLevel.Small(r => r.playerNum = 1);
+        h.Step();
+        var widgets = h.Scene.Find("controllerCanvas")!.GetComponentsInChildren<Selectable>(includeInactive: true)
+            .Concat(h.Scene.Find("pauseCanvas")!.GetComponentsInChildren<Selectable>(includeInactive: true))
+            .Where(s => s.Shortcut != Key.None).ToArray();
+
+        Assert.NotEmpty(widgets);
+        Assert.All(widgets, w => Assert.NotNull(Actions(h).Find(w.Action)));
+        Assert.All(widgets, w => Assert.Equal(w.Shortcut, w.ShortcutKey));
+        // Two "RobotButton"s: the vehicles' way back (E) and the plane shape's (F, as folding is).
+        Assert.Contains(widgets, w => w.Object.Name == "RobotButton" && w.Action == ControlMap.Transform);
+        Assert.Contains(widgets, w => w.Object.Name == "RobotButton" && w.Action == ControlMap.Plane);
+        Assert.Contains(widgets, w => w.Object.Name == "ThrottleUp" && w.Action == ControlMap.ThrottleUp);
+    }
+
     [Fact]
     public void Rebinding_fire_moves_the_action_its_key_cap_and_the_saved_file()
     {

@@ -102,6 +102,29 @@ public class UpgradesTests : IDisposable
         Assert.Equal("1000", ui.statusBar[0]!.Text);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Without_the_robots_gun_the_bullet_of_the_vehicle_takes_the_damage_and_without_any_weapon_nothing_is_charged(bool bullet, bool charged)
+    {
+        var root = new Engine.SceneObject("Player");
+        new Engine.SceneObject("Robot", root);
+        var vehicle = new Engine.SceneObject("Car", root);
+        var shot = new Engine.SceneObject("Bullets", vehicle);
+        var script = bullet ? shot.Add(new Ironstride.Game.Combat.BulletScript()) : null;
+        var director = new GameManager { player = root };
+        var ladder = Ladder();
+        ladder[0].Interactable = true;
+        Assert.Equal(charged, Upgrades.LevelDamagePurchase(_services, 100f, director, new Upgrades.LevelShop { damageBtns = ladder }));
+        var r = SaveData.Instance;
+        Assert.Equal(charged ? 900f : 1000f, r.Cash);
+        Assert.Equal(charged ? 110f : 10f, r.playerDamageValue);
+        if (script != null) Assert.Equal(110f, script.damage);
+        // The ladder moves on either way.
+        Assert.Equal(1, r.damageBtnNum);
+        Assert.True(ladder[1].Interactable);
+    }
+
     [Fact]
     public void Refused_level_purchase_shows_the_pop_up_and_changes_nothing()
     {
