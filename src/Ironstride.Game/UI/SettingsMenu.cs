@@ -62,6 +62,7 @@ public sealed class SettingsMenu : Behaviour
     private PadControl _pendingPad;
     private bool _conflictShown;
     private float _prevLeftTrigger, _prevRightTrigger;
+    private GameSettings? _shown;
 
     private SettingsStore Store => Host!.Services.Settings;
     private ControlActions Actions => Host!.Input.Bindings.Actions;
@@ -238,6 +239,8 @@ public sealed class SettingsMenu : Behaviour
 
     protected override void OnFrame()
     {
+        // A change made elsewhere while the screen is open (Alt+Enter) shows at once.
+        if (IsOpen && Store.Current != _shown) ShowValues();
         if (!_waiting || _action == null || !IsOpen) return;
         var input = Host!.Input;
         if (input.GetKeyDown(Key.Escape))
@@ -335,6 +338,7 @@ public sealed class SettingsMenu : Behaviour
     private void ShowValues()
     {
         var s = Store.Current;
+        _shown = s;
         masterVolume?.SetValueWithoutNotify(s.MasterVolume);
         musicVolume?.SetValueWithoutNotify(s.MusicVolume);
         effectsVolume?.SetValueWithoutNotify(s.EffectsVolume);

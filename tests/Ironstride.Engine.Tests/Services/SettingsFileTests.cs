@@ -69,6 +69,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("\"settings\"", "a string")]
     [InlineData("{\"masterVolume\": 0.5} trailing", "text after the object")]
     [InlineData("\u00ff\u00fe{", "stray bytes")]
+    [InlineData("{\"masterVolume\": NaN}", "a bare NaN, which JSON has not")]
     public void A_damaged_file_gives_the_defaults_and_is_set_aside(string text, string what)
     {
         File.WriteAllText(SettingsPath, text);
