@@ -116,10 +116,17 @@ public sealed class WindowRunner : IDisposable
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
         if (s.FrameCap != old.FrameCap) _frameCap = s.FrameCap;
+        // Only what the player changed is applied: --window and --fullscreen hold until then.
+        bool modeChanged = s.WindowMode != old.WindowMode;
+        bool sizeChanged = s.WindowWidth != old.WindowWidth || s.WindowHeight != old.WindowHeight;
         bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         bool wantBorderless = s.WindowMode == WindowMode.Borderless;
-        if (borderless != wantBorderless) Raylib.ToggleBorderlessWindowed();
-        if (!wantBorderless && (s.WindowWidth != old.WindowWidth || s.WindowHeight != old.WindowHeight || borderless))
+        if (modeChanged && borderless != wantBorderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = wantBorderless;
+        }
+        if (!borderless && (sizeChanged || modeChanged))
         {
             var (w, h) = FitToMonitor(s.WindowWidth, s.WindowHeight, _host.Screen.MonitorWidth, _host.Screen.MonitorHeight);
             if (w != s.WindowWidth || h != s.WindowHeight)
