@@ -95,6 +95,8 @@ public sealed class ActorsBench : IBenchmark
         Figures.Print("actors.frame-ms", frame, "ms");
         Figures.Print("actors.physics.step-ms", physicsOnly, "ms");
         Figures.Print("actors.frame-over-physics-ratio", frame / physicsOnly, "x");
+        // A lap of the longest loops first: lists that grow once to their size have done so.
+        for (int i = 0; i < 6000; i++) host.Tick(dt);
         Figures.Print("actors.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");
 
         var b = Ironstride.Content.City.CityPlan.Generate(GamePlayScene.CitySeed).Bounds.Inset(20f);
@@ -120,6 +122,25 @@ public sealed class ActorsBench : IBenchmark
         runner.RunFrame(1f / 60f);
         SpawnMission(w.ActiveScene!);
         for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
+        double ms = WindowFrameMs(runner);
+        var st = runner.Presenter.Stats;
+        Figures.Print("actors.window.draw-calls", st.DrawCalls, "calls");
+        Figures.Print("actors.window.shadow-draw-calls", st.ShadowDrawCalls, "calls");
+        Figures.Print("actors.window.prepare-ms", st.PrepareMs, "ms");
+        Figures.Print("actors.window.cameras-ms", st.CamerasMs, "ms");
+        Figures.Print("actors.window.frame-ms", ms, "ms");
+        Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
+        // What the city's life costs the window: the same frames without the mission's enemies, then without the population too.
+        w.ActiveScene!.Find("BenchMission")!.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        Figures.Print("actors.window.without-mission-fps", 1000.0 / WindowFrameMs(runner), "fps");
+        w.ActiveScene!.Find("Population")!.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        Figures.Print("actors.window.without-population-fps", 1000.0 / WindowFrameMs(runner), "fps");
+    }
+
+    private static double WindowFrameMs(WindowRunner runner)
+    {
         var frames = new List<double>();
         for (int i = 0; i < 180; i++)
         {
@@ -128,14 +149,7 @@ public sealed class ActorsBench : IBenchmark
             frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         frames.Sort();
-        double ms = frames[frames.Count / 2];
-        var st = runner.Presenter.Stats;
-        Figures.Print("actors.window.draw-calls", st.DrawCalls, "calls");
-        Figures.Print("actors.window.shadow-draw-calls", st.ShadowDrawCalls, "calls");
-        Figures.Print("actors.window.prepare-ms", st.PrepareMs, "ms");
-        Figures.Print("actors.window.cameras-ms", st.CamerasMs, "ms");
-        Figures.Print("actors.window.frame-ms", ms, "ms");
-        Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
+        return frames[frames.Count / 2];
     }
 
     /// <summary>A mission's enemies around the player's robot: tanks further out, soldiers and commandos nearer.</summary>

@@ -25,6 +25,9 @@ public static class ActorKit
 {
     private static readonly Material Lit = new(ShaderLibrary.Lit, "actors");
 
+    /// <summary>The civilians' collision group: they do not collide with each other.</summary>
+    public const int CrowdCollisionGroup = 8;
+
     /// <summary>The car speed (m/s) from which a civilian dies under it: about 40 km/h.</summary>
     public const float CivilianSpeedToDie = 11f;
 
@@ -34,10 +37,11 @@ public static class ActorKit
         var root = EnemyKit.Civilian(look);
         root.Name = "Civilian" + Math.Abs(look) % HumanLook.Civilians.Length;
         root.GetComponent<Animator>()!.ReduceRateWhenFar = true;
-        // The crowd walks without gravity, its capsules clear of the pavement: no ground contacts to solve for
-        // two hundred bodies. Cars, the robot and other people still push it about.
+        // The crowd walks without gravity, its capsules clear of the pavement, and people pass through one
+        // another: no ground or crowd contacts to solve for two hundred bodies. Cars and the robot still push them.
         var body = root.GetComponent<RigidBody>()!;
         body.UseGravity = false;
+        body.CollisionGroup = CrowdCollisionGroup;
         body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
         var capsule = root.GetComponent<CapsuleCollider>()!;
         capsule.Height = HumanRig.Height - 0.2f;

@@ -47,7 +47,13 @@ public static class Population
         var crowd = scene.CreateObject("CrowdTriggers", root);
         var strolls = scene.CreateObject("StrollWaypoints", root);
         var looks = new SceneObject[HumanLook.Civilians.Length];
-        for (int i = 0; i < looks.Length; i++) looks[i] = ActorKit.Civilian(i);
+        for (int i = 0; i < looks.Length; i++)
+        {
+            looks[i] = ActorKit.Civilian(i);
+            CrowdMesh.AddMid(looks[i], looks[i].Name);
+            CrowdMesh.AddFar(looks[i], looks[i].Name);
+        }
+        var lod = people.Add(new CrowdLod());
 
         void Place(SceneObject loop, Vector3 at, int target)
         {
@@ -60,6 +66,10 @@ public static class Population
             // Each walks at its own pace, so the crowd does not step in time.
             c.GetComponent<Animator>()!.Speed = random.Range(0.85f, 1.15f);
             if (loop.ChildCount > target) c.Transform.LookAt(loop.GetChild(target).Transform.Position with { Y = at.Y });
+            var all = c.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            var far = all.Single(r => r.Object.Name == CrowdMesh.FarName);
+            var mid = all.Where(r => r.Object.Name == CrowdMesh.MidName).ToArray();
+            lod.Add(c, all.Where(r => r != far && !mid.Contains(r)).ToArray(), mid, far);
             civilians.Add(runner);
         }
 
