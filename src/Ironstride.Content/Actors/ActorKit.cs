@@ -9,6 +9,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Navigation;
+using Ironstride.Engine.Particles;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 using Ironstride.Game.Actors;
@@ -51,12 +52,33 @@ public static class ActorKit
         {
             enemyHealth = 100f,
             speedToDie = CivilianSpeedToDie,
-            bloodEffect = EffectKit.Blood(),
+            bloodEffect = Blood(),
             civilianRagdoll = CivilianRagdoll(look),
             civilianHit_SFX = SoundBank.Clip("hit"),
             civilianDead_SFX = SoundBank.Clip("hit"),
         });
         return root;
+    }
+
+    /// <summary>
+    /// The blood of a hit, sized to read from the car's camera: the kit's burst, larger and thicker, thrown
+    /// up from the body's middle.
+    /// </summary>
+    public static SceneObject Blood()
+    {
+        var o = EffectKit.Blood();
+        var e = o.GetComponent<ParticleEmitter>()!;
+        e.StartSize = new(0.25f, 0.55f);
+        e.StartSpeed = new(2.5f, 6f);
+        e.StartLifetime = new(0.5f, 1.1f);
+        e.ShapeRadius = 0.35f;
+        e.MaxParticles = 60;
+        e.Bursts.Clear();
+        e.Bursts.Add(new ParticleBurst(0f, 45));
+        var at = new SceneObject("Burst");
+        o.Transform.SetParent(at.Transform, keepWorldPose: false);
+        o.Transform.LocalPosition = new System.Numerics.Vector3(0, 1f, 0);
+        return at;
     }
 
     /// <summary>The crowd trigger of one civilian: off until the civilian is hit, then every civilian within it runs.</summary>
