@@ -130,15 +130,24 @@ public sealed class ActorsBench : IBenchmark
         Figures.Print("actors.window.cameras-ms", st.CamerasMs, "ms");
         Figures.Print("actors.window.frame-ms", ms, "ms");
         Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
+        Figures.Print("actors.window.p10-fps", 1000.0 / _p10, "fps");
         // What the city's life costs the window: the same frames without the mission's enemies, then without the population too.
         w.ActiveScene!.Find("BenchMission")!.SetActive(false);
         for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
-        Figures.Print("actors.window.without-mission-fps", 1000.0 / WindowFrameMs(runner), "fps");
-        w.ActiveScene!.Find("Population")!.SetActive(false);
+        PrintWindow("actors.window.without-mission", runner);
+        var population = w.ActiveScene!.Find("Population")!;
+        population.Find("Traffic")!.SetActive(false);
         for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
-        Figures.Print("actors.window.without-population-fps", 1000.0 / WindowFrameMs(runner), "fps");
+        PrintWindow("actors.window.without-traffic", runner);
+        population.Find("Civilians")!.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        PrintWindow("actors.window.without-civilians", runner);
+        population.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        PrintWindow("actors.window.without-population", runner);
     }
 
+    /// <summary>Median window frame of 180, in ms; <see cref="_p10"/> keeps the tenth fastest in a hundred (less swayed by a loaded machine).</summary>
     private static double WindowFrameMs(WindowRunner runner)
     {
         var frames = new List<double>();
@@ -149,7 +158,17 @@ public sealed class ActorsBench : IBenchmark
             frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         frames.Sort();
+        _p10 = frames[frames.Count / 10];
         return frames[frames.Count / 2];
+    }
+
+    private static double _p10;
+
+    private static void PrintWindow(string key, WindowRunner runner)
+    {
+        double ms = WindowFrameMs(runner);
+        Figures.Print(key + "-fps", 1000.0 / ms, "fps");
+        Figures.Print(key + ".p10-fps", 1000.0 / _p10, "fps");
     }
 
     /// <summary>A mission's enemies around the player's robot: tanks further out, soldiers and commandos nearer.</summary>

@@ -48,6 +48,19 @@ public static class CrowdMesh
         return r;
     }
 
+    /// <summary>
+    /// Draws a model that never moves its parts (a traffic car) as one mesh: its renderers are merged, cached by
+    /// <paramref name="key"/>, onto the root's own renderer and switched off.
+    /// </summary>
+    public static void MergeInto(SceneObject root, string key)
+    {
+        var parts = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        if (parts.Length < 2) return;
+        var mesh = MeshCache.Get("merged-" + key, () => Merge(root, parts, key));
+        root.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = parts[0].SharedMaterial });
+        foreach (var p in parts) p.Enabled = false;
+    }
+
     private static Mesh Merge(SceneObject root, MeshRenderer[] parts, string key)
     {
         var vertices = new List<Vector3>();

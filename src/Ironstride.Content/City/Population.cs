@@ -185,7 +185,10 @@ public static class Population
                 var b = points[target]!.Transform.Position;
                 var at = Vector3.Lerp(a, b, random.Range(0.25f, 0.6f)) with { Y = 0f };
                 var car = scene.CreateObject("TrafficCar", holder);
-                Vehicles.Car(car, TrafficColours[colour++ % TrafficColours.Length]);
+                var design = TrafficColours[colour++ % TrafficColours.Length];
+                Vehicles.Car(car, design);
+                // Traffic wheels do not turn: each car is one mesh, drawn with the others of its colour.
+                CrowdMesh.MergeInto(car, design.Name);
                 car.Add(new RigidBody { Mass = 1400f, IsKinematic = true });
                 car.Add(new BoxCollider { Size = new Vector3(2.5f, 1.4f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
                 Mover(car, points, target, a, b, at, random.Range(9f, 12f), 0.35f, movers);
@@ -233,6 +236,7 @@ public static class Population
             var at = Vector3.Lerp(a, b, 0.4f) + new Vector3(0, i * 6f, 0);
             var plane = scene.CreateObject("SkyPlane", holder);
             Vehicles.Jet(plane, RobotDesign.All[2 + i % 2], "Model", 1.2f);
+            CrowdMesh.MergeInto(plane, "sky-jet-" + i % 2);
             plane.Add(new RigidBody { Mass = 3000f, IsKinematic = true, UseGravity = false });
             plane.Add(new CapsuleCollider { Radius = 1.5f, Height = 9f, Direction = CapsuleDirection.Z });
             Mover(plane, points, target, a, b, at, 40f, 0.03f, movers);
