@@ -45,9 +45,9 @@ public static class RunReport
                 player["child" + i] = Vec(forms[i].Transform.Position, forms[i].ActiveInHierarchy);
             report["player"] = player;
         }
+        LevelReport.AddTo(report, host);
         var director = scene?.FindObjectOfType<GameManager>();
         if (director != null) report["mission"] = Mission(director);
-        LevelReport.AddTo(report, host);
         return report;
     }
 

@@ -1,6 +1,7 @@
 using Ironstride.Engine;
-using Ironstride.TestSupport;
 using Ironstride.Game.Level;
+
+using Ironstride.TestSupport;
 
 namespace Ironstride.GameSupport;
 

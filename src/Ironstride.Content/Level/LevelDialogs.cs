@@ -23,10 +23,10 @@ public static class LevelDialogs
     public const string StoryTitle = "Ironstride";
 
     public const string StoryText =
-        "Enemy machines have taken the city, and you are the last robot standing between them and the streets.\n\n" +
-        "Look for the beams of light above the roofs: each marks a mission. Walk or drive into one to read it. " +
+        "Enemy machines have taken the city. You are the last robot standing between them and its streets.\n\n" +
+        "Each beacon of light above the roofs marks a mission: walk or drive into it to read your orders. " +
         "A mission costs 2 coins. Destroy every enemy before the clock runs out.\n\n" +
-        "Each win pays cash, coins and experience, and the next fight is harder.";
+        "Wins pay cash, coins and experience, and every win makes the next fight harder.";
 
     public const string BreakText = "Take a breather, commander. The city will wait.";
 
@@ -94,14 +94,15 @@ public static class LevelDialogs
     /// <summary>The director's mission dialog: its text, the accept button (on to the help box) and the close button.</summary>
     private static void Mission(SceneObject canvas, GameManager director)
     {
-        var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(720, 420), UiPalette.Accent, SkinIcons.Crosshair);
+        var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(780, 430), UiPalette.Accent, SkinIcons.Crosshair);
         d.Object.Add(new PanelSwitch());
         var body = Body(d);
-        var text = Text(body, "MissionText", " ", new Vector2(0, 0), new Vector2(660, 170), 27f);
-        Label(body, "Cost", "Starting costs 2 coins", Bottom, new Vector2(0, -96), new Vector2(660, 34), 21f, color: UiPalette.TextMuted);
+        // The marker's text is a few lines of its own (name, enemies, where, time and price): read from the left.
+        var text = Label(body, "MissionText", " ", Top, Vector2.Zero, new Vector2(720, 210), 26f, TextAlignment.TopLeft);
+        text.LineSpacing = 1.12f;
         var accept = Button(body, "AcceptButton", "Accept", Bottom, new Vector2(150, -6), new Vector2(260, 72), UiPalette.Primary, SkinIcons.Check, Key.Enter);
         var close = Button(body, "CloseButton", "Not now", Bottom, new Vector2(-150, -6), new Vector2(260, 72), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
-        close.Bind(director.Object, "DeActiveMissionDailog");
+        close.Bind(director.Object, nameof(GameManager.DeActiveMissionDailog));
         d.DefaultButton = accept;
         d.CancelButton = close;
         d.Object.SetActive(false);
@@ -117,8 +118,7 @@ public static class LevelDialogs
         var body = Body(d);
         var box = Node(body, "InstructionBox", Top, Vector2.Zero, new Vector2(700, 220));
         box.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiPalette.PanelRaised, RaycastTarget = false });
-        var typed = Fill(box, "Text", 20f).Add(new Label { Text = "", FontSize = 26f, Alignment = TextAlignment.TopLeft, Color = UiPalette.Text, FontName = Font });
-        _ = typed;
+        Fill(box, "Text", 20f).Add(new Label { Text = "", FontSize = 26f, Alignment = TextAlignment.TopLeft, Color = UiPalette.Text, FontName = Font });
         // Under the OK button, which covers it once the orders are typed.
         Label(body, "Receiving", "Receiving orders...", Bottom, new Vector2(0, -26), new Vector2(400, 30), 22f, color: UiPalette.TextMuted);
         var ok = Button(body, "HelpOkButton", "Start mission", Bottom, new Vector2(0, -6), new Vector2(320, 72), UiPalette.Primary, SkinIcons.Play, Key.Enter);
@@ -156,6 +156,8 @@ public static class LevelDialogs
         // The upgrades: their purchases are bound by the upgrade shop; until then the buttons do nothing.
         Label(body, "UpgradesTitle", "Upgrades", Top, new Vector2(0, 180), new Vector2(580, 32), 22f, color: UiPalette.TextMuted, bold: true);
         Button(body, "DamageUpgradeButton", "Damage", Top, new Vector2(-148, 218), size, UiPalette.Accent, SkinIcons.Missile, Key.U);
+        // Under the repair button, which covers it while health is below full.
+        Label(body, "HealthFull", "Health is full", Top, new Vector2(148, 218), size, 22f, color: UiPalette.TextMuted);
         var health = Button(body, "HealthUpgradeButton", "Repair", Top, new Vector2(148, 218), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
         Label(health.Object, "Price", "50 cash: +25 % health", Bottom, new Vector2(0, 30), new Vector2(280, 26), 18f, color: UiPalette.TextMuted);
         d.CancelButton = resume;
@@ -195,7 +197,7 @@ public static class LevelDialogs
     /// <summary>The small pop-ups, built last so they draw over the pause dialog they open from.</summary>
     private static void PopUps(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
-        ui.popUp = PopUp(canvas, "PopUp", "Notice", "Done.", directorObj, nameof(UIManager1.OK), UiPalette.PrimaryLight, SkinIcons.Check);
+        ui.popUp = PopUp(canvas, "PopUp", "All set", "Back to the fight when you are ready.", directorObj, nameof(UIManager1.OK), UiPalette.PrimaryLight, SkinIcons.Check);
         ui.notEnoughPopUp = PopUp(canvas, "NotEnoughPopUp", "Not enough cash", "Win missions to earn more cash.", null, null, UiPalette.Accent, SkinIcons.Cash);
         ui.healthFullPopUp = PopUp(canvas, "HealthFullPopUp", "Health is full", "Your robot is already at full health.", directorObj, nameof(UIManager1.OK1), UiPalette.Cash, SkinIcons.Heart);
     }
@@ -220,7 +222,7 @@ public static class LevelDialogs
     {
         var canvas = ScreenCanvas(scene, "upperBarCanvas", UpperBarOrder);
         // It ends left of the pause button and the minimap.
-        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250)).Object;
+        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250 / 255f)).Object;
         var stats = new (string Name, Sprite Icon, Color Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
@@ -251,19 +253,18 @@ public static class LevelDialogs
         var body = Body(d);
         Text(body, "Message", BreakText, Vector2.Zero, new Vector2(540, 110), 26f);
         var go = Button(body, "ContinueButton", "Continue", Bottom, new Vector2(0, -6), new Vector2(260, 72), UiPalette.Primary, SkinIcons.Play, Key.Enter);
-        var timer = canvas.Add(new AdBreak { AdPanel = d.Object, InvokeHere = true });
+        canvas.Add(new AdBreak { AdPanel = d.Object, InvokeHere = true });
         go.Bind(canvas, nameof(AdBreak.ShowInterstitial));
         go.Bind(canvas, nameof(AdBreak.ClosePanel));
         d.DefaultButton = go;
         d.Object.SetActive(false);
-        _ = timer;
     }
 
     private static void Loading(Scene scene, UIManager1 ui)
     {
         var canvas = ScreenCanvas(scene, "loadingCanvas", LoadingOrder);
         var root = Fill(canvas, "LoadingDialog");
-        root.Add(new Image { Color = UiPalette.Panel.WithAlpha(255) });
+        root.Add(new Image { Color = UiPalette.Panel.WithAlpha(1f) });
         // Modal: while it shows, no key reaches the level behind it.
         root.Add(new Dialog());
         Icon(root, "Icon", SkinIcons.Robot, Center, new Vector2(0, -110), 120, UiPalette.PrimaryLight);

@@ -1,6 +1,6 @@
-using Ironstride.Engine.Rendering;
 using System.Numerics;
 using Ironstride.Content.UI;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.PictureCanvas;
 

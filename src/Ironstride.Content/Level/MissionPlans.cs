@@ -17,22 +17,23 @@ public static class MissionPlans
     public static readonly MissionPlan[] All =
     {
         new("First Contact", "A Marauder scouting party is testing our streets.", 90f, 1, 3, 0, 0, 0),
-        new("Road Block", "They have blocked the avenue and are stopping every car.", 100f, 2, 2, 0, 0, 0),
+        new("Road Block", "They have blocked the avenue and stop every car.", 100f, 2, 2, 0, 0, 0),
         new("Steel Rain", "A tank has rolled in to shell the district.", 110f, 2, 2, 1, 0, 0),
-        new("Convoy Hunt", "An armed car is running supplies to their robots.", 120f, 2, 2, 1, 1, 0),
-        new("Sky Watch", "Their jet is spotting targets for the ground crews.", 130f, 3, 0, 1, 1, 1),
-        new("Iron Wall", "The Marauders are digging in, with armour and a jet above.", 140f, 3, 3, 2, 0, 1),
-        new("Heavy Column", "Their heavy column is pushing for the city centre.", 150f, 4, 0, 2, 2, 1),
-        new("Warlord's Guard", "The warlord's own guard holds this quarter. End it here.", 160f, 4, 4, 2, 2, 2),
+        new("Convoy Hunt", "An armed car runs supplies to their robots.", 120f, 2, 2, 1, 1, 0),
+        new("Sky Watch", "Their jet spots targets for the ground crews.", 130f, 3, 0, 1, 1, 1),
+        new("Iron Wall", "They are digging in, with armour and a jet above.", 140f, 3, 3, 2, 0, 1),
+        new("Heavy Column", "Their heavy column is pushing for the centre.", 150f, 4, 0, 2, 2, 1),
+        new("Warlord's Guard", "The warlord's own guard holds this quarter.", 160f, 4, 4, 2, 2, 2),
     };
 
-    /// <summary>The mission dialog's text: what is there, where, how long, what it costs.</summary>
+    /// <summary>The mission dialog's text: name, story, where and what, time and price.</summary>
     public static string MissionText(int index, string direction)
     {
         var m = All[index];
-        return "MISSION " + (index + 1).ToString(CultureInfo.InvariantCulture) + " \u00B7 " + m.Title + "\n" + m.Story + "\n"
-            + Capitalised(EnemyList(m)) + ", at the next crossing " + direction + ".\n"
-            + "Time: " + Clock(m.LevelTime);
+        return "MISSION " + (index + 1).ToString(CultureInfo.InvariantCulture) + " \u00B7 " + m.Title + "\n"
+            + m.Story + "\n"
+            + "At the next crossing " + direction + ": " + EnemyList(m) + ".\n"
+            + "Time " + Clock(m.LevelTime) + " \u00B7 Entry 2 coins";
     }
 
     /// <summary>The help box's typed orders: where to go, what to destroy, which keys do it.</summary>
@@ -74,6 +75,4 @@ public static class MissionPlans
         int s = (int)MathF.Round(seconds);
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
-
-    private static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 }

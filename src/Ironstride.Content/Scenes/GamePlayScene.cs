@@ -97,6 +97,7 @@ public static class GamePlayScene
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         Actors.MissionCover.Build(scene, director);
+        PowerEffects.Build(scene, rigs);
         return director;
     }
 

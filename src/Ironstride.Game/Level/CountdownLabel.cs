@@ -1,5 +1,5 @@
-using Ironstride.Engine.Rendering;
 using Ironstride.Engine;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 
 namespace Ironstride.Game.Level;

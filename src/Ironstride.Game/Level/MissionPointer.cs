@@ -20,9 +20,12 @@ public sealed class MissionPointer : Behaviour
     public Sprite?[] arrows = new Sprite?[8];
     public Label? label;
 
-    /// <summary>Metres above the marker's foot that the pointer aims at, and the gap kept to the screen's edges in layout units.</summary>
+    /// <summary>Metres above the marker's foot that the pointer aims at, and the least gap from its centre to the screen's edges in layout units.</summary>
     public float aimHeight = 10f;
     public float edgeMargin = 64f;
+
+    /// <summary>Closer to the marker than this, in metres, the pointer hides.</summary>
+    public float hideWithin = 12f;
 
     private readonly Dictionary<int, string> _texts = new();
 
@@ -35,6 +38,8 @@ public sealed class MissionPointer : Behaviour
     protected override void OnAfterFrame()
     {
         var target = Nearest(out float distance);
+        // Standing at the beam's foot there is nothing left to point at.
+        if (distance < hideWithin) target = null;
         Target = target;
         var cam = director == null ? null : CameraRig.CameraOf(director.mainCam);
         var canvas = visual?.Object.GetComponentInParent<Canvas>();
@@ -45,22 +50,26 @@ public sealed class MissionPointer : Behaviour
         }
         float w = Host.Screen.Width, h = Host.Screen.Height;
         float scale = canvas.ScaleFactor > 0f && float.IsFinite(canvas.ScaleFactor) ? canvas.ScaleFactor : 1f;
-        float margin = edgeMargin * scale;
+        // The whole pointer, text and all, stays on screen.
+        float mx = (MathF.Max(edgeMargin, visual.Size.X * 0.5f) + 8f) * scale;
+        float my = (MathF.Max(edgeMargin, visual.Size.Y * 0.5f) + 8f) * scale;
         var centre = new Vector2(w * 0.5f, h * 0.5f);
         var p = cam.WorldToScreenPoint(target.Transform.Position + new Vector3(0f, aimHeight, 0f));
         var s = new Vector2(p.X, p.Y);
         bool behind = !(p.Z > 0f);
         if (behind) s = centre - (s - centre);
         if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) s = centre + new Vector2(0f, -1f);
-        bool inside = !behind && s.X >= margin && s.X <= w - margin && s.Y >= margin && s.Y <= h - margin;
+        bool inside = !behind && s.X >= mx && s.X <= w - mx && s.Y >= my && s.Y <= h - my;
         int dir = 4;
         if (!inside)
         {
             var d = s - centre;
             if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, -1f);
-            float tx = MathF.Abs(d.X) > 1e-6f ? (w * 0.5f - margin) / MathF.Abs(d.X) : float.MaxValue;
-            float ty = MathF.Abs(d.Y) > 1e-6f ? (h * 0.5f - margin) / MathF.Abs(d.Y) : float.MaxValue;
+            float tx = MathF.Abs(d.X) > 1e-6f ? (w * 0.5f - mx) / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? (h * 0.5f - my) / MathF.Abs(d.Y) : float.MaxValue;
             s = centre + d * MathF.Min(tx, ty);
+            // Keep clear of the movement stick and the buttons along the bottom of the screen.
+            s.Y = MathF.Min(s.Y, h * 0.58f);
             float angle = MathF.Atan2(d.X, -d.Y) * EulerMath.Rad2Deg;
             dir = ((int)MathF.Round(angle / 45f) % 8 + 8) % 8;
         }
@@ -79,6 +88,8 @@ public sealed class MissionPointer : Behaviour
         distance = 0f;
         var gm = director;
         if (gm == null || gm.MissionRunning || !gm.callOnce || gm.gameOver || gm.MissionDialogOpen) return null;
+        // A dialog that holds the game (the briefing, pause, the break) has the screen to itself.
+        if (Clock.TimeScale < 0.5f) return null;
         var holder = gm.missionStartPoints;
         var from = gm.playerPosition;
         if (holder == null || !holder.ActiveInHierarchy || from == null) return null;

@@ -1,8 +1,8 @@
-using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 using static Ironstride.GameSupport.MissionDriver;
 
@@ -273,5 +273,28 @@ public class MissionTests
         Assert.False(gm.MissionDialogOpen);
         gm.StartMission();
         Assert.Equal(15f, SaveData.Instance.Coins);
+    }
+
+    [Fact]
+    public void The_pointer_shows_the_nearest_marker_while_roaming_and_goes_during_a_mission()
+    {
+        var h = Level();
+        var gm = Director(h);
+        var pointer = h.Scene.FindObjectOfType<MissionPointer>()!;
+        h.Step();
+        Assert.Same(gm.missionStartPoints!.GetChild(0), pointer.Target);
+        Assert.True(pointer.visual!.Object.ActiveSelf);
+        Assert.Equal("Mission 1 \u00B7 40 m", pointer.label!.Text);
+        // Facing away from it, the pointer sits on the screen's edge.
+        gm.player!.GetChild(0).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        h.StepSeconds(3f);
+        Assert.True(pointer.OnEdge);
+        gm.ActiveMissionDailog(0, "m");
+        h.Step();
+        Assert.False(pointer.visual.Object.ActiveSelf);
+        gm.StartMission();
+        h.Step();
+        Assert.Null(pointer.Target);
+        Assert.False(pointer.visual.Object.ActiveSelf);
     }
 }

@@ -1,8 +1,8 @@
-using Ironstride.GameSupport;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
@@ -74,14 +74,14 @@ public class AdBreakTests
     }
 
     [Fact]
-    public void In_the_level_the_panel_s_button_resumes_and_closes_on_return()
+    public void In_the_level_the_break_comes_after_90_seconds_and_its_button_resumes_on_return()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1);
+        var h = TestLevel.Small(r => r.playerNum = 1, breaks: true);
         h.Step();
         var ad = h.Scene.FindObjectOfType<AdBreak>()!;
         Assert.True(ad.InvokeHere);
-        ad.ShowAd();
-        h.Step();
+        h.StepSeconds(90.5f, 0.25f);
+        Assert.True(ad.AdPanel!.ActiveSelf);
         Assert.Equal(0f, h.Clock.TimeScale);
         h.Key(Key.Enter, true);
         h.Step();

@@ -1,4 +1,3 @@
-using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Content;
 using Ironstride.Engine;
@@ -7,6 +6,7 @@ using Ironstride.Engine.UI;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
@@ -176,11 +176,7 @@ public class DialogFlowTests
     [Fact]
     public void An_empty_instruction_offers_the_start_after_two_seconds()
     {
-        var h = Level();
-        var ui = Ui(h);
-        GameManager.instance!.objectives = new SceneObject?[] { Objective(h, "") };
-        ui.helpDailog!.SetActive(true);
-        ui.ShowInstruction();
+        var (h, ui) = Briefing("");
         h.StepSeconds(2f);
         Assert.False(ui.okBtn!.ActiveSelf);
         h.StepSeconds(0.1f);
@@ -191,11 +187,7 @@ public class DialogFlowTests
     [Fact]
     public void The_help_box_closed_early_stops_typing()
     {
-        var h = Level();
-        var ui = Ui(h);
-        GameManager.instance!.objectives = new SceneObject?[] { Objective(h, "A long instruction to type") };
-        ui.helpDailog!.SetActive(true);
-        ui.ShowInstruction();
+        var (h, ui) = Briefing("A long instruction to type");
         h.StepSeconds(0.2f);
         var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
         ui.HelpOK();
@@ -262,6 +254,17 @@ public class DialogFlowTests
         PressKey(h, Key.H);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(cash, SaveData.Instance.Cash);
+    }
+
+    /// <summary>A level whose only mission holds <paramref name="text"/>, its help box open and typing.</summary>
+    private static (Harness, UIManager1) Briefing(string text)
+    {
+        var h = Level();
+        var ui = Ui(h);
+        GameManager.instance!.objectives = new SceneObject?[] { Objective(h, text) };
+        ui.helpDailog!.SetActive(true);
+        ui.ShowInstruction();
+        return (h, ui);
     }
 
     private static SceneObject Objective(Harness h, string text)

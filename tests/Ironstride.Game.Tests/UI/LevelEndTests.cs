@@ -1,8 +1,8 @@
-using Ironstride.GameSupport;
 using Ironstride.Engine;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
+using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
@@ -83,6 +83,25 @@ public class LevelEndTests
         Assert.Equal((coins, cash + 30f, xp, level), Reloaded(h));
         Assert.Equal(3, SaveData.Instance.damageBtnNum);
         Assert.Contains("+30 cash", ui.loseRewardsText!.Text);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, true)]
+    [InlineData(float.NaN, false)]
+    [InlineData(1e30f, true)]
+    [InlineData(-5f, true)]
+    [InlineData(-5f, false)]
+    public void A_damaged_game_level_still_ends_the_level_and_saves_a_file_that_loads(float level, bool won)
+    {
+        var h = TestLevel.Small(r => { r.playerNum = 1; r.gameLevel = level; });
+        h.Step();
+        var ui = Ui(h);
+        ui.GameOverUI(won);
+        Assert.True((won ? ui.gameWinDailog : ui.gameLoseDailog)!.ActiveSelf);
+        float cash = SaveData.Instance.Cash;
+        Reloaded(h);
+        Assert.Equal(cash, SaveData.Instance.Cash);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("modification detected"));
     }
 
     [Fact]
