@@ -80,9 +80,7 @@ public sealed class CrowdLod : Behaviour
     private bool TryCamera(out Vector3 eye)
     {
         eye = default;
-        var world = Scene?.FindSystem<RenderWorld>();
-        var cam = world?.MainCamera;
-        if (cam == null && world != null && world.Cameras.Count > 0) cam = world.Cameras[0];
+        var cam = Scene?.FindSystem<RenderWorld>()?.ViewCamera;
         if (cam == null) return false;
         eye = cam.Transform.Position;
         return true;
