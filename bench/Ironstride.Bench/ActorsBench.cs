@@ -14,9 +14,10 @@ namespace Ironstride.Bench;
 
 /// <summary>
 /// The level with its whole population running (every civilian and mover, and a mission's worth of tanks,
-/// soldiers and commandos around the player): headless frame against the physics step alone in the same
-/// run, allocation of a steady frame, the navigation bake and a path across the city; then, with a
-/// display, the frame rate at 1280×720 looking down the busy street.
+/// soldiers and commandos around the player): headless frame and its parts against the physics step alone
+/// in the same run (a bare step of the same bodies, and the frames' own steps), allocation of a steady
+/// frame, the navigation bake and a path across the city; then, with a display, the frame rate at 1280×720
+/// looking down the busy street, and again without the mission's enemies, the traffic and the civilians.
 /// </summary>
 public sealed class ActorsBench : IBenchmark
 {
@@ -58,15 +59,6 @@ public sealed class ActorsBench : IBenchmark
         var step = typeof(SceneSystem).GetMethod("PhysicsStep", BindingFlags.Instance | BindingFlags.NonPublic)!;
         var stepArgs = new object[] { dt };
         for (int i = 0; i < 400; i++) host.Tick(dt);
-        var off = Environment.GetEnvironmentVariable("ABL") ?? "";
-        if (off.Contains('r')) foreach (var c in scene.FindObjectsOfType<HDT_CivilianRunner>()) c.Enabled = false;
-        if (off.Contains('a')) foreach (var c in scene.FindObjectsOfType<Ironstride.Engine.Animation.Animator>()) c.Enabled = false;
-        if (off.Contains('m')) foreach (var c in scene.FindObjectsOfType<WayPoints>()) c.Enabled = false;
-        if (off.Contains('c')) foreach (var c in scene.FindObjectsOfType<HDT_CivilianRunner>()) c.Object.SetActive(false);
-        if (off.Contains('s')) foreach (var c in scene.FindObjectsOfType<EnemyFireGrounded1>()) c.Object.SetActive(false);
-        if (off.Contains('k')) foreach (var c in scene.FindObjectsOfType<EnemyShooter>()) c.Object.SetActive(false);
-        if (off.Contains('t')) foreach (var c in scene.FindObjectsOfType<TankController>()) c.Object.SetActive(false);
-        if (off.Contains('e')) scene.Find("BenchMission")!.SetActive(false);
         double frame = Figures.MedianMs(() => host.Tick(dt), 400, 50);
         host.Times.Clock = Stopwatch.GetTimestamp;
         host.Times.TicksPerSecond = Stopwatch.Frequency;
@@ -86,15 +78,11 @@ public sealed class ActorsBench : IBenchmark
             Figures.Print("actors.part." + names[k] + "-ms", parts[k][150], "ms");
         }
         double physicsOnly = Figures.MedianMs(() => step.Invoke(physics, stepArgs), 400, 50);
-        var anim = scene.GetSystem<Ironstride.Engine.Animation.AnimationSystem>();
-        var animate = typeof(SceneSystem).GetMethod("Animate", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var animArgs = new object[] { dt };
-        Figures.Print("actors.animation-ms", Figures.MedianMs(() => animate.Invoke(anim, animArgs), 200, 20), "ms");
-        var after = typeof(SceneSystem).GetMethod("AfterPhysics", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        Figures.Print("actors.after-physics-ms", Figures.MedianMs(() => after.Invoke(physics, null), 200, 20), "ms");
         Figures.Print("actors.frame-ms", frame, "ms");
         Figures.Print("actors.physics.step-ms", physicsOnly, "ms");
         Figures.Print("actors.frame-over-physics-ratio", frame / physicsOnly, "x");
+        // The same against the physics steps of the frames themselves, with the bodies as the actors drive them.
+        Figures.Print("actors.frame-over-frame-physics-ratio", frame / parts[0][150], "x");
         // A lap of the longest loops first: lists that grow once to their size have done so.
         for (int i = 0; i < 6000; i++) host.Tick(dt);
         Figures.Print("actors.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");
