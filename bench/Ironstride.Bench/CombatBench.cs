@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Ironstride.Backend;
@@ -25,6 +24,8 @@ public sealed class CombatBench : IBenchmark
     public const int Enemies = 30;
     public const int Particles = 2000;
     private const float Dt = 0.02f;
+    /// <summary>Bullets a second of each of the four streams, found to keep about <see cref="Particles"/> alive.</summary>
+    private const float StreamRate = 520f;
 
     public string Name => "combat";
 
@@ -72,7 +73,8 @@ public sealed class CombatBench : IBenchmark
             var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-fwd.X, -fwd.Z));
             scene.Instantiate(template, at, look, holder.Transform);
         }
-        // Four streams of 250 bullets a second living 2 s: 2,000 in the air, striking the enemies ahead.
+        // Four streams into the fight: bullets that strike end there (as the robot's own do), the rest fly on
+        // for 2 s; the rate keeps about 2,000 in the air.
         var streams = new List<ParticleEmitter>();
         for (int s = 0; s < (Skip.Contains("no-particles") ? 0 : 4); s++)
         {
@@ -81,14 +83,22 @@ public sealed class CombatBench : IBenchmark
             o.Transform.Rotation = robot.Rotation;
             streams.Add(o.Add(new ParticleEmitter
             {
-                RateOverTime = Particles / 4 / 2f, StartLifetime = 2f, StartSpeed = 30f, StartSize = 0.4f, Shape = ParticleShape.Cone, ShapeAngle = 12f,
-                ShapeRadius = 0.2f, SimulationSpace = ParticleSpace.World, Collision = true, CollisionRadius = 0.15f, LifetimeLoss = 0f, Bounce = 0.2f,
+                RateOverTime = StreamRate, StartLifetime = 2f, StartSpeed = 45f, StartSize = 0.4f, Shape = ParticleShape.Cone, ShapeAngle = 14f,
+                ShapeRadius = 0.2f, SimulationSpace = ParticleSpace.World, Collision = true, CollisionRadius = 0.15f, LifetimeLoss = 1f,
                 MaxParticles = Particles / 4 + 50, Material = Content.Effects.EffectKit.Glow, StartColor = new Engine.Rendering.Color(1f, 0.85f, 0.35f),
             }));
             if (!Skip.Contains("no-damage")) o.Add(new BulletScript());
         }
         // Enemies take no lasting harm: the figures are of a fight that goes on.
         foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.enemyHealth = 1e12f;
+        if (Skip.Contains("no-bars"))
+            foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.mainCanvas?.SetActive(false);
+        if (Skip.Contains("no-shadows"))
+            foreach (var r in holder.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()) r.CastShadows = false;
+        if (Skip.Contains("no-fire"))
+            foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.fireRate = 0f;
+        if (Skip.Contains("no-flash"))
+            foreach (var f in scene.FindObjectsOfType<HitFlash>()) f.Enabled = false;
         return (host, streams);
     }
 
@@ -118,59 +128,48 @@ public sealed class CombatBench : IBenchmark
             Console.Error.WriteLine("combat window: " + why);
             return;
         }
-        var host = new GameHost(AppServices.InMemory(), seed: 1);
-        using var runner = Open(host);
-        if (runner == null) return;
-        using var particles = new Backend.Particles.ParticleDrawer(host);
-        runner.Presenter.WorldDrawers.Add(particles);
-        Arena(host);
-        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
-        var times = new List<double>();
-        for (int i = 0; i < 240; i++)
+        WithArenaWindow(runner =>
         {
-            long t0 = Stopwatch.GetTimestamp();
+            double ms = Figures.MedianMs(() => runner.RunFrame(1f / 60f), 240, 120);
+            Figures.Print("combat.window.frame-ms", ms, "ms");
+            Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
+            Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
+            var shot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench.png");
+            runner.Presenter.CaptureNextFrame(shot);
             runner.RunFrame(1f / 60f);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        times.Sort();
-        double ms = times[times.Count / 2];
-        Figures.Print("combat.window.frame-ms", ms, "ms");
-        Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
-        Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
-        var shot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench.png");
-        runner.Presenter.CaptureNextFrame(shot);
-        runner.RunFrame(1f / 60f);
-        Console.Error.WriteLine("combat: picture at " + shot);
+            Console.Error.WriteLine("combat: picture at " + shot);
+        });
     }
 
-    private static WindowRunner? Open(GameHost host)
+    /// <summary>The arena in a 1280×720 window with the level's overlays and particles, handed to <paramref name="run"/>.</summary>
+    private static void WithArenaWindow(Action<WindowRunner> run)
     {
-        var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
-        if (!runner.Open())
-        {
-            runner.Dispose();
-            return null;
-        }
+        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        using var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
         runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
         runner.Overlays.Add(new Backend.Ui.UiOverlay());
-        return runner;
+        // Freed before the window closes: it holds GPU buffers.
+        using (var particles = new Backend.Particles.ParticleDrawer(host))
+        {
+            runner.Presenter.WorldDrawers.Add(particles);
+            Arena(host);
+            run(runner);
+        }
     }
 
     /// <summary>Pictures of the fight a second apart, for a look.</summary>
     private static void Shots(string dir)
     {
         Directory.CreateDirectory(dir);
-        var host = new GameHost(AppServices.InMemory(), seed: 1);
-        using var runner = Open(host);
-        if (runner == null) return;
-        using var particles = new Backend.Particles.ParticleDrawer(host);
-        runner.Presenter.WorldDrawers.Add(particles);
-        Arena(host);
-        for (int k = 0; k < 4; k++)
+        WithArenaWindow(runner =>
         {
-            for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
-            runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{k}.png"));
-            runner.RunFrame(1f / 60f);
-        }
+            for (int k = 0; k < 4; k++)
+            {
+                for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+                runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{k}.png"));
+                runner.RunFrame(1f / 60f);
+            }
+        });
     }
 }

@@ -228,7 +228,7 @@ public static class ActorKit
     private static void Armed(SceneObject root)
     {
         root.Layer = PhysicsLayers.AimTarget;
-        root.Add(new HitFlash { flashMaterial = CombatKit.FlashMaterial });
+        root.Add(new HitFlash());
     }
 
     private static SceneObject Fire(SceneObject root)

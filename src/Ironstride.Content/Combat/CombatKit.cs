@@ -19,11 +19,8 @@ namespace Ironstride.Content.Combat;
 /// </summary>
 public static class CombatKit
 {
-    private static Material? _flash, _tracer;
+    private static Material? _tracer;
     private static Texture2D[]? _mechTints;
-
-    /// <summary>What a struck enemy draws with for a moment: flat and bright.</summary>
-    public static Material FlashMaterial => _flash ??= new Material(ShaderLibrary.Unlit, "hit-flash") { Color = new Color(1f, 0.92f, 0.8f) };
 
     private static Material TracerMaterial => _tracer ??= new Material(ShaderLibrary.Unlit, "tracer") { Color = new Color(1f, 0.35f, 0.2f), Blend = BlendMode.Additive };
 
@@ -54,8 +51,8 @@ public static class CombatKit
         var o = new SceneObject("HitSpark");
         o.Add(new ParticleEmitter
         {
-            PlayOnAwake = false, Loop = false, Duration = 0.1f, RateOverTime = 0, StartLifetime = new(0.15f, 0.35f), StartSpeed = new(6f, 16f),
-            StartSize = new(0.3f, 1.1f), EndSizeFactor = 0.2f, Shape = ParticleShape.Sphere, ShapeRadius = 0.2f, GravityModifier = 1f,
+            PlayOnAwake = false, Loop = false, Duration = 0.1f, RateOverTime = 0, StartLifetime = new(0.2f, 0.45f), StartSpeed = new(8f, 20f),
+            StartSize = new(0.6f, 2.2f), EndSizeFactor = 0.25f, Shape = ParticleShape.Sphere, ShapeRadius = 0.2f, GravityModifier = 1f,
             SimulationSpace = ParticleSpace.World, Material = EffectKit.Glow, StartColor = Spark,
             ColorOverLifetime = ParticleGradient.Fade(Color.White, new Color(1f, 0.4f, 0.1f, 0f)), Bursts = { new ParticleBurst(0f, 16) }, MaxParticles = 40,
         });
@@ -91,12 +88,12 @@ public static class CombatKit
         var root = new SceneObject("EnemyBullet");
         var body = new SceneObject("Streak", root);
         var g = new MeshBuilder();
-        g.Box(new Vector3(0, 0, -1.2f), new Vector3(0.22f, 0.22f, 2.4f), Color.White);
+        g.Box(new Vector3(0, 0, -2f), new Vector3(0.4f, 0.4f, 4f), Color.White);
         body.Add(new MeshRenderer { Mesh = MeshCache.Get("tracer", () => g.ToMesh("tracer")), SharedMaterial = TracerMaterial, CastShadows = false, ReceiveShadows = false });
         var glow = new SceneObject("Glow", root);
         glow.Add(new ParticleEmitter
         {
-            RateOverTime = 0, StartLifetime = 10f, StartSpeed = 0f, StartSize = 1.1f, ShapeRadius = 0f, SimulationSpace = ParticleSpace.Local,
+            RateOverTime = 0, StartLifetime = 10f, StartSpeed = 0f, StartSize = 1.8f, ShapeRadius = 0f, SimulationSpace = ParticleSpace.Local,
             Material = EffectKit.Glow, StartColor = new Color(1f, 0.3f, 0.15f), Bursts = { new ParticleBurst(0f, 1) }, MaxParticles = 1, Loop = false, Duration = 0.1f,
         });
         // The shot's flash at the muzzle, left in the world where the tracer starts.
@@ -119,9 +116,23 @@ public static class CombatKit
     {
         var m = EffectKit.Missile();
         m.Layer = PhysicsLayers.IgnoreRaycast;
+        // Seen from behind the robot it must read at 40 m: a bigger body, a thick trail and a hot flame.
+        m.Transform.LocalScale = new Vector3(1.6f);
+        if (m.Find("Trail")?.GetComponent<ParticleEmitter>() is { } trail)
+        {
+            trail.RateOverTime = 110f;
+            trail.StartSize = new ParticleRange(0.9f, 1.6f);
+            trail.StartLifetime = new ParticleRange(1.2f, 2f);
+            trail.MaxParticles = 260;
+        }
+        if (m.Find("Trail/Flame")?.GetComponent<ParticleEmitter>() is { } flame)
+        {
+            flame.StartSize = new ParticleRange(1.2f, 1.8f);
+            flame.RateOverTime = 70f;
+        }
         m.Add(new RigidBody { Mass = 1f, UseGravity = false, FreezeRotation = true });
         m.Add(new SphereCollider { Radius = 0.35f });
-        m.Add(new MissileMover { Lifetime = 5, Speed = 75f, collisionEffect = MissileImpact() });
+        m.Add(new MissileMover { Lifetime = 5, Speed = 45f, collisionEffect = MissileImpact() });
         return m;
     }
 

@@ -15,14 +15,14 @@ namespace Ironstride.Content.Combat;
 
 /// <summary>
 /// Arms the enemy templates of the model kit: the grounded-enemy component with its muzzles, tracer, gun
-/// sound, floating health bar and death effects, the hit flash, the minimap mark and the growth with the game
-/// level. Enemy colliders sit on the aim-target layer: the player's aim ray finds them and their own shot
+/// sound, floating health bar and death effects, the hit flash and the growth with the game level (the
+/// missions give them their minimap marks). Enemy colliders sit on the aim-target layer: the player's aim ray finds them and their own shot
 /// rays pass through them. The values below are the first game level's; <see cref="EnemyDifficulty"/> raises them.
 /// </summary>
 public static class EnemyArms
 {
-    /// <summary>Squared ranges: 70 m for robots and gunners, 130 m for planes.</summary>
-    public const float RobotRange = 70f * 70f;
+    /// <summary>Squared ranges: 60 m for robots and gunners, 130 m for planes.</summary>
+    public const float RobotRange = 60f * 60f;
     public const float PlaneRange = 130f * 130f;
 
     private static SceneObject? _tracer, _blast;
@@ -73,7 +73,8 @@ public static class EnemyArms
         root.Layer = PhysicsLayers.AimTarget;
         var (canvas, bar) = CombatKit.HealthBar(root, new Vector3(0, 2.4f, 0), 200f, 3.4f);
         root.Add(new PlaneScript { enemyHealth = 200f, mainCanvas = canvas, healthSlider = bar, blast = Blast });
-        root.Add(new EnemyPlaneFlight());
+        // Placed at its height by the mission, it circles the spot it was placed at.
+        root.Add(new EnemyPlaneFlight { altitude = 0f, radius = 45f });
         var gun = new SceneObject("NoseGun", root);
         gun.Transform.LocalPosition = new Vector3(0, -0.6f, 4.8f);
         var muzzle = new SceneObject("Muzzle", gun);
@@ -89,9 +90,8 @@ public static class EnemyArms
 
     private static void Common(SceneObject root)
     {
-        root.Add(new HitFlash { flashMaterial = CombatKit.FlashMaterial });
+        root.Add(new HitFlash());
         root.Add(new EnemyDifficulty());
-        if (root.GetComponent<MinimapMarker>() == null) root.Add(new MinimapMarker());
     }
 
     /// <summary>Flames and smoke over a wrecked vehicle, off until it dies.</summary>

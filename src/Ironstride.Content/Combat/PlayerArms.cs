@@ -50,8 +50,9 @@ public static class PlayerArms
     /// <summary>A screen canvas over the level with the four edge marks of <see cref="HitIndicator"/>.</summary>
     public static HitIndicator HitMarks(Scene scene, Camera? view)
     {
-        var canvas = UiKit.ScreenCanvas(scene, "HitMarks", sortOrder: 3);
-        const float w = 90f;
+        // Under the level's own bars and buttons, over the 3-D view.
+        var canvas = UiKit.ScreenCanvas(scene, "HitMarks", sortOrder: -1);
+        const float w = 120f;
         Image Edge(string name, Vector2 min, Vector2 max, Sprite sprite)
         {
             var o = new SceneObject(name, canvas);
@@ -75,24 +76,21 @@ public static class PlayerArms
         return indicator;
     }
 
-    /// <summary>A white strip fading from opaque at the screen's edge to clear inwards; side 0 left, 1 right, 2 top, 3 bottom.</summary>
+    /// <summary>A white square fading from opaque at the screen's edge to clear inwards; side 0 left, 1 right, 2 top, 3 bottom.</summary>
     private static Sprite Fade(int side)
     {
         const int n = 32;
-        bool horizontal = side < 2;
-        int w = horizontal ? n : 1, h = horizontal ? 1 : n;
-        var px = new byte[w * h * 4];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (n - 1f);
-            float a = side is 0 or 2 ? 1f - t : t;
-            a *= a;
-            int x = horizontal ? i : 0, y = horizontal ? 0 : i;
-            int k = (y * w + x) * 4;
-            px[k] = px[k + 1] = px[k + 2] = 255;
-            px[k + 3] = (byte)(255 * a);
-        }
-        return Sprite.FromPixels("hit-edge-" + side, w, h, px);
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float t = (side < 2 ? x : y) / (n - 1f);
+                float a = side is 0 or 2 ? 1f - t : t;
+                int k = (y * n + x) * 4;
+                px[k] = px[k + 1] = px[k + 2] = 255;
+                px[k + 3] = (byte)(255 * a * MathF.Sqrt(a));
+            }
+        return Sprite.FromPixels("hit-edge-" + side, n, n, px);
     }
 
     /// <summary>Plays the hit sound each time the spark's emitter is started again.</summary>

@@ -92,12 +92,13 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
-        Actors.MissionCover.Build(scene, director);
         PowerEffects.Build(scene, rigs);
+        Actors.MissionCover.Build(scene, director);
         return director;
     }
 

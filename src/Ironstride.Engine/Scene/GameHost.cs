@@ -64,8 +64,11 @@ public sealed class GameHost
     /// <summary>The frame rate the running scene asks for; 0 leaves the default.</summary>
     public int TargetFrameRate { get; set; }
 
-    /// <summary>Whether the screen may dim while the game runs (a phone setting; kept for the scenes that set it).</summary>
-    public int SleepTimeout { get; set; }
+    /// <summary>
+    /// Whether the screen may dim while the game runs: <see cref="ScreenSleep.NeverSleep"/> keeps the display awake
+    /// (the window asks the system to hold off its screen saver), any other value leaves it to the system.
+    /// </summary>
+    public int SleepTimeout { get; set; } = ScreenSleep.SystemSetting;
 
     public bool QuitRequested { get; private set; }
 

@@ -24,7 +24,7 @@ public sealed class HitIndicator : Behaviour
     /// <summary>Game seconds a mark takes to fade.</summary>
     public float fadeTime = 0.7f;
     /// <summary>Colour at full strength; its alpha scales with the direction and the fade.</summary>
-    public Color colour = Color.FromBytes(230, 30, 30, 200);
+    public Color colour = Color.FromBytes(235, 25, 25, 235);
 
     private Vector4 weights;
     private float shownAt = float.NegativeInfinity;

@@ -20,20 +20,42 @@ public sealed class TracerRound : Behaviour
 
     private float age;
     private bool spent;
+    private ShotPool? pool;
+    private SceneObject? template;
+
+    /// <summary>Called by the pool that made this copy: an ended tracer goes back to it instead of being removed.</summary>
+    public void Pool(ShotPool owner, SceneObject source)
+    {
+        pool = owner;
+        template = source;
+    }
+
+    protected override void OnActivated()
+    {
+        age = 0f;
+        spent = false;
+        for (int i = 0; i < Object.ChildCount; i++) Object.GetChild(i).SetActive(true);
+    }
+
+    private void End()
+    {
+        if (pool != null && template != null) pool.Return(template, Object);
+        else Remove(Object);
+    }
 
     protected override void OnFrame()
     {
         if (spent)
         {
             age += Clock.DeltaTime;
-            if (age > 0.5f) Remove(Object);
+            if (age > 0.5f) End();
             return;
         }
         float dt = Clock.DeltaTime;
         age += dt;
         if (!(speed > 0f) || age > lifetime)
         {
-            Remove(Object);
+            End();
             return;
         }
         var t = Transform;
@@ -64,5 +86,7 @@ public sealed class TracerRound : Behaviour
     {
         age = 0f;
         spent = false;
+        pool = null;
+        template = null;
     }
 }
