@@ -15,6 +15,9 @@ public static class ControlMap
         Transform = "Transform", Plane = "Plane", ThrottleUp = "ThrottleUp", ThrottleDown = "ThrottleDown",
         SpinPower = "SpinPower", PowerJump = "PowerJump", Pause = "Pause";
 
+    /// <summary>The right stick's look axes, read by the level's camera rig.</summary>
+    public const string LookX = "Look X", LookY = "Look Y";
+
     /// <summary>
     /// WASD and arrows move; the mouse looks (and scrolls); Space jumps; J or the left button fires guns;
     /// K or the right button fires missiles; C crouches. A gamepad's left stick and d-pad move, A jumps,
@@ -34,6 +37,10 @@ public static class ControlMap
         b.AxisPad("Vertical", PadAxis.LeftY);
         b.AxisPad("Mouse X", PadAxis.RightX, 0.5f);
         b.AxisPad("Mouse Y", PadAxis.RightY, 0.5f);
+        // The level's camera rig turns by the right stick through axes of its own: "Mouse X" also carries
+        // the pointer's movement, which turns the rig only while its button is held.
+        b.AxisPad(LookX, PadAxis.RightX);
+        b.AxisPad(LookY, PadAxis.RightY);
 
         var a = b.Actions;
         a.Define(new ControlAction(MoveForward, "Move forward", new(Key.W, Key.Up, PadControl.DPadUp)) { Axis = "Vertical", AxisValue = 1f });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstride.Content.City;
+using Ironstride.Content.Input;
 using Ironstride.Content.Level;
 using Ironstride.Content.Models.Robots;
 using Ironstride.Content.Sound;
@@ -112,7 +113,7 @@ public static class GamePlayScene
         camObj.Add(new AudioListener());
         rig.Add(new ShakeObject());
         rig.Add(new SimpleFollowCamera { distance = 16f, height = 4.5f, rotationDamping = 3f, heightDamping = 3f });
-        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = 0.18f });
+        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = 0.18f, StickXAxis = ControlMap.LookX, StickYAxis = ControlMap.LookY });
         rig.Add(new CarCamera { Enabled = false, Distance = 11f, Height = 4f });
         rig.Add(new MotorbikeCamera { Enabled = false, Distance = 8.5f, Height = 3.2f });
         rig.Add(new CameraSmoothFollow { Enabled = false });
