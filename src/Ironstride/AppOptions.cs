@@ -12,6 +12,7 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public string? InputPath { get; private set; }
+    public string? RecordPath { get; private set; }
     public string? ReportPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -55,6 +56,7 @@ public sealed class AppOptions
                 case "--seed": o.Seed = Int(arg, Value()); break;
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--input": o.InputPath = NonEmpty(arg, Value()); break;
+                case "--record": o.RecordPath = NonEmpty(arg, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(arg, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(Value()); o.WindowSizeGiven = true; break;
@@ -102,7 +104,8 @@ public sealed class AppOptions
           --frames N           stop after N frames
           --seed N             seed of the run's random source
           --data-dir DIR       data folder (also IRONSTRIDE_DATA_DIR)
-          --input FILE         replay a timed input script
+          --input FILE         replay a timed input script (a recording replays with its own seed and scene)
+          --record FILE        write everything the player does as an input script that replays the run
           --report FILE        write a JSON report at exit ('-' for standard output)
           --screenshot FILE    save the last frame as PNG (window only)
           --window WxH         window size (default 1280x720)

@@ -36,6 +36,9 @@ public sealed class VirtualInput
 
     public IReadOnlyList<IInputFeed> Feeds => _feeds;
 
+    /// <summary>Sees each frame after the devices and scripts and before the interface; null when the run is not recorded.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Step 1 of the frame.</summary>
     public void Poll(float unscaledDeltaTime)
     {
@@ -46,6 +49,7 @@ public sealed class VirtualInput
 
         for (int i = 0; i < _feeds.Count; i++)
             if (!_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
+        Recorder?.Observe(_frame, unscaledDeltaTime);
         for (int i = 0; i < _feeds.Count; i++)
             if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
 
