@@ -50,7 +50,7 @@ public static class App
         var header = script?.Header;
         string sceneName = options.Scene ?? RecordedScene(header) ?? BuildList.Names[0];
         if (!IsScene(sceneName))
-            return Fail($"unknown scene '{sceneName}'; the scenes are: {string.Join(", ", BuildList.Names)}");
+            return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
         if (!options.Headless)
         {
@@ -176,7 +176,7 @@ public static class App
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"ironstride: could not write the report {options.ReportPath}: {ex.Message}");
+                Console.Error.WriteLine("ironstride: " + Printable.Escape($"could not write the report {options.ReportPath}: {ex.Message}"));
                 if (code == 0) code = 1;
             }
         }
@@ -200,9 +200,10 @@ public static class App
         return 0;
     }
 
+    /// <summary>Says what stopped the start, on one line of standard error whatever the values in it hold, and exits with 2.</summary>
     private static int Fail(string message)
     {
-        Console.Error.WriteLine("ironstride: " + message);
+        Console.Error.WriteLine("ironstride: " + Printable.Escape(message));
         return 2;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ironstride.Engine;
 
 namespace Ironstride;
 
@@ -63,7 +64,7 @@ public sealed class AppOptions
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new OptionsException($"unknown flag '{args[i]}' (see --help)");
+                default: throw new OptionsException($"unknown flag '{Printable.Of(args[i])}' (see --help)");
             }
         }
         return o;
@@ -75,9 +76,9 @@ public sealed class AppOptions
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            throw new OptionsException($"--window wants WIDTHxHEIGHT, such as 1280x720, not '{value}'");
+            throw new OptionsException($"--window wants WIDTHxHEIGHT, such as 1280x720, not '{Printable.Of(value)}'");
         if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
-            throw new OptionsException($"--window {value}: each side must be between 1 and {MaxWindowSide} pixels");
+            throw new OptionsException($"--window {Printable.Of(value)}: each side must be between 1 and {MaxWindowSide} pixels");
         return (w, h);
     }
 
@@ -86,15 +87,15 @@ public sealed class AppOptions
 
     private static double PositiveDouble(string flag, string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d > 0
-            ? d : throw new OptionsException($"{flag} wants a positive number of seconds, not '{v}'");
+            ? d : throw new OptionsException($"{flag} wants a positive number of seconds, not '{Printable.Of(v)}'");
 
     private static long PositiveLong(string flag, string v) =>
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-            ? n : throw new OptionsException($"{flag} wants a positive whole number, not '{v}'");
+            ? n : throw new OptionsException($"{flag} wants a positive whole number, not '{Printable.Of(v)}'");
 
     private static int Int(string flag, string v) =>
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-            ? n : throw new OptionsException($"{flag} wants a whole number, not '{v}'");
+            ? n : throw new OptionsException($"{flag} wants a whole number, not '{Printable.Of(v)}'");
 
     public const string Usage = """
         usage: dotnet run --project src/Ironstride -- [flags]

@@ -165,7 +165,7 @@ public sealed class InputScript : IInputFeed
             case "padbutton": if (n != 2 || ParseName<PadButton>(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap, the button by its name (A, Start)"); break;
             case "delta": if (n != 1 || !TryFloat(e.Args[0], out var d) || d <= 0f || d > GameClock.MaxRealDelta) Fail("delta SECONDS, more than 0 and at most a third of a second"); break;
             case "quit": if (n != 0) Fail("quit takes nothing after it"); break;
-            default: Fail($"unknown command '{e.Command}'"); break;
+            default: Fail($"unknown command '{Printable.Of(e.Command)}'"); break;
         }
     }
 
