@@ -17,10 +17,6 @@ public static class PlaceKinds
         {
             case "dev urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
             case "dangling link": File.CreateSymbolicLink(path, path + ".nowhere"); break;
-            case "link loop":
-                File.CreateSymbolicLink(path, path + ".loop");
-                File.CreateSymbolicLink(path + ".loop", path);
-                break;
             case "link to the file":
                 File.WriteAllBytes(path + ".real", validBytes);
                 File.CreateSymbolicLink(path, path + ".real");

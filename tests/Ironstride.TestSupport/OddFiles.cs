@@ -13,7 +13,7 @@ public static class OddFiles
     public const int HugeSize = (1 << 20) + 1;
 
     /// <summary>
-    /// Puts <paramref name="kind"/> at <paramref name="path"/>: "fifo", "dev zero", "dev null", "huge" (of
+    /// Puts <paramref name="kind"/> at <paramref name="path"/>: "fifo", "dev zero", "dev null", "link loop", "huge" (of
     /// <paramref name="hugeSize"/> bytes, <see cref="HugeSize"/> unless given) or "folder".
     /// </summary>
     public static void Make(string kind, string path, long hugeSize = HugeSize)
@@ -25,6 +25,7 @@ public static class OddFiles
                 break;
             case "dev zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "dev null": File.CreateSymbolicLink(path, "/dev/null"); break;
+            case "link loop": File.CreateSymbolicLink(path, path); break;
             case "huge":
                 File.WriteAllText(path, "{}");
                 using (var stream = new FileStream(path, FileMode.Open, FileAccess.Write)) stream.SetLength(hugeSize + 2);
