@@ -41,16 +41,8 @@ public sealed class ContentBench : IBenchmark
         using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
         w.Host.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
-        var frames = new List<double>();
-        for (int i = 0; i < 120; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.RunFrame(1f / 60f);
-            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        frames.Sort();
-        double ms = frames[frames.Count / 2];
+        for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+        double ms = MedianFrameMs(runner);
         Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
         Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
         var st = runner.Presenter.Stats;
@@ -59,5 +51,41 @@ public sealed class ContentBench : IBenchmark
         Figures.Print("content.gameplay.swap-ms", st.SwapMs, "ms");
         Figures.Print("content.gameplay.frame-ms", ms, "ms");
         Figures.Print("content.gameplay-fps", 1000.0 / ms, "fps");
+
+        DialogOpen(runner, w.Host);
+    }
+
+    /// <summary>
+    /// The same window with the interface and minimap drawn as the game draws them: first the play screen
+    /// alone, then with the pause dialog open over the city (its scrim, panel, buttons and key caps, and the
+    /// wallet strip above it).
+    /// </summary>
+    private static void DialogOpen(WindowRunner runner, Engine.GameHost host)
+    {
+        runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
+        runner.Overlays.Add(new Backend.Ui.UiOverlay());
+        var ui = host.ActiveScene!.FindObjectOfType<Game.UI.UIManager1>()!;
+        ui.storyDailog?.SetActive(false);
+        double hud = MedianFrameMs(runner);
+        Figures.Print("content.gameplay.hud-frame-ms", hud, "ms");
+        Figures.Print("content.gameplay.hud-fps", 1000.0 / hud, "fps");
+        ui.PauseGame();
+        double dialog = MedianFrameMs(runner);
+        Figures.Print("content.gameplay.dialog-frame-ms", dialog, "ms");
+        Figures.Print("content.gameplay.dialog-fps", 1000.0 / dialog, "fps");
+    }
+
+    private static double MedianFrameMs(WindowRunner runner)
+    {
+        for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+        var frames = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runner.RunFrame(1f / 60f);
+            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        frames.Sort();
+        return frames[frames.Count / 2];
     }
 }

@@ -4,3 +4,4 @@ global using Ironstride.Game.Cameras;
 global using Ironstride.Game.Level;
 global using Ironstride.Game.Player;
 global using Ironstride.Game.Progress;
+global using Ironstride.Game.UI;
