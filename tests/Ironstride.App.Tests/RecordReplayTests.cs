@@ -112,6 +112,34 @@ public class RecordReplayTests : IDisposable
         Assert.Contains("Seed: 31", Log(replay));
     }
 
+    private static string Demo(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "demos", name);
+            if (System.IO.File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException("demo script not found above the test's folder", name);
+    }
+
+    [Fact]
+    public void Recorded_mission_replays_headless_to_the_same_result_record_and_place()
+    {
+        // The mission demo played as a player would: the story box, the walk to the marker, the accept and
+        // the briefing clicked through, then the walk into the crusher that loses the level.
+        var recording = File("mission.rec");
+        Assert.Equal(0, Run("--headless", "--scene", "GamePlay", "--seed", "12", "--seconds", "55", "--data-dir", Path.Combine(_dir, "first"),
+            "--input", Demo("mission-death.input"), "--record", recording, "--report", File("first.json")).Code);
+        var first = Report(File("first.json"));
+        Assert.Equal("lost", (string?)first["mission"]!["result"]);
+
+        Assert.Equal(0, Run("--headless", "--data-dir", Path.Combine(_dir, "second"), "--input", recording, "--report", File("replay.json")).Code);
+
+        var replay = Report(File("replay.json"));
+        AssertSameOutcome(first, replay);
+        Assert.Equal(1030.0, (double)replay["progress"]!["Cash"]!);
+    }
+
     [Fact]
     public void Recording_cut_off_mid_line_replays_up_to_the_cut_with_one_clear_warning()
     {
