@@ -8,7 +8,7 @@ namespace Ironstride.Engine.Input;
 /// Writes what the devices and scripts reported, frame by frame, as an input script that replays the
 /// run: keys, pointer buttons, pointer position and motion, wheel, gamepad buttons and axes, the virtual
 /// axes and buttons a script drove, and scripted widget clicks. It sees each frame after the devices and
-/// scripts and before the interface: the interface's own work (a click made by the pointer, a stick held
+/// scripts and before the interface, and whether the window had the focus: the interface's own work (a click made by the pointer, a stick held
 /// on screen) is not written, since replaying the pointer does it again.
 ///
 /// Only changes are written, each stamped with the real time at the end of its frame, summed from the
@@ -38,6 +38,7 @@ public sealed class InputRecorder : IDisposable
     private readonly HashSet<string> _buttons = new();
     private readonly List<string> _gone = new();
     private Vector2? _pointer;
+    private bool _focusLost;
     private float _delta = float.NaN;
     private double _elapsed;
     private bool _wroteThisFrame;
@@ -112,6 +113,13 @@ public sealed class InputRecorder : IDisposable
         if (frame.Scroll != 0f)
         {
             Event("scroll").Append(' ').Append(Number(frame.Scroll));
+            End();
+        }
+
+        if (frame.FocusLost != _focusLost)
+        {
+            _focusLost = frame.FocusLost;
+            Event("focus").Append(_focusLost ? " lost" : " back");
             End();
         }
 

@@ -19,6 +19,7 @@ namespace Ironstride.Engine.Input;
 /// 4    pad LeftX 0.5          # a gamepad axis; 'padbutton A down|up|tap' for buttons
 /// 5    click PauseButton      # click the widget on the object of that name
 /// 0    delta 0.016666668      # from this frame on, headless frames last this many real seconds
+/// 6    focus lost             # the window loses the focus ('focus back' gives it back)
 /// 9    quit                   # end the run after this frame
 /// </code>
 /// A recording (<see cref="InputRecorder"/>) is a script whose first line is its header
@@ -38,6 +39,7 @@ public sealed class InputScript : IInputFeed
     private readonly HashSet<PadButton> _padButtons = new();
     private readonly Dictionary<PadAxis, float> _padAxes = new();
     private Vector2? _pointer;
+    private bool _focusLost;
 
     private readonly List<Event> _deltas;
     private int _nextDelta;
@@ -165,6 +167,7 @@ public sealed class InputScript : IInputFeed
             case "padbutton": if (n != 2 || ParseName<PadButton>(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap, the button by its name (A, Start)"); break;
             case "delta": if (n != 1 || !TryFloat(e.Args[0], out var d) || d <= 0f || d > GameClock.MaxRealDelta) Fail("delta SECONDS, more than 0 and at most a third of a second"); break;
             case "quit": if (n != 0) Fail("quit takes nothing after it"); break;
+            case "focus": if (n != 1 || e.Args[0].ToLowerInvariant() is not ("lost" or "back")) Fail("focus lost|back"); break;
             default: Fail($"unknown command '{Printable.Of(e.Command)}'"); break;
         }
     }
@@ -222,6 +225,9 @@ public sealed class InputScript : IInputFeed
                 case "quit":
                     OnQuit?.Invoke();
                     break;
+                case "focus":
+                    _focusLost = a[0].Equals("lost", StringComparison.OrdinalIgnoreCase);
+                    break;
             }
         }
         foreach (var kv in _axes) frame.AddAxis(kv.Key, kv.Value);
@@ -236,6 +242,7 @@ public sealed class InputScript : IInputFeed
             frame.PointerPresent = true;
         }
         if (look != Vector2.Zero) frame.PointerDelta += look;
+        if (_focusLost) frame.FocusLost = true;
         if (scroll != 0f) frame.Scroll += scroll;
     }
 

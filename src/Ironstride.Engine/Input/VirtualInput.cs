@@ -175,4 +175,7 @@ public sealed class VirtualInput
     public float GetPadAxis(PadAxis a) => _frame.PadAxes[(int)a];
 
     public bool PointerOverWidget => _frame.PointerOverWidget;
+
+    /// <summary>Whether the game's window is without the focus this frame (never, headless, unless a script says so).</summary>
+    public bool FocusLost => _frame.FocusLost;
 }

@@ -13,6 +13,7 @@ public sealed class InputRecorderTests
     private sealed class RandomDevice(int seed) : IInputFeed
     {
         private readonly Random _random = new(seed);
+        private bool _focusLost;
 
         public void Feed(InputFrame frame, float unscaledDeltaTime)
         {
@@ -47,6 +48,9 @@ public sealed class InputRecorderTests
                 else if (roll == 2) frame.TapButton(name);
             }
             if (r.Next(10) == 0) frame.ClickWidget(r.Next(2) == 0 ? "PauseButton" : "Help OK");
+            // The window loses the focus now and then, for a while.
+            if (r.Next(40) == 0) _focusLost = !_focusLost;
+            frame.FocusLost = _focusLost;
         }
     }
 
@@ -62,6 +66,7 @@ public sealed class InputRecorderTests
         foreach (var n in Names)
             s.Append(' ').Append(n).Append(input.GetAxis(n).ToString("R")).Append(input.GetButton(n) ? 'H' : '-').Append(input.GetButtonDown(n) ? 'd' : '-').Append(input.GetButtonUp(n) ? 'u' : '-');
         s.Append(' ').Append(string.Join(",", input.Frame.PendingWidgetClicks));
+        s.Append(input.FocusLost ? " unfocused" : "");
         return s.ToString();
     }
 
@@ -208,7 +213,25 @@ public sealed class InputRecorderTests
         Assert.StartsWith("input script line 3:", error.Message);
     }
 
+    [Fact]
+    public void FocusLostStaysLostUntilTheScriptGivesItBack()
+    {
+        var script = InputScript.Parse("0.5 focus lost\n1.5 focus BACK\n");
+        var input = new VirtualInput();
+        input.AddFeed(script);
+        var seen = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            input.Poll(0.5f);
+            seen.Add(input.FocusLost);
+        }
+
+        Assert.Equal(new[] { true, true, false, false }, seen);
+    }
+
     [Theory]
+    [InlineData("0 focus")]
+    [InlineData("0 focus gone")]
     [InlineData("0 delta 0")]
     [InlineData("0 delta -1")]
     [InlineData("0 delta 0.5")]
