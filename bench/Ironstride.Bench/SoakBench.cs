@@ -4,6 +4,7 @@ using Ironstride.Content;
 using Ironstride.Content.Input;
 using Ironstride.Engine;
 using Ironstride.Game.Level;
+using Ironstride.Game.Progress;
 
 namespace Ironstride.Bench;
 
@@ -47,20 +48,27 @@ public sealed class SoakBench : IBenchmark
 
     private static void Soak(string dir, double minutes, int seed)
     {
+        // A player with money to spare: every mission start costs coins, and the soak starts missions all hour.
         var services = AppServices.ForFolder(dir, echoToConsole: false);
+        SaveData.Instance = new SaveData { Coins = 1_000_000, playerNum = 1 };
+        GSF_SaveLoad.SaveProgress(services);
         var host = new GameHost(services, seed);
         BuildList.RegisterAll(host.Scenes);
         host.Input.Bindings = ControlMap.Create();
         var pilot = new SoakPilot(host);
         host.Input.AddFeed(pilot);
         int loads = 0;
-        host.Scenes.SceneStarted += _ => loads++;
+        var loadsByScene = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        host.Scenes.SceneStarted += s =>
+        {
+            loads++;
+            loadsByScene[s.Name] = loadsByScene.GetValueOrDefault(s.Name) + 1;
+        };
         host.Scenes.LoadNow("GamePlay");
 
         long frames = (long)Math.Round(minutes * 60 * 60);
         long thrown = 0;
         bool wasOver = false;
-        int wins = 0, analyticsSeen = 0;
         long t0 = Stopwatch.GetTimestamp();
         for (long f = 0; f < frames; f++)
         {
@@ -73,26 +81,22 @@ public sealed class SoakBench : IBenchmark
                 if (thrown++ < 5) Console.Error.WriteLine($"frame {f}: {ex}");
             }
             var director = host.ActiveScene?.FindObjectOfType<GameManager>();
-            bool over = director?.gameOver ?? false;
-            if (over && !wasOver)
-            {
-                var texts = host.Analytics.Texts;
-                bool won = texts.Skip(analyticsSeen).Any(t => t.EndsWith(" Won", StringComparison.Ordinal));
-                analyticsSeen = texts.Count;
-                if (won) wins++;
-                pilot.LevelEnded(won);
-            }
+            bool over = director?.LevelResult != null;
+            if (over && !wasOver) pilot.LevelEnded(director!.LevelResult == true);
             wasOver = over;
             if (f == 600) Print("start", host, f, thrown);
             if (f == frames / 2) Print("middle", host, f, thrown);
         }
         Print("end", host, frames, thrown);
         var real = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (Environment.GetEnvironmentVariable("SOAK_LOG") == "1")
+            foreach (var line in host.Log.Lines) Console.Error.WriteLine(line);
 
         Figures.Print("soak.game-minutes", minutes, "min");
         Figures.Print("soak.real-seconds", real, "s");
         Figures.Print("soak.frames", frames, "count");
         Figures.Print("soak.scene-loads", loads, "count");
+        foreach (var (name, n) in loadsByScene) Figures.Print($"soak.scene-loads.{name.ToLowerInvariant()}", n, "count");
         Figures.Print("soak.rounds-of-moves", pilot.Rounds, "count");
         Figures.Print("soak.pauses", pilot.Pauses, "count");
         Figures.Print("soak.missions-started", pilot.MissionsStarted, "count");

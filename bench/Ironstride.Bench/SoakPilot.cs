@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
@@ -42,7 +41,8 @@ public sealed class SoakPilot : IInputFeed
     /// <summary>Dialog buttons answered as soon as they can be pressed, in this order of preference.</summary>
     private static readonly string[] Answers =
     {
-        "StoryOkButton", "OkButton", "CloseButton", "ContinueButton", "AcceptButton", "HelpOkButton",
+        // The mission dialog's "not now" is a CloseButton too: accepting comes first.
+        "StoryOkButton", "OkButton", "ContinueButton", "AcceptButton", "HelpOkButton", "CloseButton",
     };
 
     private readonly GameHost _host;
@@ -123,34 +123,33 @@ public sealed class SoakPilot : IInputFeed
     /// </summary>
     private void PlayMissions(Scene scene, GameManager director, InputFrame frame, double now)
     {
-        if (director.gameOver)
+        if (director.LevelResult != null)
         {
             if (_overSince < 0) _overSince = now;
             if (now - _overSince < 3) return;
             if (Click(scene, frame, "NextLevelButton") || Click(scene, frame, "RestartButton")) { _overSince = -1; return; }
-            // A level end with no way on (no end dialog yet): start the level again, as its restart would.
+            // A level end with no way on: start the level again, as its restart would.
             if (now - _overSince > 20) Restart(now);
             return;
         }
         _overSince = -1;
 
-        var open = typeof(GameManager).GetMethod("ActiveMissionDailog", BindingFlags.Public | BindingFlags.Instance);
-        var objective = director.objectives.Length > director.currentMissionNumb ? director.objectives[director.currentMissionNumb] : null;
-        bool running = Read(director, "MissionRunning") is true || (objective != null && objective.ChildCount > 0 && Read(director, "MissionRunning") == null);
-        if (!running)
+        var objective = director.Objective(director.currentMissionNumb);
+        if (!director.MissionRunning)
         {
-            if (open == null || director.objectives.Length == 0)
+            if (director.objectives.Length == 0)
             {
-                // A level without missions yet: restart it now and then, as its restart button would.
+                // A level without missions: restart it now and then, as its restart button would.
                 if (now - _lastRestart > 600) Restart(now);
                 return;
             }
+            if (director.MissionDialogOpen) return;
             if (_missionIdleSince < 0) _missionIdleSince = now;
             if (now - _missionIdleSince < 20) return;
             _missionIdleSince = -1;
+            // As the mission's marker opens it; the dialog's buttons are then answered like a player's.
             int mission = _missionPlays++ % director.objectives.Length;
-            var args = open.GetParameters().Length == 2 ? new object[] { mission, "soak" } : new object[] { mission };
-            open.Invoke(director, args);
+            director.ActiveMissionDailog(mission, "Mission " + (mission + 1));
             MissionsStarted++;
             return;
         }
@@ -165,7 +164,7 @@ public sealed class SoakPilot : IInputFeed
         {
             // No enemy health yet: the enemy dies as a dying enemy reports itself.
             enemy.Scene?.Remove(enemy);
-            typeof(GameManager).GetMethod("updateSubObjective")?.Invoke(director, null);
+            director.updateSubObjective();
         }
     }
 
@@ -176,10 +175,6 @@ public sealed class SoakPilot : IInputFeed
         _lastRestart = now;
         _overSince = -1;
     }
-
-    /// <summary>A member of the level director by name, or null when the director does not have it (yet).</summary>
-    private static object? Read(GameManager director, string name) =>
-        typeof(GameManager).GetProperty(name)?.GetValue(director) ?? typeof(GameManager).GetField(name)?.GetValue(director);
 
     /// <summary>Notes how a level ended; the soak calls it when the level director's game-over flag rises.</summary>
     public void LevelEnded(bool won)
