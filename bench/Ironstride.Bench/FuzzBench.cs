@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironstride.Reliability;
 
 namespace Ironstride.Bench;
@@ -14,22 +13,11 @@ public sealed class FuzzBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int cases = 5000, seed = 20261224;
-        double timeout = 10;
-        string? target = null;
-        int? only = null;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--cases": cases = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--target": target = args[i + 1]; break;
-                case "--case": only = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--timeout": timeout = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default: throw new ArgumentException($"unknown fuzz flag {args[i]}");
-            }
-        }
+        var a = new BenchArgs(Name, args, "--cases", "--seed", "--target", "--case", "--timeout");
+        int cases = a.Int("--cases", 5000), seed = a.Int("--seed", 20261224);
+        double timeout = a.Double("--timeout", 10);
+        string? target = a.Text("--target");
+        int? only = a.Int("--case");
         var targets = FuzzTargets.Named(target);
         if (targets.Count == 0) throw new ArgumentException($"no fuzz target '{target}'; they are: {string.Join(", ", FuzzTargets.All().Select(t => t.Name))}");
         var figures = FuzzRunner.Run(targets, cases, seed, TimeSpan.FromSeconds(timeout), only, m => Console.Error.WriteLine(m));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironstride.Reliability;
 
 namespace Ironstride.Bench;
@@ -13,18 +12,9 @@ public sealed class KillBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int runs = 150, seed = 20261224;
-        double seconds = 20;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--game-seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default: throw new ArgumentException($"unknown killtest flag {args[i]}");
-            }
-        }
+        var a = new BenchArgs(Name, args, "--runs", "--seed", "--game-seconds");
+        int runs = a.Int("--runs", 150), seed = a.Int("--seed", 20261224);
+        double seconds = a.Double("--game-seconds", 20);
         var figures = KillTest.Run(runs, seed, m => Console.Error.WriteLine(m), seconds);
         foreach (var f in figures.Faults) Console.Error.WriteLine(f);
         Figures.Print("kill.runs", figures.Runs, "count");

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Ironstride.Content;
 using Ironstride.Content.Input;
 using Ironstride.Engine;
@@ -23,17 +22,9 @@ public sealed class SoakBench : IBenchmark
 
     public void Run(string[] args)
     {
-        double minutes = 60;
-        int seed = 1;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--minutes": minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default: throw new ArgumentException($"unknown soak flag {args[i]}");
-            }
-        }
+        var a = new BenchArgs(Name, args, "--minutes", "--seed");
+        double minutes = a.Double("--minutes", 60);
+        int seed = a.Int("--seed", 1);
 
         var dir = Directory.CreateTempSubdirectory("ironstride-soak-").FullName;
         try

@@ -112,16 +112,6 @@ public class RecordReplayTests : IDisposable
         Assert.Contains("Seed: 31", Log(replay));
     }
 
-    private static string Demo(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "demos", name);
-            if (System.IO.File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("demo script not found above the test's folder", name);
-    }
-
     [Fact]
     public void Recorded_mission_replays_headless_to_the_same_result_record_and_place()
     {
@@ -129,7 +119,7 @@ public class RecordReplayTests : IDisposable
         // the briefing clicked through, then the walk into the crusher that loses the level.
         var recording = File("mission.rec");
         Assert.Equal(0, Run("--headless", "--scene", "GamePlay", "--seed", "12", "--seconds", "55", "--data-dir", Path.Combine(_dir, "first"),
-            "--input", Demo("mission-death.input"), "--record", recording, "--report", File("first.json")).Code);
+            "--input", DemoTests.Demo("mission-death.input"), "--record", recording, "--report", File("first.json")).Code);
         var first = Report(File("first.json"));
         Assert.Equal("lost", (string?)first["mission"]!["result"]);
 
