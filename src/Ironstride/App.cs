@@ -185,17 +185,20 @@ public static class App
 
     /// <summary>
     /// Runs frames of <see cref="HeadlessDelta"/>, or of the lengths a recording gives, until a limit: the
-    /// flags', else the script's own "quit" line, else <see cref="DefaultHeadlessSeconds"/>.
+    /// flags', else the script's own "quit" line, else the last line of a recording that has none (a run
+    /// killed before its end), else <see cref="DefaultHeadlessSeconds"/>.
     /// </summary>
     private static int RunHeadless(GameHost host, AppOptions options, string sceneName, InputScript? script)
     {
         host.Scenes.LoadNow(sceneName);
-        bool untilQuit = options.Frames == null && options.Seconds == null && script is { HasQuit: true };
-        long frames = untilQuit ? long.MaxValue
+        bool noLimit = options.Frames == null && options.Seconds == null;
+        bool untilQuit = noLimit && script is { HasQuit: true };
+        bool untilLastLine = noLimit && script is { HasQuit: false, Header: not null };
+        long frames = untilQuit || untilLastLine ? long.MaxValue
             : options.Frames ?? (long)Math.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / HeadlessDelta - 1e-6);
         if (options.Frames != null && options.Seconds != null)
             frames = Math.Min(frames, (long)Math.Ceiling(options.Seconds.Value / HeadlessDelta - 1e-6));
-        for (long i = 0; i < frames && !host.QuitRequested; i++)
+        for (long i = 0; i < frames && !host.QuitRequested && !(untilLastLine && script!.IsFinished); i++)
             host.Tick(script?.NextFrameDelta(HeadlessDelta) ?? HeadlessDelta);
         return 0;
     }

@@ -147,6 +147,20 @@ public class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void Recording_of_a_run_killed_before_its_end_replays_to_its_last_line()
+    {
+        var (recording, _) = RecordSession();
+        // A kill leaves no "quit": the file ends with the last frame that did something (the click at 10.5 s).
+        var lines = System.IO.File.ReadAllLines(recording);
+        System.IO.File.WriteAllLines(recording, lines[..^1]);
+
+        Assert.Equal(0, Run("--headless", "--data-dir", Path.Combine(_dir, "second"), "--input", recording, "--report", File("replay.json")).Code);
+
+        // Past the ten seconds a headless run takes by default, up to the frame of the last line.
+        Assert.Equal(630, (long)Report(File("replay.json"))["frames"]!);
+    }
+
+    [Fact]
     public void Recording_of_another_version_plays_what_it_can_with_clear_warnings()
     {
         var recording = File("future.rec", "# ironstride recording 7 seed 31 scene GamePlay\n0 delta 0.016666668\n0.5 axis Vertical 1\n0.6 hover 3\n2 quit\n");
