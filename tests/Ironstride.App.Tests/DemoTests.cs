@@ -79,4 +79,24 @@ public class DemoTests : IDisposable
         Assert.True((double)mission["countdown"]! > 30.0);
         Assert.Equal(1030f, Saved().Cash);
     }
+
+    [Fact]
+    public void Mission_win_takes_the_first_mission_by_aiming_and_firing_and_saves_the_rewards()
+    {
+        var r = RunDemo("mission-win.input", 70);
+        var events = Analytics(r);
+        Assert.Contains(" Mission 1 Activate", events);
+        Assert.Contains(" Level 1 Won", events);
+        Assert.DoesNotContain("Level 1 Failed", events);
+        var mission = r["mission"]!;
+        Assert.Equal("won", (string?)mission["result"]);
+        Assert.Equal("win", (string?)mission["endDialog"]);
+        Assert.Equal(0, (int)mission["enemiesAlive"]!);
+        // The win pays 100 cash, 3 coins and a game level (and the experience bonus on top); the mission cost 2 coins.
+        var saved = Saved();
+        Assert.True(saved.Cash >= 1100f, $"cash {saved.Cash}");
+        Assert.True(saved.Coins >= 16f, $"coins {saved.Coins}");
+        Assert.True(saved.gameLevel >= 2f, $"game level {saved.gameLevel}");
+        Assert.Equal((double)saved.Cash, (double)r["progress"]!["Cash"]!, 3);
+    }
 }

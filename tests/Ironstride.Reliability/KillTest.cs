@@ -53,7 +53,6 @@ public static class KillTest
             var script = Path.Combine(root, "pauses.txt");
             File.WriteAllText(script, PauseScript(gameSeconds));
             var rich = RichSave(Path.Combine(root, "rich"));
-            var defaults = DefaultSave(Path.Combine(root, "defaults"));
             // How long a whole run takes here: the kills fall anywhere in it.
             var whole = TimeRun(app, script, Path.Combine(root, "timing"), gameSeconds);
 
@@ -78,7 +77,7 @@ public static class KillTest
                 else figures.FinishedFirst++;
 
                 Judge(figures, $"run {i} ({state}, {(killed ? $"killed after {delay.TotalMilliseconds:0} ms" : "finished first")})",
-                    data, state, before, rich, defaults);
+                    data, state, before, rich);
                 if (i % 10 == 9) progress?.Invoke($"{i + 1} runs, {figures.Kills} kills, {figures.TornFiles} torn");
                 TryDelete(data);
             }
@@ -90,30 +89,31 @@ public static class KillTest
         return figures;
     }
 
-    private static void Judge(KillFigures figures, string where, string data, string state, byte[]? before, byte[] rich, byte[] defaults)
+    private static void Judge(KillFigures figures, string where, string data, string state, byte[]? before, byte[] rich)
     {
         var save = Path.Combine(data, "SavedGame.json");
         var invalid = save + ".invalid";
         byte[]? after = File.Exists(save) ? File.ReadAllBytes(save) : null;
-        bool isDefaults = after != null && after.AsSpan().SequenceEqual(defaults);
-        bool isRich = after != null && after.AsSpan().SequenceEqual(rich);
         bool isBefore = after != null && before != null && after.AsSpan().SequenceEqual(before);
+        var loaded = after == null || isBefore ? null : Load(after);
 
         switch (state)
         {
             case "new":
-                // Nothing yet, or the new file whole.
-                if (after != null && !isDefaults) Torn(figures, where, after);
+                // Nothing yet, or a new file whole.
+                if (after != null && loaded == null) Torn(figures, where, after);
                 break;
             case "rich":
                 if (after == null) Lost(figures, where, "the save with progress is gone");
-                else if (!isRich) (isDefaults ? (Action)(() => Lost(figures, where, "the progress was replaced by the defaults")) : () => Torn(figures, where, after))();
+                else if (isBefore) break;
+                else if (loaded == null) Torn(figures, where, after);
+                else if (!SameProgress(loaded, Load(rich)!)) Lost(figures, where, "the progress changed: " + System.Text.Encoding.UTF8.GetString(after));
                 break;
             default:
-                bool setAside = File.Exists(invalid) && File.ReadAllBytes(invalid).AsSpan().SequenceEqual(before!);
                 if (isBefore) break;
+                bool setAside = File.Exists(invalid) && File.ReadAllBytes(invalid).AsSpan().SequenceEqual(before!);
                 if (!setAside) Lost(figures, where, "the damaged save is neither in place nor set aside");
-                else if (after != null && !isDefaults) Torn(figures, where, after);
+                else if (after != null && loaded == null) Torn(figures, where, after);
                 break;
         }
 
@@ -141,6 +141,30 @@ public static class KillTest
             }
         }
     }
+
+    /// <summary>The record in <paramref name="bytes"/> as the game loads it, or null when the game would refuse it (torn, empty, tampered).</summary>
+    private static SaveData? Load(byte[] bytes)
+    {
+        var folder = Directory.CreateTempSubdirectory("ironstride-kill-check-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, "SavedGame.json"), bytes);
+            var services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder);
+            SaveData.Instance = new SaveData();
+            GSF_SaveLoad.LoadProgress(services);
+            return services.Log.Lines.Any(l => l.Contains("modification detected") || l.Contains("cannot be")) ? null : SaveData.Instance;
+        }
+        finally
+        {
+            TryDelete(folder);
+        }
+    }
+
+    /// <summary>The progress a player earned: money, experience, level, upgrades and robots bought.</summary>
+    private static bool SameProgress(SaveData a, SaveData b) =>
+        a.Coins.Equals(b.Coins) && a.Cash.Equals(b.Cash) && a.XP.Equals(b.XP) && a.gameLevel.Equals(b.gameLevel)
+        && a.playerDamageValue.Equals(b.playerDamageValue) && a.damageBtnNum == b.damageBtnNum
+        && a.purchased1 == b.purchased1 && a.purchased2 == b.purchased2 && a.purchased3 == b.purchased3;
 
     private static void Torn(KillFigures f, string where, byte[] bytes)
     {
@@ -200,14 +224,6 @@ public static class KillTest
     {
         Directory.CreateDirectory(folder);
         SaveData.Instance = new SaveData { Coins = 321, Cash = 5000, XP = 40, gameLevel = 4, playerNum = 2, purchased1 = true };
-        GSF_SaveLoad.SaveProgress(new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder));
-        return File.ReadAllBytes(Path.Combine(folder, "SavedGame.json"));
-    }
-
-    private static byte[] DefaultSave(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        SaveData.Instance = new SaveData();
         GSF_SaveLoad.SaveProgress(new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder));
         return File.ReadAllBytes(Path.Combine(folder, "SavedGame.json"));
     }
