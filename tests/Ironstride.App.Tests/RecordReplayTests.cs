@@ -112,22 +112,24 @@ public class RecordReplayTests : IDisposable
         Assert.Contains("Seed: 31", Log(replay));
     }
 
-    [Fact]
-    public void Recorded_mission_replays_headless_to_the_same_result_record_and_place()
+    [Theory]
+    [InlineData("mission-win.input", 70, "won")]
+    [InlineData("mission-death.input", 55, "lost")]
+    public void Recorded_mission_replays_headless_to_the_same_result_record_and_place(string demo, int seconds, string result)
     {
-        // The mission demo played as a player would: the story box, the walk to the marker, the accept and
-        // the briefing clicked through, then the walk into the crusher that loses the level.
+        // A mission demo played as a player would: the story box, the walk to the marker, the accept and the
+        // briefing clicked through, then the fight that wins the level or the walk into the crusher that loses it.
         var recording = File("mission.rec");
-        Assert.Equal(0, Run("--headless", "--scene", "GamePlay", "--seed", "12", "--seconds", "55", "--data-dir", Path.Combine(_dir, "first"),
-            "--input", DemoTests.Demo("mission-death.input"), "--record", recording, "--report", File("first.json")).Code);
+        Assert.Equal(0, Run("--headless", "--scene", "GamePlay", "--seed", "12", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(_dir, "first"), "--input", DemoTests.Demo(demo), "--record", recording, "--report", File("first.json")).Code);
         var first = Report(File("first.json"));
-        Assert.Equal("lost", (string?)first["mission"]!["result"]);
+        Assert.Equal(result, (string?)first["mission"]!["result"]);
 
         Assert.Equal(0, Run("--headless", "--data-dir", Path.Combine(_dir, "second"), "--input", recording, "--report", File("replay.json")).Code);
 
         var replay = Report(File("replay.json"));
         AssertSameOutcome(first, replay);
-        Assert.Equal(1030.0, (double)replay["progress"]!["Cash"]!);
+        Assert.Equal(result, (string?)replay["mission"]!["result"]);
     }
 
     [Fact]
