@@ -102,11 +102,13 @@ public static class FuzzRunner
 
         FuzzFailure? failure = null;
         Exception? crash = null;
+        // The default stack of a thread, smaller than the game's main thread: input nested deep enough to
+        // overflow a reader's stack here would sooner overflow it in the game.
         var thread = new Thread(() =>
         {
             try { failure = fuzzCase.Run(); }
             catch (Exception ex) { crash = ex; }
-        }, 16 << 20) { IsBackground = true };
+        }) { IsBackground = true };
         thread.Start();
         if (!thread.Join(timeout))
         {
