@@ -48,6 +48,7 @@ public static class RunReport
         LevelReport.AddTo(report, host);
         var director = scene?.FindObjectOfType<GameManager>();
         if (director != null) report["mission"] = Mission(director);
+        FormsReport.AddTo(report, host);
         return report;
     }
 

@@ -92,6 +92,7 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
