@@ -53,6 +53,9 @@ public sealed class VirtualInput
 
     public IReadOnlyList<IInputFeed> Feeds => _feeds;
 
+    /// <summary>Sees each frame after the devices and scripts and before the interface; null when the run is not recorded.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>
     /// The keys, pad buttons and primary pointer button held in the frame before this one, for a reader that starts
     /// in the middle of a press (a scene's interface made at a scene change).
@@ -74,6 +77,7 @@ public sealed class VirtualInput
 
         for (int i = 0; i < _feeds.Count; i++)
             if (!_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
+        Recorder?.Observe(_frame, unscaledDeltaTime);
         for (int i = 0; i < _feeds.Count; i++)
             if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
 
@@ -204,4 +208,7 @@ public sealed class VirtualInput
     public float GetPadAxis(PadAxis a) => _frame.PadAxes[(int)a];
 
     public bool PointerOverWidget => _frame.PointerOverWidget;
+
+    /// <summary>Whether the game's window is without the focus this frame (never, headless, unless a script says so).</summary>
+    public bool FocusLost => _frame.FocusLost;
 }

@@ -225,9 +225,9 @@ internal sealed class UiPointer : IInputFeed
             var name = names[i];
             var widget = _ui.FindWidget(name);
             if (widget == null)
-                _ui.Host.Log.Warning($"Scripted click on '{name}': no widget of that name is shown");
+                _ui.Host.Log.Warning($"Scripted click on '{Printable.Of(name)}': no widget of that name is shown");
             else if (!widget.PerformScriptedClick(frame))
-                _ui.Host.Log.Warning($"Scripted click on '{name}': the widget does not take clicks now");
+                _ui.Host.Log.Warning($"Scripted click on '{Printable.Of(name)}': the widget does not take clicks now");
         }
     }
 }
