@@ -6,7 +6,12 @@ namespace Ironstride.Engine;
 /// </summary>
 public abstract class Component
 {
+    private static int s_lastInstanceId;
+
     private SceneObject? _object;
+
+    /// <summary>A number no other component of this run has (copies get their own); names made for a component use it.</summary>
+    public int InstanceId { get; private set; } = Interlocked.Increment(ref s_lastInstanceId);
 
     /// <summary>The object this component sits on; null until it is added to one.</summary>
     public SceneObject Object => _object!;
@@ -44,6 +49,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._object = null;
+        copy.InstanceId = Interlocked.Increment(ref s_lastInstanceId);
         copy.ResetEngineState();
         return copy;
     }
