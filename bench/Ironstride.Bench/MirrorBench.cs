@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ironstride.Backend;
+using Ironstride.Content.City;
+using Ironstride.Engine;
+using Ironstride.Engine.Physics;
+using Ironstride.Game.Effects;
+using Ironstride.Game.Level;
+using Ironstride.GameSupport;
+
+namespace Ironstride.Bench;
+
+/// <summary>
+/// The level at 1280×720 with the robot placed before a fountain and before a glass tower's lobby: the frame
+/// time with the mirrors on and, in the same run, off, and the fountain's frame at three texture sizes.
+/// <c>mirrors --shots DIR</c> also saves a picture of each view.
+/// </summary>
+public sealed class MirrorBench : IBenchmark
+{
+    public string Name => "mirrors";
+
+    public void Run(string[] args)
+    {
+        string? shots = null;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--shots") shots = args[i + 1];
+        var why = DisplayCheck.WhyNot();
+        if (why != null)
+        {
+            Console.Error.WriteLine("mirrors: needs a display: " + why);
+            return;
+        }
+        var w = GameHarness.Empty();
+        using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
+        w.Host.Scenes.LoadNow("GamePlay");
+        for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+        var scene = w.Host.ActiveScene!;
+        var mirrors = scene.FindObjectsOfType<MirrorReflection>();
+        var plan = CityPlan.Generate(Content.GamePlayScene.CitySeed);
+        Figures.Print("content.mirrors.count", mirrors.Length, "mirrors");
+
+        var pool = plan.Plazas[0].Center;
+        var poolCentre = new Vector3(pool.X, 0f, pool.Y);
+        // The robot beyond the pool, looking away: the follow camera sees it over the water.
+        View(runner, scene, mirrors, "fountain", poolCentre + new Vector3(0, 0, 14f), 0f, shots);
+
+        var tower = plan.Buildings.First(CityMirrors.IsGlassTower);
+        var (bottom, outward, _) = CityMirrors.LobbySide(plan, tower.Footprint);
+        // The robot 9 m out from the lobby, turned 35° off facing it, so the camera looks at the glass aslant.
+        var towards = -outward;
+        float yaw = MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI + 35f;
+        View(runner, scene, mirrors, "lobby", bottom + outward * 9f + Vector3.Cross(Vector3.UnitY, outward) * 4f, yaw, shots);
+
+        foreach (var m in mirrors) m.Enabled = true;
+        Place(scene, poolCentre + new Vector3(0, 0, 14f), 0f);
+        Settle(runner);
+        foreach (int size in new[] { 128, 256, 512 })
+        {
+            foreach (var m in mirrors) m.m_TextureSize = size;
+            Figures.Print($"content.mirrors.fountain.texture-{size}.frame-ms", FrameMs(runner), "ms");
+        }
+    }
+
+    private static void View(WindowRunner runner, Scene scene, MirrorReflection[] mirrors, string name, Vector3 at, float yaw, string? shots)
+    {
+        foreach (var m in mirrors) m.Enabled = true;
+        Place(scene, at, yaw);
+        Settle(runner);
+        var st = runner.Presenter.Stats;
+        Figures.Print($"content.mirrors.{name}.cameras-drawn", st.Cameras, "cameras");
+        Figures.Print($"content.mirrors.{name}.draw-calls", st.DrawCalls, "calls");
+        if (shots != null)
+        {
+            Directory.CreateDirectory(shots);
+            runner.SaveFinalFrame(Path.Combine(shots, $"mirror-{name}.png"));
+        }
+        // On and off in turns, so the load of a shared machine weighs on both alike.
+        var onFrames = new List<double>();
+        var offFrames = new List<double>();
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var m in mirrors) m.Enabled = true;
+            runner.RunFrame(1f / 60f);
+            onFrames.Add(FrameMs(runner, 30));
+            foreach (var m in mirrors) m.Enabled = false;
+            runner.RunFrame(1f / 60f);
+            offFrames.Add(FrameMs(runner, 30));
+        }
+        onFrames.Sort();
+        offFrames.Sort();
+        double on = onFrames[onFrames.Count / 2], off = offFrames[offFrames.Count / 2];
+        Figures.Print($"content.mirrors.{name}.frame-ms", on, "ms");
+        Figures.Print($"content.mirrors.{name}-fps", 1000.0 / on, "fps");
+        Figures.Print($"content.mirrors.{name}.without-mirrors.frame-ms", off, "ms");
+        Figures.Print($"content.mirrors.{name}.mirror-cost-ms", on - off, "ms");
+    }
+
+    private static void Place(Scene scene, Vector3 at, float yaw)
+    {
+        var robot = scene.FindObjectOfType<GameManager>()?.playerPosition;
+        if (robot == null) return;
+        var rotation = EulerMath.FromEuler(0f, yaw, 0f);
+        robot.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.3f, rotation);
+        var body = robot.GetComponent<RigidBody>();
+        body?.MovePosition(at + Vector3.UnitY * 0.3f);
+        body?.MoveRotation(rotation);
+    }
+
+    private static void Settle(WindowRunner runner)
+    {
+        for (int i = 0; i < 150; i++) runner.RunFrame(1f / 60f);
+    }
+
+    private static double FrameMs(WindowRunner runner, int count = 90)
+    {
+        var frames = new List<double>();
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runner.RunFrame(1f / 60f);
+            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        frames.Sort();
+        return frames[frames.Count / 2];
+    }
+}
