@@ -43,22 +43,25 @@ public sealed class MirrorBench : IBenchmark
         var pool = plan.Plazas[0].Center;
         var poolCentre = new Vector3(pool.X, 0f, pool.Y);
         // The robot beyond the pool, looking away: the follow camera sees it over the water.
-        View(runner, scene, mirrors, "fountain", poolCentre + new Vector3(0, 0, 14f), 0f, shots);
+        View(runner, scene, mirrors, "fountain", poolCentre + new Vector3(0, 0, 9f), 0f, shots);
+        // Beside the pool, looking past it at the far side of the plaza.
+        View(runner, scene, mirrors, "fountain-side", poolCentre + new Vector3(-7f, 0, -12f), 20f, shots);
 
         var tower = plan.Buildings.First(CityMirrors.IsGlassTower);
         var (bottom, outward, _) = CityMirrors.LobbySide(plan, tower.Footprint);
         // The robot 9 m out from the lobby, turned 35° off facing it, so the camera looks at the glass aslant.
         var towards = -outward;
         float yaw = MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI + 35f;
-        View(runner, scene, mirrors, "lobby", bottom + outward * 9f + Vector3.Cross(Vector3.UnitY, outward) * 4f, yaw, shots);
+        var lobbyAt = bottom + outward * 9f + Vector3.Cross(Vector3.UnitY, outward) * 4f;
+        View(runner, scene, mirrors, "lobby", lobbyAt, yaw, shots);
 
         foreach (var m in mirrors) m.Enabled = true;
-        Place(scene, poolCentre + new Vector3(0, 0, 14f), 0f);
+        Place(scene, lobbyAt, yaw);
         Settle(runner);
-        foreach (int size in new[] { 128, 256, 512 })
+        foreach (int size in new[] { 128, 256, 512, 1024 })
         {
             foreach (var m in mirrors) m.m_TextureSize = size;
-            Figures.Print($"content.mirrors.fountain.texture-{size}.frame-ms", FrameMs(runner), "ms");
+            Figures.Print($"content.mirrors.lobby.texture-{size}.frame-ms", FrameMs(runner), "ms");
         }
     }
 

@@ -73,7 +73,9 @@ public sealed class MirrorReflection : Behaviour
         var camPos = camera.Transform.Position;
         // Seen from behind, the one-sided surface is not drawn: its reflection would be wasted.
         if (Vector3.Dot(camPos - pos, normal) <= 0f) return;
-        float strength = Strength(rend, camPos);
+        float distance = DistanceTo(rend, camPos);
+        float strength = Strength(distance);
+        if (strength > 0f && !Scene!.GetSystem<MirrorSet>().HasTurn(this, camera, distance)) strength = 0f;
         SetOnMaterial(rend, ReflectionStrengthProperty, strength);
         if (strength <= 0f) return;
 
@@ -122,6 +124,8 @@ public sealed class MirrorReflection : Behaviour
         }
     }
 
+    protected override void OnActivated() => Scene?.GetSystem<MirrorSet>().Add(this);
+
     protected override void OnDeactivated() => Cleanup();
 
     protected override void OnRemoved() => Cleanup();
@@ -136,6 +140,7 @@ public sealed class MirrorReflection : Behaviour
 
     private void Cleanup()
     {
+        Scene?.FindSystem<MirrorSet>()?.Remove(this);
         if (m_ReflectionTexture != null)
         {
             m_ReflectionTexture.Release();
@@ -146,12 +151,27 @@ public sealed class MirrorReflection : Behaviour
         m_ReflectionCameras.Clear();
     }
 
-    private float Strength(MeshRenderer rend, Vector3 camPos)
+    /// <summary>Whether this mirror would draw a reflection for <paramref name="camera"/> now, and its distance from it.</summary>
+    internal bool WantsReflection(Camera camera, in Frustum frustum, out float distance)
+    {
+        distance = float.MaxValue;
+        var rend = GetComponent<MeshRenderer>();
+        if (!IsLive || rend == null || !rend.IsLive || rend.Mesh == null || !camera.Sees(Object.Layer)) return false;
+        var camPos = camera.Transform.Position;
+        if (Vector3.Dot(camPos - Transform.Position, SafeNormal(Transform.Up)) <= 0f || !frustum.Intersects(rend.WorldBounds)) return false;
+        distance = DistanceTo(rend, camPos);
+        return Strength(distance) > 0f;
+    }
+
+    private static float DistanceTo(MeshRenderer rend, Vector3 camPos)
+    {
+        var b = rend.WorldBounds;
+        return Vector3.Distance(camPos, Vector3.Clamp(camPos, b.Min, b.Max));
+    }
+
+    private float Strength(float distance)
     {
         if (!(m_MaxDistance > 0f) || !float.IsFinite(m_MaxDistance)) return 1f;
-        var b = rend.WorldBounds;
-        var nearest = Vector3.Clamp(camPos, b.Min, b.Max);
-        float distance = Vector3.Distance(camPos, nearest);
         float fade = m_MaxDistance * 0.2f;
         return Math.Clamp((m_MaxDistance - distance) / fade, 0f, 1f);
     }

@@ -262,4 +262,30 @@ public class MirrorReflectionTests
         Assert.Equal(0, rig.Mirror.ReflectionCameraCount);
         Assert.Null(rig.Mirror.ReflectionTexture);
     }
+
+    [Theory]
+    [InlineData(2, new[] { true, true, false })]
+    [InlineData(1, new[] { true, false, false })]
+    [InlineData(0, new[] { true, true, true })]
+    public void Only_the_nearest_mirrors_reflect_when_more_are_in_view_than_one_camera_may_draw(int perCamera, bool[] reflecting)
+    {
+        var mirrors = new MirrorReflection[3];
+        var h = Harness.With(s =>
+        {
+            s.GetSystem<MirrorSet>().ReflectionsPerCamera = perCamera;
+            AddCamera(s, "Main", new Vector3(0f, 12f, -10f), new Vector3(0f, 0f, 10f));
+            // Listed far to near, so the drawing order is not the distance order.
+            for (int i = 0; i < 3; i++)
+                mirrors[i] = AddMirror(s, "Pool" + i, new Vector3(0f, 0f, 6f + 12f * (2 - i)), Quaternion.Identity, new Vector3(6f, 1f, 6f), out _);
+            Array.Reverse(mirrors); // nearest first
+        });
+        h.Host.Presenter = new HeadlessRenderer();
+        h.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(reflecting[i] == (mirrors[i].ReflectionCameraCount == 1), $"mirror {mirrors[i].Name}");
+            float strength = mirrors[i].GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat(MirrorReflection.ReflectionStrengthProperty);
+            Assert.Equal(reflecting[i] ? 1f : 0f, strength);
+        }
+    }
 }
