@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironstride.Engine.Input;
 
 namespace Ironstride.Backend;

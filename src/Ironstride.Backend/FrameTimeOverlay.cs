@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Ironstride.Engine;
 using Raylib_cs;
 
 namespace Ironstride.Backend;
@@ -25,8 +25,8 @@ internal sealed class FrameTimeOverlay
     public void Draw(FrameStats stats)
     {
         if (!Visible) return;
-        long now = Stopwatch.GetTimestamp();
-        if (Stopwatch.GetElapsedTime(_lastText, now).TotalSeconds >= RefreshSeconds || _text.Length == 0)
+        long now = RealClock.Timestamp();
+        if (RealClock.Seconds(_lastText, now) >= RefreshSeconds || _text.Length == 0)
         {
             _lastText = now;
             int n = Math.Min(_count, _samples.Length);

@@ -81,7 +81,7 @@ internal sealed unsafe class GpuResources : IDisposable
             var problem = mesh.Problem() ?? (mesh.VertexCount > ushort.MaxValue ? $"it has {mesh.VertexCount} vertices, more than {ushort.MaxValue}" : null);
             if (problem != null)
             {
-                if (_warned.Add(mesh)) _log.Warning($"Mesh '{mesh.Name}' is not drawn: {problem}.");
+                _log.WarnOnce(_warned, mesh, $"Mesh '{mesh.Name}' is not drawn: {problem}.");
             }
             else
             {
@@ -171,7 +171,7 @@ internal sealed unsafe class GpuResources : IDisposable
             e.Version = t.Version;
             if (t.Width == 0 || t.Height == 0)
             {
-                if (_warned.Add(t)) _log.Warning($"Texture '{t.Name}' is not drawn: it has no pixels.");
+                _log.WarnOnce(_warned, t, $"Texture '{t.Name}' is not drawn: it has no pixels.");
             }
             else
             {

@@ -42,8 +42,6 @@ public sealed class RaylibDevices : IRawDevices
         return d;
     }
 
-    public static KeyboardKey ToRaylibKey(Key key) => (uint)key < (uint)ToRaylib.Length ? ToRaylib[(int)key] : KeyboardKey.Null;
-
     public bool IsKeyDown(Key key) => key != Key.None && Raylib.IsKeyDown(ToRaylib[(int)key]);
 
     public Key NextPressedKey()

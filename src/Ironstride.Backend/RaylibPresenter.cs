@@ -65,9 +65,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
             bool drawable = w >= 1 && h >= 1 && !Raylib.IsWindowMinimized();
             if (drawable)
             {
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                long t0 = RealClock.Timestamp();
                 _renderer.BeginFrame(scene);
-                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                long t1 = RealClock.Timestamp();
                 var order = _renderer.Order;
                 bool anyScreen = false;
                 for (int i = 0; i < order.Count; i++)
@@ -80,9 +80,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
                 if (!anyScreen) DrawNoCamera(scene, w, h);
                 _renderer.EndFrame();
                 Rlgl.DrawRenderBatchActive();
-                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                Stats.PrepareMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                Stats.CamerasMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                long t2 = RealClock.Timestamp();
+                Stats.PrepareMs = RealClock.Milliseconds(t0, t1);
+                Stats.CamerasMs = RealClock.Milliseconds(t1, t2);
                 DrawOverlays(scene, w, h);
                 _frameOverlay.Draw(_renderer.Stats);
             }
@@ -94,9 +94,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
         }
         finally
         {
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long t3 = RealClock.Timestamp();
             Raylib.EndDrawing();
-            Stats.SwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
+            Stats.SwapMs = RealClock.MillisecondsSince(t3);
             _inFrame = false;
         }
     }

@@ -19,7 +19,7 @@ internal sealed unsafe partial class SceneRenderer
         var def = ShaderLibrary.Find(name);
         if (def == null)
         {
-            if (_warnedNames.Add(name)) _host.Log.Warning($"Shader '{name}' is not known; materials using it are drawn lit.");
+            _host.Log.WarnOnce(_warnedNames, name, $"Shader '{name}' is not known; materials using it are drawn lit.");
             return false;
         }
         return !def.IsBuiltIn && CustomShader(def) != null;
@@ -87,7 +87,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private void WarnOnce(object key, string text)
     {
-        if (_warned.Add(key)) _host.Log.Warning(text);
+        _host.Log.WarnOnce(_warned, key, text);
     }
 
     private void DisposeCustomShaders()

@@ -5,7 +5,6 @@ using Raylib_cs;
 using Camera = Ironstride.Engine.Rendering.Camera;
 using Material = Ironstride.Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
-using RlTexture = Raylib_cs.Texture2D;
 using Color = Ironstride.Engine.Rendering.Color;
 
 namespace Ironstride.Backend;

@@ -1,3 +1,4 @@
+using Ironstride.Engine;
 using Raylib_cs;
 
 namespace Ironstride.Backend;
@@ -32,7 +33,7 @@ public static class Screenshots
     public static string? NextPath(string? dataDir)
     {
         if (dataDir == null) return null;
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = RealClock.LocalNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
         return Path.Combine(dataDir, FolderName, $"ironstride-{stamp}.png");
     }
 }

@@ -1,4 +1,3 @@
-using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 using Raylib = Raylib_cs.Raylib;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ironstride.Engine;
 using Raylib_cs;
 
@@ -101,14 +100,14 @@ public sealed class WindowRunner : IDisposable
     public int Loop()
     {
         if (!Open()) return 2;
-        var clock = Stopwatch.StartNew();
+        long started = RealClock.Timestamp();
         bool limited = false;
         bool first = true;
         while (!_host.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
             if (_options.Frames is long max && FramesRun >= max) { limited = true; break; }
-            if (_options.Seconds is double s && clock.Elapsed.TotalSeconds >= s) { limited = true; break; }
+            if (_options.Seconds is double s && RealClock.SecondsSince(started) >= s) { limited = true; break; }
             RunFrame(first ? 1f / Math.Max(1, _frameRate) : Raylib.GetFrameTime());
             first = false;
         }

@@ -1,4 +1,5 @@
 using Ironstride.Content;
+using Ironstride.Content.Input;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 
@@ -60,10 +61,11 @@ public static class App
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var services = AppServices.ForFolder(dataDir, echoToConsole: true);
-        int seed = options.Seed ?? Environment.TickCount;
+        int seed = options.Seed ?? RealClock.RunSeed();
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
         BuildList.RegisterAll(host.Scenes);
+        host.Input.Bindings = ControlMap.Create();
         if (script != null) host.Input.AddFeed(script);
 
         int code;

@@ -3,9 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironstride.Content;
 using Ironstride.Engine;
-using Ironstride.Game.Cameras;
-using Ironstride.Game.Level;
-using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
 
 namespace Ironstride;

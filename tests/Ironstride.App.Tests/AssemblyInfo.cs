@@ -1,2 +1,2 @@
-// The app sets the process-wide services and progress record: its runs must not overlap.
+// The app writes to the process's console, which the tests swap to read it: its runs must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

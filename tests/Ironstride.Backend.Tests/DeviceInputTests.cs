@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstride.Content.Input;
 using Ironstride.Engine.Input;
 using Ironstride.TestSupport;
 
@@ -38,6 +39,7 @@ public class DeviceInputTests
     private static (Harness H, FakeDevices D) Make()
     {
         var h = Harness.With(_ => { });
+        h.Host.Input.Bindings = ControlMap.Create();
         var d = new FakeDevices();
         h.Host.Input.AddFeed(new DeviceInputFeed(d));
         return (h, d);

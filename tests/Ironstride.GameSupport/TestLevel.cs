@@ -61,7 +61,6 @@ public static class TestLevel
     {
         var dir = Directory.CreateTempSubdirectory("ironstride-level-").FullName;
         var services = AppServices.ForFolder(dir, echoToConsole: false);
-        AppServices.Current = services;
         if (record != null)
         {
             SaveData.Instance = new SaveData();

@@ -43,13 +43,8 @@ public sealed class Harness
         return h;
     }
 
-    /// <summary>In-memory services, also made the process-wide ones for the game's static entry points.</summary>
-    public static AppServices InstallServices()
-    {
-        var s = AppServices.InMemory();
-        AppServices.Current = s;
-        return s;
-    }
+    /// <summary>In-memory services: nothing is written to disk.</summary>
+    public static AppServices InstallServices() => AppServices.InMemory();
 
     public void Step(int frames = 1, float delta = FrameDelta)
     {

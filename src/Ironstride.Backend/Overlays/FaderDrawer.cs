@@ -1,7 +1,6 @@
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 using Raylib_cs;
-using RaylibColor = Raylib_cs.Color;
 
 namespace Ironstride.Backend.Overlays;
 
@@ -19,6 +18,6 @@ public sealed class FaderDrawer : IOverlayDrawer
         if (fader == null) return;
         var c = fader.DrawColor;
         if (!(c.A > 0f)) return;
-        Raylib.DrawRectangle(0, 0, width, height, new RaylibColor(c.ByteAt(0), c.ByteAt(1), c.ByteAt(2), c.ByteAt(3)));
+        Raylib.DrawRectangle(0, 0, width, height, c.ToRaylib());
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 using Raylib_cs;
-using EColor = Ironstride.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Ironstride.Backend.Overlays;
@@ -40,20 +39,20 @@ public sealed unsafe class MinimapDrawer : IOverlayDrawer
         {
             if (!f.FromCamera)
             {
-                if (f.Round) Raylib.DrawCircleV(centre, radius, ToRl(f.Background));
-                else Raylib.DrawRectangleV(new Vector2(f.X, f.Y), new Vector2(f.Side, f.Side), ToRl(f.Background));
+                if (f.Round) Raylib.DrawCircleV(centre, radius, f.Background.ToRaylib());
+                else Raylib.DrawRectangleV(new Vector2(f.X, f.Y), new Vector2(f.Side, f.Side), f.Background.ToRaylib());
                 for (int i = 0; i < f.PolygonCount; i++)
                 {
                     var poly = f.Polygon(i, out var kind);
-                    var c = ToRl(kind == MinimapShapeKind.Building ? f.BuildingColor : f.BlockColor);
+                    var c = (kind == MinimapShapeKind.Building ? f.BuildingColor : f.BlockColor).ToRaylib();
                     fixed (Vector2* p = poly) Raylib.DrawTriangleFan(p, poly.Length, c);
                 }
             }
             foreach (ref readonly var m in f.Markers) DrawMarker(m);
-            DrawArrow(centre, f.PlayerSize, f.PlayerAngle, ToRl(f.PlayerColor));
+            DrawArrow(centre, f.PlayerSize, f.PlayerAngle, f.PlayerColor.ToRaylib());
             float bw = f.BorderWidth;
-            if (f.Round) Raylib.DrawRing(centre, radius - bw, radius, 0f, 360f, 64, ToRl(f.BorderColor));
-            else Raylib.DrawRectangleLinesEx(new Rectangle(f.X, f.Y, f.Side, f.Side), bw, ToRl(f.BorderColor));
+            if (f.Round) Raylib.DrawRing(centre, radius - bw, radius, 0f, 360f, 64, f.BorderColor.ToRaylib());
+            else Raylib.DrawRectangleLinesEx(new Rectangle(f.X, f.Y, f.Side, f.Side), bw, f.BorderColor.ToRaylib());
             Rlgl.DrawRenderBatchActive();
         }
         finally
@@ -64,7 +63,7 @@ public sealed unsafe class MinimapDrawer : IOverlayDrawer
 
     private static void DrawMarker(in MinimapFrameMarker m)
     {
-        var c = ToRl(m.Color);
+        var c = m.Color.ToRaylib();
         float s = m.OnEdge ? m.Size * 0.8f : m.Size;
         float rim = MathF.Max(1.5f, s * 0.18f);
         var p = m.Position;
@@ -126,5 +125,4 @@ public sealed unsafe class MinimapDrawer : IOverlayDrawer
     private static void Bar(Vector2 at, float w, float h, float angle, RlColor c) =>
         Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), angle, c);
 
-    private static RlColor ToRl(EColor c) => new(c.ByteAt(0), c.ByteAt(1), c.ByteAt(2), c.ByteAt(3));
 }

@@ -1,8 +1,6 @@
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
-using Raylib_cs;
-using Texture2D = Raylib_cs.Texture2D;
 
 namespace Ironstride.Backend.Ui;
 
@@ -17,7 +15,6 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
     private UiFonts? _fonts;
     private UiTextures? _textures;
     private UiPainter? _painter;
-    private Func<object, Texture2D?>? _resolver;
     private readonly CameraProjector _cameraProjector = new();
     private Scene? _cameraScene;
     private long _nextCameraSearch;
@@ -30,17 +27,6 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
     /// "MainCamera", else the live one of lowest depth that draws to the window).
     /// </summary>
     public IWorldProjector? WorldProjector { get; set; }
-
-    /// <summary>Turns renderer texture objects held by pictures into raylib textures.</summary>
-    public Func<object, Texture2D?>? TextureResolver
-    {
-        get => _resolver;
-        set
-        {
-            _resolver = value;
-            if (_textures != null) _textures.Resolver = value;
-        }
-    }
 
     /// <summary>Graphics drawn by the last call.</summary>
     public int DrawnGraphics { get; private set; }
@@ -56,7 +42,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
         {
             _atlas = new UiAtlas();
             _fonts = new UiFonts(_atlas);
-            _textures = new UiTextures(_atlas) { Resolver = _resolver };
+            _textures = new UiTextures(_atlas);
             _painter = new UiPainter(_fonts, _textures, _atlas);
         }
         _painter.Log = scene.Host.Log;

@@ -3,6 +3,8 @@ using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EColor = Ironstride.Engine.Rendering.Color;
 using Image = Ironstride.Engine.UI.Image;
 
 namespace Ironstride.Backend.Ui;
@@ -43,7 +45,7 @@ internal sealed class UiPainter
     {
         var rect = img.ScreenRect;
         var color = img.DrawColor;
-        if (color.A == 0 || !(rect.Width >= 0.5f) || !(rect.Height >= 0.5f)) return;
+        if (!(color.A > 0f) || !(rect.Width >= 0.5f) || !(rect.Height >= 0.5f)) return;
         var tint = ToColor(color);
         var sprite = img.ActiveSprite;
         AtlasRegion region = default;
@@ -224,7 +226,7 @@ internal sealed class UiPainter
     private void DrawLabel(Label label)
     {
         var rect = label.ScreenRect;
-        if (label.DrawColor.A == 0 || label.Text.Length == 0 || !(rect.Width > 0f) || !(rect.Height > 0f)) return;
+        if (!(label.DrawColor.A > 0f) || label.Text.Length == 0 || !(rect.Width > 0f) || !(rect.Height > 0f)) return;
         var font = _fonts.Get(label.FontName, Log);
         float size = label.EffectiveFontSize * label.PixelScale;
         if (!(size >= 1f)) return;
@@ -240,7 +242,7 @@ internal sealed class UiPainter
         float glyphTop = (lineH - size) * 0.5f;
         float outline = float.IsFinite(label.OutlineWidth) ? Math.Clamp(label.OutlineWidth, 0f, 10f) * label.PixelScale : 0f;
         var tint = ToColor(label.DrawColor);
-        var outlineTint = ToColor(label.OutlineColor.Fade(label.DrawColor.A / 255f));
+        var outlineTint = ToColor(label.OutlineColor.Fade(label.DrawColor.A));
         var text = label.Text;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -278,7 +280,7 @@ internal sealed class UiPainter
     // ---------------------------------------------------------------- key caps
 
     /// <summary>A small key cap on the top-right corner of a widget, naming its shortcut key.</summary>
-    private void DrawKeyCap(UiRect widget, Key key, byte alpha)
+    private void DrawKeyCap(UiRect widget, Key key, float alpha)
     {
         var name = KeyCapNames.Of(key);
         if (name.Length == 0 || alpha == 0) return;
@@ -288,12 +290,12 @@ internal sealed class UiPainter
         float textW = TextLayout.Measure(name, 0, name.Length, font, textSize);
         float capW = MathF.Max(capH, textW + capH * 0.55f);
         var cap = new UiRect(widget.Right - capW * 0.8f, widget.Y - capH * 0.3f, capW, capH);
-        float fade = alpha / 255f;
-        RoundedRect(cap.Inset(-1.5f, -1.5f, -1.5f, -1.5f), capH * 0.3f, ToColor(new UiColor(230, 236, 245).Fade(fade * 0.9f)));
-        RoundedRect(cap, capH * 0.28f, ToColor(new UiColor(18, 26, 42).Fade(fade * 0.94f)));
+        float fade = alpha;
+        RoundedRect(cap.Inset(-1.5f, -1.5f, -1.5f, -1.5f), capH * 0.3f, ToColor(EColor.FromBytes(230, 236, 245).Fade(fade * 0.9f)));
+        RoundedRect(cap, capH * 0.28f, ToColor(EColor.FromBytes(18, 26, 42).Fade(fade * 0.94f)));
         var pos = new Vector2(MathF.Round(cap.X + (cap.Width - textW) * 0.5f), MathF.Round(cap.Y + (cap.Height - textSize) * 0.5f));
-        Glyphs(font, name, 0, name.Length, pos, textSize, ToColor(UiColor.White.Fade(fade)));
+        Glyphs(font, name, 0, name.Length, pos, textSize, ToColor(EColor.White.Fade(fade)));
     }
 
-    private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
+    private static Color ToColor(EColor c) => c.ToRaylib();
 }

@@ -8,8 +8,7 @@ namespace Ironstride.Backend.Ui;
 /// <summary>
 /// Where each interface picture is drawn from, made on first draw: pixels, and the renderer's CPU
 /// textures, go into the atlas (and are written again when their version changes), files are loaded into
-/// their own textures, raylib textures are used as they are, other texture objects go through
-/// <see cref="Resolver"/>. A picture that fails is marked bad on the sprite, warned about once and
+/// their own textures, raylib textures are used as they are. A picture that fails is marked bad on the sprite, warned about once and
 /// from then on drawn as its image's plain colour.
 /// </summary>
 internal sealed class UiTextures : IDisposable
@@ -29,14 +28,13 @@ internal sealed class UiTextures : IDisposable
     public UiTextures(UiAtlas atlas) => _atlas = atlas;
 
     /// <summary>Turns a renderer texture object that is not a raylib texture into one; null when it cannot.</summary>
-    public Func<object, Texture2D?>? Resolver { get; set; }
 
     public bool TryGet(Sprite sprite, Log log, out AtlasRegion region)
     {
         region = default;
         if (!sprite.IsValid)
         {
-            if (_warned.Add(sprite)) log.Warning($"Picture '{sprite.Name}' cannot be drawn: {sprite.Problem}; drawing its plain colour instead");
+            log.WarnOnce(_warned, sprite, $"Picture '{sprite.Name}' cannot be drawn: {sprite.Problem}; drawing its plain colour instead");
             return false;
         }
         if (_entries.TryGetValue(sprite, out var e))
@@ -84,7 +82,6 @@ internal sealed class UiTextures : IDisposable
             return r.IsValid ? new Entry { Region = r, Version = engine.Version, Flipped = buffer } : Fail(sprite, log, $"it does not fit the interface atlas ({engine.Width}×{engine.Height})");
         }
         if (sprite.Texture is Texture2D t && Raylib.IsTextureValid(t)) return new Entry { Region = Whole(t) };
-        if (sprite.Texture != null && Resolver?.Invoke(sprite.Texture) is { } resolved && Raylib.IsTextureValid(resolved)) return new Entry { Region = Whole(resolved) };
         return Fail(sprite, log, "its texture is not one the window can draw");
     }
 
@@ -101,8 +98,7 @@ internal sealed class UiTextures : IDisposable
     private Entry? Fail(Sprite sprite, Log log, string why)
     {
         sprite.MarkFailed(why);
-        _warned.Add(sprite);
-        log.Warning($"Picture '{sprite.Name}' cannot be drawn: {why}; drawing its plain colour instead");
+        log.WarnOnce(_warned, sprite, $"Picture '{sprite.Name}' cannot be drawn: {why}; drawing its plain colour instead");
         return null;
     }
 

@@ -4,7 +4,6 @@ using Ironstride.Content.Effects;
 using Ironstride.Content.Models;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
-using Ironstride.Game.Effects;
 
 namespace Ironstride.Content.City;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Ironstride.Content.UI;
+using Ironstride.Engine.Input;
+using Ironstride.Engine.Rendering;
+using Ironstride.Engine.UI;
 using Ironstride.Engine;
 using Ironstride.Game.Player;
-using Ironstride.Engine.Input;
-using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.Level;
@@ -107,7 +108,7 @@ public static class LevelCanvasBuilder
         var g = Fill(canvas, "RobotControls");
         var touch = Fill(g, "TouchPanel");
         // A clear picture over the whole screen catches the drags the aim takes.
-        touch.Add(new Image { Color = UiColor.Clear });
+        touch.Add(new Image { Color = Color.Clear });
         var drag = touch.Add(new DragArea());
         drag.BindDrag(target, "OnDrag");
         touch.SetActive(false);

@@ -70,7 +70,7 @@ public sealed class MeshBuilder
         Quad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color);      // right (+X)
     }
 
-    /// <summary>A box whose top is narrower than its bottom by <paramref name="taper"/> (0..1) in X and Z: hulls, limbs, roofs.</summary>
+    /// <summary>A box whose top is narrower than its bottom by <paramref name="taperX"/> and <paramref name="taperZ"/> (0..1): hulls, limbs, roofs.</summary>
     public void TaperedBox(Vector3 center, Vector3 size, float taperX, float taperZ, Color color, Matrix4x4? transform = null)
     {
         var h = size * 0.5f;

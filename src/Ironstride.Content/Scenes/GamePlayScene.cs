@@ -2,19 +2,16 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Level;
 using Ironstride.Content.Models.Robots;
-using Ironstride.Content.Models;
 using Ironstride.Content.Sound;
 using Ironstride.Content.UI;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Rendering;
-using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
 using Ironstride.Game.Cameras;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
-using Ironstride.Game.Progress;
 
 namespace Ironstride.Content;
 
@@ -26,11 +23,6 @@ public static class GamePlayScene
 {
     /// <summary>The city of every level is the same: one seed for the whole game.</summary>
     public const int CitySeed = 20261223;
-
-    static GamePlayScene()
-    {
-        PlayerForms.FindPlayerRoot = scene => scene.FindObjectOfType<GameManager>()?.player;
-    }
 
     public static IEnumerable<float> Build(Scene scene)
     {

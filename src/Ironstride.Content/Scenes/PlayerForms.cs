@@ -1,16 +1,16 @@
 using Ironstride.Engine;
+using Ironstride.Game.Level;
 
 namespace Ironstride.Content;
 
 /// <summary>Finds the chosen player root's forms (children 0 and 1) in a running level, for reports and tools.</summary>
 public static class PlayerForms
 {
-    /// <summary>Provided by the level content once a scene has a level director; null otherwise.</summary>
-    public static Func<Scene, SceneObject?>? FindPlayerRoot { get; set; }
-
+    /// <summary>The forms of the robot the level's director chose; null in a scene without a director.</summary>
     public static SceneObject[]? Find(Scene scene)
     {
-        var root = FindPlayerRoot?.Invoke(scene);
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.FindObjectOfType<GameManager>()?.player;
         if (root == null) return null;
         var forms = new List<SceneObject>();
         for (int i = 0; i < Math.Min(2, root.ChildCount); i++) forms.Add(root.GetChild(i));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 
 namespace Ironstride.Content.UI;
@@ -22,13 +23,13 @@ public sealed class PictureCanvas
     public int Height { get; }
 
     /// <summary>Paints every pixel where <paramref name="distance"/> is negative (inside), blending the one-pixel edge.</summary>
-    public void Fill(Func<Vector2, float> distance, UiColor color) => Paint(distance, _ => color);
+    public void Fill(Func<Vector2, float> distance, Color color) => Paint(distance, _ => color);
 
     /// <summary>Paints a vertical gradient from <paramref name="top"/> (at y0) to <paramref name="bottom"/> (at y1) inside a shape.</summary>
-    public void FillGradient(Func<Vector2, float> distance, UiColor top, UiColor bottom, float y0, float y1) =>
-        Paint(distance, p => UiColor.Lerp(top, bottom, (p.Y - y0) / MathF.Max(1f, y1 - y0)));
+    public void FillGradient(Func<Vector2, float> distance, Color top, Color bottom, float y0, float y1) =>
+        Paint(distance, p => Color.Lerp(top, bottom, (p.Y - y0) / MathF.Max(1f, y1 - y0)));
 
-    public void Paint(Func<Vector2, float> distance, Func<Vector2, UiColor> colorAt)
+    public void Paint(Func<Vector2, float> distance, Func<Vector2, Color> colorAt)
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
@@ -37,14 +38,14 @@ public sealed class PictureCanvas
                 float cover = Math.Clamp(0.5f - distance(p), 0f, 1f);
                 if (cover <= 0f) continue;
                 var color = colorAt(p);
-                float a = color.A / 255f * cover;
+                float a = color.A * cover;
                 int i = (y * Width + x) * 4;
                 float da = _rgba[i + 3];
                 float outA = a + da * (1f - a);
                 if (outA <= 0f) continue;
-                _rgba[i] = (color.R / 255f * a + _rgba[i] * da * (1f - a)) / outA;
-                _rgba[i + 1] = (color.G / 255f * a + _rgba[i + 1] * da * (1f - a)) / outA;
-                _rgba[i + 2] = (color.B / 255f * a + _rgba[i + 2] * da * (1f - a)) / outA;
+                _rgba[i] = (color.R * a + _rgba[i] * da * (1f - a)) / outA;
+                _rgba[i + 1] = (color.G * a + _rgba[i + 1] * da * (1f - a)) / outA;
+                _rgba[i + 2] = (color.B * a + _rgba[i + 2] * da * (1f - a)) / outA;
                 _rgba[i + 3] = outA;
             }
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.PictureCanvas;
 
@@ -66,7 +67,7 @@ public static class SkinIcons
     private static Sprite Get(string name, Func<Func<Vector2, float>> shape) => Made.GetOrAdd(name, n =>
     {
         var c = new PictureCanvas(S, S);
-        c.Fill(shape(), UiColor.White);
+        c.Fill(shape(), Color.White);
         return c.ToSprite("Icon" + n, pixelsPerUnit: 2f);
     });
 

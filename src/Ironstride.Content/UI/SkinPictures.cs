@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using static Ironstride.Content.UI.PictureCanvas;
 
@@ -10,7 +11,7 @@ namespace Ironstride.Content.UI;
 /// </summary>
 public static class SkinPictures
 {
-    private static readonly Lazy<Sprite> _panel = new(() => MakePanel("Panel", 64, 22f, UiColor.White, UiColor.Rgb(0xB8C8E0)));
+    private static readonly Lazy<Sprite> _panel = new(() => MakePanel("Panel", 64, 22f, Color.White, Color.FromHex(0xB8C8E0)));
     private static readonly Lazy<Sprite> _button = new(MakeButton);
     private static readonly Lazy<Sprite> _pill = new(() => MakePill("Pill"));
     private static readonly Lazy<Sprite> _circle = new(() => MakeCircle("Circle", 128, ring: false));
@@ -34,7 +35,7 @@ public static class SkinPictures
     /// <summary>The stick's base: a faint disc with a rim.</summary>
     public static Sprite StickBase => _stickBase.Value;
 
-    private static Sprite MakePanel(string name, int size, float radius, UiColor fill, UiColor edge)
+    private static Sprite MakePanel(string name, int size, float radius, Color fill, Color edge)
     {
         var c = new PictureCanvas(size, size);
         c.Fill(RoundedRect(0, 0, size, size, radius), edge);
@@ -47,9 +48,9 @@ public static class SkinPictures
         const int size = 64;
         const float radius = 18f;
         var c = new PictureCanvas(size, size);
-        c.Fill(RoundedRect(0, 2, size, size - 2, radius), UiColor.Rgb(0x8A94A6));
-        c.FillGradient(RoundedRect(0, 0, size, size - 5, radius), UiColor.White, UiColor.Rgb(0xD6DCE6), 0, size - 5);
-        c.Fill(RoundedRect(4, 3, size - 8, 10, 5), UiColor.White.WithAlpha(70));
+        c.Fill(RoundedRect(0, 2, size, size - 2, radius), Color.FromHex(0x8A94A6));
+        c.FillGradient(RoundedRect(0, 0, size, size - 5, radius), Color.White, Color.FromHex(0xD6DCE6), 0, size - 5);
+        c.Fill(RoundedRect(4, 3, size - 8, 10, 5), Color.White.WithAlpha(70 / 255f));
         return c.ToSprite("Button", new SpriteBorder(radius + 2, radius + 2, radius + 2, radius + 6), pixelsPerUnit: 2f);
     }
 
@@ -57,7 +58,7 @@ public static class SkinPictures
     {
         const int w = 48, h = 32;
         var c = new PictureCanvas(w, h);
-        c.Fill(RoundedRect(0, 0, w, h, h / 2f), UiColor.White);
+        c.Fill(RoundedRect(0, 0, w, h, h / 2f), Color.White);
         return c.ToSprite(name, new SpriteBorder(h / 2f, h / 2f, h / 2f, h / 2f), pixelsPerUnit: 2f);
     }
 
@@ -65,8 +66,8 @@ public static class SkinPictures
     {
         var c = new PictureCanvas(size, size);
         float r = size / 2f;
-        c.Fill(PictureCanvas.Circle(r, r, r - 1), UiColor.White);
-        if (ring) c.Fill(Ring(r, r, r * 0.8f, size * 0.03f), UiColor.Rgb(0xC4CEDC));
+        c.Fill(PictureCanvas.Circle(r, r, r - 1), Color.White);
+        if (ring) c.Fill(Ring(r, r, r * 0.8f, size * 0.03f), Color.FromHex(0xC4CEDC));
         return c.ToSprite(name, pixelsPerUnit: 2f);
     }
 
@@ -75,13 +76,13 @@ public static class SkinPictures
         const int size = 256;
         var c = new PictureCanvas(size, size);
         float r = size / 2f;
-        c.Fill(PictureCanvas.Circle(r, r, r - 2), UiColor.White.WithAlpha(60));
-        c.Fill(Ring(r, r, r - 6, 6), UiColor.White.WithAlpha(200));
+        c.Fill(PictureCanvas.Circle(r, r, r - 2), Color.White.WithAlpha(60 / 255f));
+        c.Fill(Ring(r, r, r - 6, 6), Color.White.WithAlpha(200 / 255f));
         foreach (var dir in new[] { new Vector2(0, -1), new Vector2(1, 0), new Vector2(0, 1), new Vector2(-1, 0) })
         {
             var tip = new Vector2(r, r) + dir * (r - 22);
             var side = new Vector2(-dir.Y, dir.X) * 10;
-            c.Fill(Polygon(tip, tip - dir * 14 + side, tip - dir * 14 - side), UiColor.White.WithAlpha(200));
+            c.Fill(Polygon(tip, tip - dir * 14 + side, tip - dir * 14 - side), Color.White.WithAlpha(200 / 255f));
         }
         return c.ToSprite("StickBase", pixelsPerUnit: 2f);
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Ironstride.Engine;
 using Ironstride.Engine.Input;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
+using Ironstride.Engine;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.UI;
@@ -10,11 +11,11 @@ namespace Ironstride.Content.UI;
 public static class UiControls
 {
     /// <summary>A read-only bar (health, time): a slider that is not interactable, 0..1 by default, with an optional icon on its left.</summary>
-    public static Slider Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, UiColor fill, Sprite? icon = null)
+    public static Slider Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Sprite? icon = null)
     {
         var slider = Track(parent, name, anchor, position, size, fill, out _);
         slider.Interactable = false;
-        slider.DisabledTint = UiColor.White;
+        slider.DisabledTint = Color.White;
         if (icon != null)
         {
             float s = size.Y * 1.5f;
@@ -43,7 +44,7 @@ public static class UiControls
         return Skin(slider);
     }
 
-    private static Slider Track(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, UiColor fill, out Image track)
+    private static Slider Track(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill, out Image track)
     {
         var o = Node(parent, name, anchor, position, size);
         track = o.Add(new Image { Sprite = SkinPictures.Pill, Type = ImageType.Sliced, Color = UiPalette.Track });
@@ -57,7 +58,7 @@ public static class UiControls
     }
 
     /// <summary>A track with an image that fills from the left (the loading bar); returns the fill image.</summary>
-    public static Image FillBar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, UiColor fill)
+    public static Image FillBar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
     {
         var o = Node(parent, name, anchor, position, size);
         o.Add(new Image { Sprite = SkinPictures.Pill, Type = ImageType.Sliced, Color = UiPalette.Track });
@@ -66,7 +67,7 @@ public static class UiControls
     }
 
     /// <summary>A round picture drawn as a clockwise sweep from the top (cool-downs, countdowns).</summary>
-    public static Image RadialFill(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, UiColor color, Sprite? picture = null)
+    public static Image RadialFill(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, Color color, Sprite? picture = null)
     {
         var o = Node(parent, name, anchor, position, new Vector2(size, size));
         return o.Add(new Image { Sprite = picture ?? SkinPictures.Circle, Type = ImageType.Filled, FillMethod = FillMethod.Radial360, Color = color, RaycastTarget = false });
@@ -75,7 +76,7 @@ public static class UiControls
     public static Toggle Toggle(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, bool isOn)
     {
         var o = Node(parent, name, anchor, position, size);
-        o.Add(new Image { Color = UiColor.Clear });
+        o.Add(new Image { Color = Color.Clear });
         float box = size.Y * 0.8f;
         var boxImage = Panel(o, "Box", Left, new Vector2(0f, 0f), new Vector2(box, box), UiPalette.PanelRaised);
         var check = Icon(boxImage.Object, "Checkmark", SkinIcons.Check, Center, Vector2.Zero, box * 0.75f, UiPalette.PrimaryLight);
@@ -89,7 +90,7 @@ public static class UiControls
     public static DragArea DragArea(SceneObject parent, string name)
     {
         var o = Fill(parent, name);
-        o.Add(new Image { Color = UiColor.Clear });
+        o.Add(new Image { Color = Color.Clear });
         return o.Add(new DragArea());
     }
 
@@ -106,10 +107,10 @@ public static class UiControls
 
     /// <summary>A round on-screen button holding the virtual button <paramref name="buttonName"/> while pressed.</summary>
     public static HoldButton HoldButton(SceneObject parent, string name, string buttonName, Sprite icon, Vector2 anchor, Vector2 position,
-        float diameter, UiColor color, Key shortcut = Key.None)
+        float diameter, Color color, Key shortcut = Key.None)
     {
         var o = Node(parent, name, anchor, position, new Vector2(diameter, diameter));
-        o.Add(new Image { Sprite = SkinPictures.RoundButton, Color = color.WithAlpha(220) });
+        o.Add(new Image { Sprite = SkinPictures.RoundButton, Color = color.WithAlpha(220 / 255f) });
         Icon(o, "Icon", icon, Center, Vector2.Zero, diameter * 0.5f, Luminance(color) > 0.6f ? UiPalette.TextDark : UiPalette.Text);
         return Skin(o.Add(new HoldButton { ButtonName = buttonName, Shortcut = shortcut }));
     }
@@ -119,11 +120,11 @@ public static class UiControls
     /// (icon and text, in <paramref name="accent"/>), and an empty "Body" object below the title for its
     /// content. Set <see cref="Engine.UI.Dialog.DefaultButton"/> and <see cref="Engine.UI.Dialog.CancelButton"/> once its buttons exist.
     /// </summary>
-    public static Dialog Dialog(SceneObject parent, string name, string title, Vector2 size, UiColor accent, Sprite? titleIcon = null)
+    public static Dialog Dialog(SceneObject parent, string name, string title, Vector2 size, Color accent, Sprite? titleIcon = null)
     {
         var root = Fill(parent, name);
         root.Add(new Image { Color = UiPalette.Scrim });
-        var panel = Panel(root, "Panel", Center, Vector2.Zero, size, UiPalette.Panel.WithAlpha(255)).Object;
+        var panel = Panel(root, "Panel", Center, Vector2.Zero, size, UiPalette.Panel.WithAlpha(255 / 255f)).Object;
         var header = Node(panel, "Header", Top, new Vector2(0f, 18f), new Vector2(size.X - 48f, 56f));
         float iconSize = 0f;
         if (titleIcon != null)
@@ -135,7 +136,7 @@ public static class UiControls
             new Vector2(size.X - 48f - iconSize, 56f), 36f, TextAlignment.Left, accent, bold: true);
         titleLabel.Wrap = false;
         var rule = Node(panel, "Rule", Top, new Vector2(0f, 80f), new Vector2(size.X - 48f, 3f));
-        rule.Add(new Image { Color = accent.WithAlpha(160), RaycastTarget = false });
+        rule.Add(new Image { Color = accent.WithAlpha(160 / 255f), RaycastTarget = false });
         var body = Fill(panel, "Body");
         body.GetComponent<RectTransform>()!.Stretch(24f, 96f, 24f, 24f);
         return root.Add(new Dialog());

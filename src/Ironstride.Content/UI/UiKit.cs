@@ -1,7 +1,8 @@
 using System.Numerics;
-using Ironstride.Engine;
 using Ironstride.Engine.Input;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
+using Ironstride.Engine;
 
 namespace Ironstride.Content.UI;
 
@@ -61,7 +62,7 @@ public static class UiKit
         return o;
     }
 
-    public static Image Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, UiColor? color = null)
+    public static Image Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var o = Node(parent, name, anchor, position, size);
         return o.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = color ?? UiPalette.Panel });
@@ -74,14 +75,14 @@ public static class UiKit
         return o.Add(new Image { Color = UiPalette.Scrim });
     }
 
-    public static Image Icon(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float size, UiColor? color = null)
+    public static Image Icon(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float size, Color? color = null)
     {
         var o = Node(parent, name, anchor, position, new Vector2(size, size));
         return o.Add(new Image { Sprite = icon, Color = color ?? UiPalette.Text, RaycastTarget = false, PreserveAspect = true });
     }
 
     public static Label Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = 28f, TextAlignment alignment = TextAlignment.Center, UiColor? color = null, bool bold = false)
+        float fontSize = 28f, TextAlignment alignment = TextAlignment.Center, Color? color = null, bool bold = false)
     {
         var o = Node(parent, name, anchor, position, size);
         return o.Add(new Label
@@ -95,7 +96,7 @@ public static class UiKit
     }
 
     /// <summary>A label filling its parent.</summary>
-    public static Label Caption(SceneObject parent, string text, float fontSize, UiColor color, bool bold = true, float margin = 0f)
+    public static Label Caption(SceneObject parent, string text, float fontSize, Color color, bool bold = true, float margin = 0f)
     {
         var o = Fill(parent, "Text", margin);
         return o.Add(new Label { Text = text, FontSize = fontSize, Color = color, FontName = bold ? BoldFont : Font, Wrap = false });
@@ -103,7 +104,7 @@ public static class UiKit
 
     /// <summary>A text button; with an icon, the icon sits on the left of the text.</summary>
     public static Button Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        UiColor? color = null, Sprite? icon = null, Key shortcut = Key.None)
+        Color? color = null, Sprite? icon = null, Key shortcut = Key.None)
     {
         var face = color ?? UiPalette.Primary;
         var o = Node(parent, name, anchor, position, size);
@@ -124,7 +125,7 @@ public static class UiKit
 
     /// <summary>A square button showing only an icon.</summary>
     public static Button IconButton(SceneObject parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float size,
-        UiColor? color = null, Key shortcut = Key.None)
+        Color? color = null, Key shortcut = Key.None)
     {
         var face = color ?? UiPalette.PanelRaised;
         var o = Node(parent, name, anchor, position, new Vector2(size, size));
@@ -136,12 +137,12 @@ public static class UiKit
     /// <summary>The skin's state tints: faces rest slightly dimmed so the hover can brighten them.</summary>
     public static T Skin<T>(T widget) where T : Selectable
     {
-        widget.NormalTint = new UiColor(226, 230, 236);
-        widget.HighlightedTint = UiColor.White;
-        widget.PressedTint = new UiColor(168, 174, 186);
-        widget.DisabledTint = new UiColor(110, 116, 126, 170);
+        widget.NormalTint = Color.FromBytes(226, 230, 236);
+        widget.HighlightedTint = Color.White;
+        widget.PressedTint = Color.FromBytes(168, 174, 186);
+        widget.DisabledTint = Color.FromBytes(110, 116, 126, 170);
         return widget;
     }
 
-    public static float Luminance(UiColor c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
+    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 }

@@ -21,7 +21,7 @@ public static class UiShowcase
         UiControls.DragArea(hud, "TouchLook");
 
         var upper = Panel(hud, "UpperBar", Top, new Vector2(0, 12), new Vector2(1180, 64)).Object;
-        var stats = new (Sprite Icon, UiColor Color, string Text)[]
+        var stats = new (Sprite Icon, Color Color, string Text)[]
         {
             (SkinIcons.Cash, UiPalette.Cash, "1000"), (SkinIcons.Coin, UiPalette.Coin, "15"), (SkinIcons.Star, UiPalette.PrimaryLight, "100"),
             (SkinIcons.Crosshair, UiPalette.Accent, "10"), (SkinIcons.Robot, UiPalette.Special, "1"),
@@ -43,7 +43,7 @@ public static class UiShowcase
         UiControls.Stick(hud, "Stick", BottomLeft, new Vector2(50, -40), 230);
         UiControls.HoldButton(hud, "FireButton", "FireBullets", SkinIcons.Crosshair, BottomRight, new Vector2(-40, -40), 150, UiPalette.Danger, Key.J);
         var missile = UiControls.HoldButton(hud, "MissileButton", "FireMissile", SkinIcons.Missile, BottomRight, new Vector2(-210, -50), 112, UiPalette.Accent, Key.K);
-        var cooldown = UiControls.RadialFill(missile.Object, "Cooldown", Center, Vector2.Zero, 112, UiColor.Black.WithAlpha(120));
+        var cooldown = UiControls.RadialFill(missile.Object, "Cooldown", Center, Vector2.Zero, 112, Color.Black.WithAlpha(120 / 255f));
         cooldown.FillAmount = 0.35f;
         UiControls.HoldButton(hud, "JumpButton", "Jump", SkinIcons.Jump, BottomRight, new Vector2(-60, -210), 104, UiPalette.Primary, Key.Space);
         IconButton(hud, "StompButton", SkinIcons.Stomp, BottomRight, new Vector2(-190, -190), 84, UiPalette.Special, Key.G);

@@ -11,7 +11,8 @@ namespace Ironstride.Engine.Animation;
 /// rather than as a pose; the legacy clip player writes them as the object's local pose.
 ///
 /// The length is the time of the last key or event unless set; a clip without keys has length 0.
-/// Keys and events at a time that is not a finite number, or before 0, are refused with one warning per clip.
+/// Keys and events at a time that is not a finite number, or before 0, are refused; the first refusal is kept as
+/// <see cref="Problem"/> and warned about once per scene that plays the clip (a clip is built before any game runs).
 /// </summary>
 public sealed class AnimationClip : Motion
 {
@@ -21,7 +22,6 @@ public sealed class AnimationClip : Motion
     private readonly List<AnimationEvent> _events = new();
     private float _explicitLength = -1f;
     private float _autoLength;
-    private bool _warned;
 
     public AnimationClip(string name) : base(name)
     {
@@ -44,12 +44,15 @@ public sealed class AnimationClip : Motion
         {
             if (!float.IsFinite(value) || value < 0f)
             {
-                Warn($"length {value} refused");
+                Refuse($"length {value} refused");
                 return;
             }
             _explicitLength = value;
         }
     }
+
+    /// <summary>The first value building the clip refused, for the animation system to warn about; null when none was.</summary>
+    public string? Problem { get; private set; }
 
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
@@ -107,7 +110,7 @@ public sealed class AnimationClip : Motion
     {
         if (!Accept(time, value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f)
         {
-            if (float.IsFinite(time) && time >= 0f && value.LengthSquared() < 1e-12f) Warn("a zero rotation key refused");
+            if (float.IsFinite(time) && time >= 0f && value.LengthSquared() < 1e-12f) Refuse("a zero rotation key refused");
             return this;
         }
         Track(path).Rotation.AddKey(time, value, interpolation);
@@ -132,7 +135,7 @@ public sealed class AnimationClip : Motion
     {
         if (string.IsNullOrEmpty(operation))
         {
-            Warn("an event without an operation name refused");
+            Refuse("an event without an operation name refused");
             return this;
         }
         if (!Accept(time, 0f)) return this;
@@ -146,7 +149,7 @@ public sealed class AnimationClip : Motion
     private bool Accept(float time, float valueSum)
     {
         if (float.IsFinite(time) && time >= 0f && float.IsFinite(valueSum)) return true;
-        Warn($"a key or event at time {time} refused");
+        Refuse($"a key or event at time {time} refused");
         return false;
     }
 
@@ -155,12 +158,7 @@ public sealed class AnimationClip : Motion
         if (time > _autoLength) _autoLength = time;
     }
 
-    private void Warn(string what)
-    {
-        if (_warned) return;
-        _warned = true;
-        AppServices.Current.Log.Warning($"Animation clip '{Name}': {what}.");
-    }
+    private void Refuse(string what) => Problem ??= $"Animation clip '{Name}': {what}.";
 
     internal static string NormalizePath(string? path) => (path ?? "").Trim('/');
 }

@@ -17,6 +17,7 @@ public sealed class AnimationSystem : SceneSystem
     private int _holes;
     private bool _iterating;
     private readonly List<PendingEvent> _events = new();
+    private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Animators and clip players evaluated each frame.</summary>
     public int Count => _count - _holes;
@@ -27,6 +28,26 @@ public sealed class AnimationSystem : SceneSystem
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = c;
         c.AnimationSlot = _count++;
+    }
+
+    /// <summary>Warns, once per scene, about what building <paramref name="controller"/> and its clips refused.</summary>
+    internal void ReportBuildProblems(AnimatorController controller)
+    {
+        if (controller.Problems.Count > 0 && _reported.Add(controller))
+            foreach (var p in controller.Problems) Host.Log.Warning(p);
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+            {
+                if (state.Motion is AnimationClip clip) ReportBuildProblems(clip);
+                else if (state.Motion is BlendTree2D tree)
+                    foreach (var child in tree.Children) ReportBuildProblems(child.Clip);
+            }
+    }
+
+    /// <summary>Warns, once per scene, about what building <paramref name="clip"/> refused.</summary>
+    internal void ReportBuildProblems(AnimationClip? clip)
+    {
+        if (clip?.Problem != null && _reported.Add(clip)) Host.Log.Warning(clip.Problem);
     }
 
     internal void Remove(IAnimatedComponent c)
@@ -87,8 +108,8 @@ public sealed class AnimationSystem : SceneSystem
                 Host.Invoke(b, e.Operation, op);
             }
             // Operation names are identifiers, so they cannot clash with the component's other warning keys.
-            if (!found && source.FirstWarning(e.Operation))
-                Host.Log.Warning($"Animation event of clip '{clip.Name}' on '{obj.Name}': no behaviour there has an operation '{e.Operation}'.");
+            if (!found && source is Component c)
+                c.WarnOnce(e.Operation, $"Animation event of clip '{clip.Name}' on '{obj.Name}': no behaviour there has an operation '{e.Operation}'.");
         }
     }
 

@@ -41,7 +41,7 @@ public sealed partial class Animator
         if (i < 0) return;
         if (!float.IsFinite(value))
         {
-            Warn("value:" + name, $"Animator on '{Name}': value {value} for '{name}' refused.");
+            WarnOnce("value:" + name, $"Animator on '{Name}': value {value} for '{name}' refused.");
             return;
         }
         _params[i].Float = value;
@@ -58,7 +58,7 @@ public sealed partial class Animator
         if (i < 0) return;
         if (!float.IsFinite(value) || !float.IsFinite(dampTime) || !float.IsFinite(deltaTime))
         {
-            Warn("value:" + name, $"Animator on '{Name}': value {value} (damp {dampTime}, step {deltaTime}) for '{name}' refused.");
+            WarnOnce("value:" + name, $"Animator on '{Name}': value {value} (damp {dampTime}, step {deltaTime}) for '{name}' refused.");
             return;
         }
         if (dampTime <= 0f)
@@ -102,18 +102,18 @@ public sealed partial class Animator
     {
         if (!EnsureBound())
         {
-            Warn("controller", $"Animator on '{Name}' has no controller.");
+            WarnOnce("controller", $"Animator on '{Name}' has no controller.");
             return -1;
         }
         int i = _controller!.ParameterIndex(name);
         if (i < 0)
         {
-            Warn("param:" + name, $"Animator on '{Name}': controller '{_controller.Name}' has no parameter '{name}'.");
+            WarnOnce("param:" + name, $"Animator on '{Name}': controller '{_controller.Name}' has no parameter '{name}'.");
             return -1;
         }
         if (_controller.Parameters[i].Type != type)
         {
-            Warn("type:" + name, $"Animator on '{Name}': parameter '{name}' is a {_controller.Parameters[i].Type}, not a {type}.");
+            WarnOnce("type:" + name, $"Animator on '{Name}': parameter '{name}' is a {_controller.Parameters[i].Type}, not a {type}.");
             return -1;
         }
         return i;

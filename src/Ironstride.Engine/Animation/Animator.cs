@@ -45,7 +45,6 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
     private float[] _weights = new float[1];
     private float _speed = 1f;
     private bool _resetOnActivate;
-    private HashSet<string>? _warned;
     private AnimationSystem? _system;
     private Vector3 _rootMove;
     private Vector4 _rootTurn;
@@ -75,7 +74,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         set
         {
             if (float.IsFinite(value) && value >= 0f) _speed = value;
-            else Warn("speed", $"Animator on '{Name}': speed {value} refused.");
+            else WarnOnce("speed", $"Animator on '{Name}': speed {value} refused.");
         }
     }
 
@@ -145,7 +144,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         if (r == null) return;
         if (!float.IsFinite(weight))
         {
-            Warn("weight:" + layer, $"Animator on '{Name}': layer weight {weight} refused.");
+            WarnOnce("weight:" + layer, $"Animator on '{Name}': layer weight {weight} refused.");
             return;
         }
         r.Weight = Math.Clamp(weight, 0f, 1f);
@@ -164,6 +163,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         }
         _system = Scene!.GetSystem<AnimationSystem>();
         _system.Add(this);
+        if (_controller != null) _system.ReportBuildProblems(_controller);
     }
 
     protected internal override void OnDeactivated()
@@ -181,7 +181,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         _layers = Array.Empty<LayerRun>();
         _params = Array.Empty<ParamValue>();
         _weights = new float[1];
-        _warned = null;
+        ForgetWarnings();
         _system = null;
         _resetOnActivate = false;
         ((IAnimatedComponent)this).AnimationSlot = -1;
@@ -189,12 +189,6 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         DeltaRotation = Quaternion.Identity;
     }
 
-    bool IAnimatedComponent.FirstWarning(string key) => (_warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
-
-    private void Warn(string key, string message)
-    {
-        if (((IAnimatedComponent)this).FirstWarning(key)) (Host?.Log ?? AppServices.Current.Log).Warning(message);
-    }
 
     // ---------------------------------------------------------------- binding
 
@@ -206,7 +200,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         _layout = _controller.Layout;
         _mixer = new PoseMixer(_layout.Bindings, Transform, out var missing, out int missingCount);
         if (missing != null)
-            Warn("bind", $"Animator on '{Name}': {missingCount} bone path(s) of controller '{_controller.Name}' not found, first '{missing}'.");
+            WarnOnce("bind", $"Animator on '{Name}': {missingCount} bone path(s) of controller '{_controller.Name}' not found, first '{missing}'.");
         _weights = new float[_layout.MaxBlendChildren];
         _layers = new LayerRun[_controller.Layers.Count];
         for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerRun();
@@ -232,7 +226,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
     {
         if (!EnsureBound()) return null;
         if (layer >= 0 && layer < _layers.Length) return _layers[layer];
-        Warn("layer:" + layer, $"Animator on '{Name}': no layer {layer}.");
+        WarnOnce("layer:" + layer, $"Animator on '{Name}': no layer {layer}.");
         return null;
     }
 
@@ -242,13 +236,13 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         state = null!;
         if (!EnsureBound())
         {
-            Warn("controller", $"Animator on '{Name}' has no controller.");
+            WarnOnce("controller", $"Animator on '{Name}' has no controller.");
             return false;
         }
         var layers = _controller!.Layers;
         if (layer >= layers.Count)
         {
-            Warn("layer:" + layer, $"Animator on '{Name}': no layer {layer}.");
+            WarnOnce("layer:" + layer, $"Animator on '{Name}': no layer {layer}.");
             return false;
         }
         for (int i = layer < 0 ? 0 : layer; i < layers.Count; i++)
@@ -262,7 +256,7 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
             }
             if (layer >= 0) break;
         }
-        Warn("state:" + stateName, $"Animator on '{Name}': no state '{stateName}'; the current state goes on.");
+        WarnOnce("state:" + stateName, $"Animator on '{Name}': no state '{stateName}'; the current state goes on.");
         return false;
     }
 

@@ -10,6 +10,7 @@ public sealed class AnimatorController
     private readonly List<AnimatorParameter> _parameters = new();
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly List<AnimatorLayer> _layers = new();
+    private readonly List<string> _problems = new();
     private ControllerLayout? _layout;
 
     public AnimatorController(string name = "Controller")
@@ -21,6 +22,9 @@ public sealed class AnimatorController
     public string Name { get; }
 
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
+
+    /// <summary>What building the controller refused (duplicate names), for the animation system to warn about once per scene.</summary>
+    public IReadOnlyList<string> Problems => _problems;
 
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
 
@@ -37,13 +41,13 @@ public sealed class AnimatorController
 
     public AnimatorController AddTrigger(string name) => AddParameter(new AnimatorParameter(name, AnimatorParameterType.Trigger));
 
-    /// <summary>Adds a parameter; a second one of the same name is refused with a warning.</summary>
+    /// <summary>Adds a parameter; a second one of the same name is refused (see <see cref="Problems"/>).</summary>
     public AnimatorController AddParameter(AnimatorParameter parameter)
     {
         ArgumentNullException.ThrowIfNull(parameter);
         if (_parameterIndex.ContainsKey(parameter.Name ?? ""))
         {
-            AppServices.Current.Log.Warning($"Animator controller '{Name}' already has a parameter '{parameter.Name}'.");
+            Refuse($"Animator controller '{Name}' already has a parameter '{parameter.Name}'.");
             return this;
         }
         _parameterIndex[parameter.Name ?? ""] = _parameters.Count;
@@ -68,6 +72,8 @@ public sealed class AnimatorController
     }
 
     public int LayerIndex(string name) => _layers.FindIndex(l => l.Name == name);
+
+    internal void Refuse(string problem) => _problems.Add(problem);
 
     internal void Changed()
     {

@@ -44,14 +44,14 @@ public sealed class AnimatorLayer
         }
     }
 
-    /// <summary>Adds a state. A second state of the same name is refused with a warning and the first returned.</summary>
+    /// <summary>Adds a state. A second state of the same name is refused (see <see cref="AnimatorController.Problems"/>) and the first returned.</summary>
     public AnimatorState AddState(string name, Motion? motion = null)
     {
         name ??= "";
         var existing = FindState(name);
         if (existing != null)
         {
-            AppServices.Current.Log.Warning($"Animator controller '{_owner.Name}': layer '{Name}' already has a state '{name}'.");
+            _owner.Refuse($"Animator controller '{_owner.Name}': layer '{Name}' already has a state '{name}'.");
             return existing;
         }
         var s = new AnimatorState(_owner, this, name, motion);

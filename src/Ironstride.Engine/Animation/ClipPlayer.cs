@@ -23,7 +23,6 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
     private PoseMixer? _mixer;
     private int _boundCount = -1;
     private AnimationClip? _boundDefault;
-    private HashSet<string>? _warned;
     private AnimationSystem? _system;
 
     int IAnimatedComponent.AnimationSlot { get; set; } = -1;
@@ -35,7 +34,7 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
         set
         {
             if (float.IsFinite(value) && value >= 0f) _speed = value;
-            else Warn("speed", $"Clip player on '{Name}': speed {value} refused.");
+            else WarnOnce("speed", $"Clip player on '{Name}': speed {value} refused.");
         }
     }
 
@@ -120,6 +119,8 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
     {
         _system = Scene!.GetSystem<AnimationSystem>();
         _system.Add(this);
+        _system.ReportBuildProblems(Clip);
+        foreach (var clip in Clips) _system.ReportBuildProblems(clip);
         if (PlayAutomatically && Clip != null && !IsPlaying) Play(Clip.Name);
     }
 
@@ -131,12 +132,10 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
         _mixer = null;
         _boundCount = -1;
         _boundDefault = null;
-        _warned = null;
+        ForgetWarnings();
         _system = null;
         ((IAnimatedComponent)this).AnimationSlot = -1;
     }
-
-    bool IAnimatedComponent.FirstWarning(string key) => (_warned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
 
     void IAnimatedComponent.Evaluate(float dt, AnimationSystem system)
     {
@@ -197,7 +196,7 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
         EnsureBound();
         foreach (var s in _states)
             if (s.Name == name) return s;
-        if (warn) Warn("clip:" + name, $"Clip player on '{Name}' has no clip '{name}'.");
+        if (warn) WarnOnce("clip:" + name, $"Clip player on '{Name}' has no clip '{name}'.");
         return null;
     }
 
@@ -212,7 +211,7 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
             if (c != null && !clips.Contains(c)) clips.Add(c);
         var layout = new BindingLayout(clips, rootIsMotion: false);
         _mixer = new PoseMixer(layout, Transform, out var missing, out int missingCount);
-        if (missing != null) Warn("bind", $"Clip player on '{Name}': {missingCount} path(s) not found, first '{missing}'.");
+        if (missing != null) WarnOnce("bind", $"Clip player on '{Name}': {missingCount} path(s) not found, first '{missing}'.");
         var old = _states;
         var states = new List<ClipState>();
         foreach (var c in clips)
@@ -225,10 +224,5 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
         _boundCount = Clips.Count;
         _boundDefault = Clip;
         return true;
-    }
-
-    private void Warn(string key, string message)
-    {
-        if (((IAnimatedComponent)this).FirstWarning(key)) (Host?.Log ?? AppServices.Current.Log).Warning(message);
     }
 }

@@ -10,7 +10,4 @@ internal interface IAnimatedComponent
 
     /// <summary>Advances playback by <paramref name="deltaTime"/> game seconds, poses the bones, queues events.</summary>
     void Evaluate(float deltaTime, AnimationSystem system);
-
-    /// <summary>True the first time <paramref name="key"/> comes up for this component: the caller then logs its one warning.</summary>
-    bool FirstWarning(string key);
 }

@@ -77,13 +77,6 @@ public sealed class AudioMixer
             if (v.Source == source) v.Finished = true;
     }
 
-    internal bool AnyOneShot(AudioSource source)
-    {
-        foreach (var v in _voices)
-            if (v.Source == source && v.OneShot && !v.Finished) return true;
-        return false;
-    }
-
     /// <summary>Recomputes every voice's gains and step from its source and the listener; once a frame.</summary>
     public void RefreshGains()
     {

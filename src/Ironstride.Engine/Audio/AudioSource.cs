@@ -22,8 +22,6 @@ public class AudioSource : Behaviour
     private float _pitch = 1f;
     private float _spatialBlend;
     private AudioVoice? _main;
-    private bool _warnedPitch;
-    private bool _warnedEmpty;
 
     /// <summary>0..1; values outside are clamped, NaN is refused.</summary>
     public float Volume
@@ -44,9 +42,7 @@ public class AudioSource : Behaviour
                 return;
             }
             _pitch = 0f;
-            if (_warnedPitch) return;
-            _warnedPitch = true;
-            Host?.Log.Warning($"AudioSource on '{Name}': pitch {value} is not a number; the source is silent.");
+            WarnOnce("pitch", $"AudioSource on '{Name}': pitch {value} is not a number; the source is silent.");
         }
     }
 
@@ -111,11 +107,7 @@ public class AudioSource : Behaviour
     {
         if (clip == null || !IsLive || Mixer == null) return false;
         if (!clip.IsEmpty) return true;
-        if (!_warnedEmpty)
-        {
-            _warnedEmpty = true;
-            Host!.Log.Warning($"AudioSource on '{Name}': clip '{clip.Name}' has no samples; nothing plays.");
-        }
+        WarnOnce("empty", $"AudioSource on '{Name}': clip '{clip.Name}' has no samples; nothing plays.");
         return false;
     }
 

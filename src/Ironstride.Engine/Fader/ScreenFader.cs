@@ -25,7 +25,7 @@ public sealed class ScreenFader
     private float _to;
     private double _start;
     private float _duration;
-    private bool _warned;
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     private ScreenFader(GameHost host) => _host = host;
 
@@ -83,8 +83,7 @@ public sealed class ScreenFader
     {
         if (!float.IsFinite(seconds) || seconds < 0f)
         {
-            if (!_warned) _host.Log.Warning($"Screen fader: fade time {seconds} taken as 0.");
-            _warned = true;
+            _host.Log.WarnOnce(_warned, "time", $"Screen fader: fade time {seconds} taken as 0.");
             seconds = 0f;
         }
         float from = Alpha;

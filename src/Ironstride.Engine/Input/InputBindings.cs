@@ -10,8 +10,8 @@ public enum BindingSource { Key, PointerButton, PadButton, PadAxis, PointerDelta
 public sealed record InputBinding(string Name, BindingSource Source, int Control, float Scale = 1f, bool IsButton = false, float Threshold = 0.5f);
 
 /// <summary>
-/// The one table from devices to the game's virtual axes and buttons. A settings screen can change it;
-/// <see cref="CreateDefault"/> gives the stock layout.
+/// The one table from devices to a game's virtual axes and buttons. It starts empty: the game's content
+/// brings its own stock layout, and a settings screen can change it.
 /// </summary>
 public sealed class InputBindings
 {
@@ -20,7 +20,7 @@ public sealed class InputBindings
     public IReadOnlyList<InputBinding> Rows => _rows;
 
     /// <summary>Axes that carry motion per frame rather than a position; they are not clamped to −1..1.</summary>
-    public HashSet<string> DeltaAxes { get; } = new() { "Mouse X", "Mouse Y", "Mouse ScrollWheel" };
+    public HashSet<string> DeltaAxes { get; } = new(StringComparer.Ordinal);
 
     public void Add(InputBinding row) => _rows.Add(row);
 
@@ -52,43 +52,4 @@ public sealed class InputBindings
 
     public void ButtonPadAxis(string button, PadAxis pad, float threshold = 0.5f) =>
         Add(new InputBinding(button, BindingSource.PadAxis, (int)pad, IsButton: true, Threshold: threshold));
-
-    /// <summary>
-    /// WASD and arrows move; the mouse looks (and scrolls); Space jumps; J or the left button fires guns;
-    /// K or the right button fires missiles. A gamepad's sticks, A, right trigger and right bumper do the same.
-    /// </summary>
-    public static InputBindings CreateDefault()
-    {
-        var b = new InputBindings();
-        b.AxisKey("Horizontal", Key.D, 1f);
-        b.AxisKey("Horizontal", Key.A, -1f);
-        b.AxisKey("Horizontal", Key.Right, 1f);
-        b.AxisKey("Horizontal", Key.Left, -1f);
-        b.AxisKey("Vertical", Key.W, 1f);
-        b.AxisKey("Vertical", Key.S, -1f);
-        b.AxisKey("Vertical", Key.Up, 1f);
-        b.AxisKey("Vertical", Key.Down, -1f);
-        b.Add(new InputBinding("Mouse X", BindingSource.PointerDeltaX, 0, 0.1f));
-        b.Add(new InputBinding("Mouse Y", BindingSource.PointerDeltaY, 0, -0.1f));
-        b.Add(new InputBinding("Mouse ScrollWheel", BindingSource.Scroll, 0, 0.1f));
-        b.ButtonKey("Jump", Key.Space);
-        foreach (var fire in new[] { "FireBullets", "FireBullets1" })
-        {
-            b.ButtonKey(fire, Key.J);
-            b.ButtonPointer(fire, 0);
-            b.ButtonPadAxis(fire, PadAxis.RightTrigger);
-        }
-        foreach (var missile in new[] { "FireMissile", "FireMissile1" })
-        {
-            b.ButtonKey(missile, Key.K);
-            b.ButtonPointer(missile, 1);
-            b.ButtonPad(missile, PadButton.RightBumper);
-        }
-        b.AxisPad("Horizontal", PadAxis.LeftX);
-        b.AxisPad("Vertical", PadAxis.LeftY);
-        b.AxisPad("Mouse X", PadAxis.RightX, 0.5f);
-        b.AxisPad("Mouse Y", PadAxis.RightY, 0.5f);
-        b.ButtonPad("Jump", PadButton.A);
-        return b;
-    }
 }

@@ -24,7 +24,8 @@ public sealed class VirtualInput
         public bool Held, WasHeld, Tapped;
     }
 
-    public InputBindings Bindings { get; set; } = InputBindings.CreateDefault();
+    /// <summary>The table from devices to virtual axes and buttons; empty until the game sets its own.</summary>
+    public InputBindings Bindings { get; set; } = new();
 
     /// <summary>The frame as reported by the feeds, for the interface and tools.</summary>
     public InputFrame Frame => _frame;
@@ -133,9 +134,6 @@ public sealed class VirtualInput
     // ---------------------------------------------------------------- virtual axes and buttons
 
     public float GetAxis(string name) => _axes.GetValueOrDefault(name);
-
-    /// <summary>Same as <see cref="GetAxis"/>: no smoothing is applied to any feed.</summary>
-    public float GetAxisRaw(string name) => _axes.GetValueOrDefault(name);
 
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var s) && s.Held;
 

@@ -11,8 +11,6 @@ public sealed partial class ParticleEmitter
     private int _count;
     private List<ParticleCollisionEvent> _events = new();
     private int[] _burstsFired = Array.Empty<int>();
-    private HashSet<string>? _warned;
-    private List<string>? _pendingWarnings;
     private bool _playing, _emitting;
     private float _time, _delayLeft, _rateCarry;
     private Vector3 _lastPosition;
@@ -22,7 +20,6 @@ public sealed partial class ParticleEmitter
     private Matrix4x4 _toWorld;
     private Quaternion _worldRotation;
     private Vector3 _stepFrom, _stepTo, _emitterVelocity;
-    private float _stepDelta;
 
     /// <summary>Position in the particle world's list of live emitters; -1 when not in it.</summary>
     internal int WorldSlot = -1;
@@ -76,7 +73,6 @@ public sealed partial class ParticleEmitter
         _worldRotation = t.Rotation;
         _stepTo = _toWorld.Translation;
         _stepFrom = _hasLastPosition ? _lastPosition : _stepTo;
-        _stepDelta = dt;
         _emitterVelocity = dt > 0f && _hasLastPosition ? (_stepTo - _stepFrom) / dt : Vector3.Zero;
     }
 

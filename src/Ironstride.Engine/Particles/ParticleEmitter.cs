@@ -37,7 +37,7 @@ public sealed partial class ParticleEmitter : Behaviour
         {
             if (!float.IsFinite(value) || value <= 0f)
             {
-                Warn("duration", $"duration {value} refused, it must be above zero");
+                WarnOnce("duration", $"duration {value} refused, it must be above zero");
                 return;
             }
             _duration = value;
@@ -122,12 +122,12 @@ public sealed partial class ParticleEmitter : Behaviour
         {
             if (float.IsNaN(value) || float.IsInfinity(value))
             {
-                Warn("rate", $"emission rate {value} refused, the emitter keeps {_rateOverTime}");
+                WarnOnce("rate", $"emission rate {value} refused, the emitter keeps {_rateOverTime}");
                 return;
             }
             if (value < 0f)
             {
-                Warn("rate", $"emission rate {value} taken as 0");
+                WarnOnce("rate", $"emission rate {value} taken as 0");
                 value = 0f;
             }
             _rateOverTime = value;
@@ -142,7 +142,7 @@ public sealed partial class ParticleEmitter : Behaviour
         {
             if (value < 0)
             {
-                Warn("max", $"maximum particle count {value} taken as 0");
+                WarnOnce("max", $"maximum particle count {value} taken as 0");
                 value = 0;
             }
             _maxParticles = value;
@@ -225,7 +225,6 @@ public sealed partial class ParticleEmitter : Behaviour
 
     protected internal override void OnActivated()
     {
-        FlushWarnings();
         Scene?.GetSystem<ParticleWorld>().Add(this);
         if (PlayOnAwake) Play();
     }
@@ -245,26 +244,10 @@ public sealed partial class ParticleEmitter : Behaviour
         _count = 0;
         _events = new List<ParticleCollisionEvent>();
         _burstsFired = Array.Empty<int>();
-        _warned = s._warned == null ? null : new HashSet<string>(s._warned);
-        _pendingWarnings = null;
         _playing = _emitting = false;
         WorldSlot = -1;
     }
 
-    // Values set before the emitter is on an object of a running game are warned about when it first becomes live.
-    private void Warn(string kind, string text)
-    {
-        _warned ??= new HashSet<string>();
-        if (!_warned.Add(kind)) return;
-        var host = Host;
-        if (host == null) (_pendingWarnings ??= new List<string>()).Add(text);
-        else host.Log.Warning($"ParticleEmitter on '{Object.Name}': {text}");
-    }
-
-    private void FlushWarnings()
-    {
-        if (_pendingWarnings == null || Host == null) return;
-        foreach (var text in _pendingWarnings) Host.Log.Warning($"ParticleEmitter on '{Object.Name}': {text}");
-        _pendingWarnings = null;
-    }
+    // Values set before the emitter is on an object of a running game are warned about when it starts running.
+    protected override string DescribeWarning(string text) => $"ParticleEmitter on '{Object.Name}': {text}";
 }

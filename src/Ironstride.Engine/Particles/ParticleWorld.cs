@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 

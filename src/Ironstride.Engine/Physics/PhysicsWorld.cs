@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Logs a warning the first time a kind of problem shows on an object.</summary>
     public void WarnOnce(SceneObject obj, string kind, string text)
     {
-        if (_warned.Add((obj, kind))) Host.Log.Warning(text);
+        Host.Log.WarnOnce(_warned, (obj, kind), text);
     }
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _shapes.TryGetValue(shapeId, out collider!);

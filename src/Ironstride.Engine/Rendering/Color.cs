@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Ironstride.Engine.Rendering;
 
-/// <summary>A linear RGBA colour with float channels, 1 = full; values above 1 are allowed (tints brighter than white).</summary>
+/// <summary>
+/// The engine's one colour: RGBA with float channels, 1 = full, for materials, lights, particles and the interface alike.
+/// Values above 1 are allowed (tints brighter than white); the backend turns it into bytes when it draws.
+/// </summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1f, 1f, 1f);
@@ -20,6 +23,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From a 0xRRGGBB value, opaque.</summary>
     public static Color FromHex(uint rgb) => FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
+    /// <summary>From a 0xRRGGBBAA value.</summary>
+    public static Color FromRgba(uint rgba) => FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -33,6 +39,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
     public Color WithAlpha(float a) => new(R, G, B, a);
+
+    /// <summary>This colour with its alpha multiplied by <paramref name="factor"/> (taken as 0..1; not a number fades it out).</summary>
+    public Color Fade(float factor) => factor >= 1f ? this : factor > 0f ? this with { A = A * factor } : this with { A = 0f };
 
     public Vector4 ToVector4() => new(R, G, B, A);
 

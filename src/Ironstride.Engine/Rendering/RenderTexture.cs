@@ -8,7 +8,10 @@ public sealed class RenderTexture : Texture
 {
     public const int MaxSide = 8192;
 
+    /// <param name="width">Width in pixels.</param>
+    /// <param name="height">Height in pixels.</param>
     /// <param name="depthBits">0 for no depth buffer, else 16 or 24.</param>
+    /// <param name="name">Name for warnings and tools.</param>
     public RenderTexture(int width, int height, int depthBits = 24, string name = "")
     {
         Width = Math.Clamp(width, 1, MaxSide);

@@ -36,12 +36,7 @@ public sealed class GameHost
         _callFrame = b => { if (b.Started) Call(b, static x => x.OnFrame(), nameof(Behaviour.OnFrame)); };
         _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
         _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
-        Current = this;
-        AppServices.Current = Services;
     }
-
-    /// <summary>The most recently made host; for the few static entry points of the game (the save file).</summary>
-    public static GameHost? Current { get; private set; }
 
     public GameClock Clock { get; } = new();
     public VirtualInput Input { get; } = new();

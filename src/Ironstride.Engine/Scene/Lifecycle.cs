@@ -34,7 +34,10 @@ internal sealed class Lifecycle
                     if (!o.IsRunning) continue;
                     var comps = o.Components;
                     for (int i = 0; i < comps.Count; i++)
+                    {
+                        comps[i].FlushPendingWarnings(_host.Log);
                         if (comps[i] is Behaviour b) Wake(b);
+                    }
                 }
             }
             else
@@ -64,6 +67,7 @@ internal sealed class Lifecycle
 
     private void Wake(Behaviour b)
     {
+        b.FlushPendingWarnings(_host.Log);
         if (!b.Loaded)
         {
             b.Loaded = true;

@@ -57,7 +57,7 @@ public sealed class AnalyticsSink
 
             try
             {
-                File.AppendAllText(_filePath, ToJsonLine(status, text, DateTimeOffset.UtcNow));
+                File.AppendAllText(_filePath, ToJsonLine(status, text, RealClock.UtcNow));
             }
             catch (Exception ex) when (FileErrors.IsFileError(ex))
             {

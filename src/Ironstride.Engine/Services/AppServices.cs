@@ -1,9 +1,8 @@
 namespace Ironstride.Engine;
 
 /// <summary>
-/// The process-wide services: log, preferences, analytics and the data folder they live in.
-/// <see cref="Current"/> starts as a pure in-memory instance so code and tests work before
-/// (or without) the host setting up a real folder.
+/// One game's services: log, preferences, analytics and the data folder they live in. Each
+/// <see cref="GameHost"/> has its own; components reach them through their host.
 /// </summary>
 public sealed class AppServices
 {
@@ -11,8 +10,10 @@ public sealed class AppServices
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
 
-    private static AppServices _current = InMemory();
-
+    /// <param name="log">The game's log.</param>
+    /// <param name="prefs">The game's preferences.</param>
+    /// <param name="analytics">Where the game's analytics events go.</param>
+    /// <param name="dataDir">The data folder, or null to keep everything in memory.</param>
     /// <param name="dataDirWritable">False for a folder whose files are read but never written (a read-only folder).</param>
     public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir, bool dataDirWritable = true)
     {
@@ -24,12 +25,6 @@ public sealed class AppServices
         Analytics = analytics;
         DataDir = dataDir;
         DataDirWritable = dataDir is not null && dataDirWritable;
-    }
-
-    public static AppServices Current
-    {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public Log Log { get; }

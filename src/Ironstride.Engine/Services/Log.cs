@@ -59,6 +59,18 @@ public sealed class Log
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>
+    /// Logs <paramref name="text"/> as a warning the first time <paramref name="key"/> joins <paramref name="warned"/>:
+    /// the one-warning-per-problem rule of the engine's systems. Components use <see cref="Component.WarnOnce"/>.
+    /// </summary>
+    public bool WarnOnce<TKey>(HashSet<TKey> warned, TKey key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(warned);
+        if (!warned.Add(key)) return false;
+        Warning(text);
+        return true;
+    }
+
+    /// <summary>
     /// Starts appending to <paramref name="filePath"/>. The entries logged so far are written first,
     /// so the file holds the whole session even when the folder became known only after start-up.
     /// </summary>

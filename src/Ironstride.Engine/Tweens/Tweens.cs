@@ -230,7 +230,7 @@ public sealed class Tweens : SceneSystem
 
     private void Warn(SceneObject target, string key, string message)
     {
-        if (_warned.Add((target, key))) Host.Log.Warning(message);
+        Host.Log.WarnOnce(_warned, (target, key), message);
     }
 
     private static bool TryNumber(object? value, out float f)

@@ -1,3 +1,5 @@
+using Ironstride.Engine.Rendering;
+
 namespace Ironstride.Engine.UI;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Ironstride.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public UiColor Color = UiColor.White;
+    public Color Color = Color.White;
 
     public bool RaycastTarget = true;
 
@@ -22,7 +24,7 @@ public abstract class Graphic : Behaviour
     public float PixelScale { get; internal set; } = 1f;
 
     /// <summary><see cref="Color"/> times the tint of the widget driving it, at the last layout.</summary>
-    public UiColor DrawColor { get; internal set; } = UiColor.White;
+    public Color DrawColor { get; internal set; } = Color.White;
 
     /// <summary>The widget on the same object whose keyboard shortcut is drawn over this graphic, at the last layout.</summary>
     public Selectable? KeyCapOf { get; internal set; }

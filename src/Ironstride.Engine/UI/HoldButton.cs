@@ -3,13 +3,14 @@ using Ironstride.Engine.Input;
 namespace Ironstride.Engine.UI;
 
 /// <summary>
-/// An on-screen button that holds a virtual button ("FireBullets", "FireMissile", "Jump", "FireBullets1",
-/// "FireMissile1") for as long as it is pressed, even if the pointer slides off it. A press and release
-/// within one frame holds it for that frame. Its shortcut key holds it too.
+/// An on-screen button that holds the virtual button <see cref="ButtonName"/> for as long as it is pressed,
+/// even if the pointer slides off it. A press and release within one frame holds it for that frame. Its
+/// shortcut key holds it too.
 /// </summary>
 public class HoldButton : Selectable
 {
-    public string ButtonName = "FireBullets";
+    /// <summary>The virtual button held (the game's fire, missile and jump buttons); empty holds nothing.</summary>
+    public string ButtonName = "";
 
     /// <summary>Whether the pointer holds it now.</summary>
     public bool IsHeld => Held;

@@ -8,7 +8,6 @@ namespace Ironstride.Engine.UI;
 public class Image : Graphic
 {
     private float _fillAmount = 1f;
-    private bool _warnedFill;
 
     public Sprite? Sprite;
 
@@ -37,11 +36,7 @@ public class Image : Graphic
         {
             if (float.IsNaN(value))
             {
-                if (!_warnedFill)
-                {
-                    _warnedFill = true;
-                    UiLog.Warn(this, $"Image '{Name}': fill amount NaN refused; it stays {_fillAmount}");
-                }
+                WarnOnce("fill", $"Image '{Name}': fill amount NaN refused; it stays {_fillAmount}");
                 return;
             }
             _fillAmount = Math.Clamp(value, 0f, 1f);

@@ -1,3 +1,5 @@
+using Ironstride.Engine.Rendering;
+
 namespace Ironstride.Engine.UI;
 
 /// <summary>
@@ -12,7 +14,6 @@ public class Label : Graphic
     public const int MaxLength = 20_000;
 
     private string _text = "";
-    private bool _warnedLength;
 
     // Layout cache: recomputed only when what it depends on changes.
     private readonly List<TextLine> _lines = new();
@@ -36,7 +37,7 @@ public class Label : Graphic
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth;
-    public UiColor OutlineColor = UiColor.Black;
+    public Color OutlineColor = Color.Black;
 
     public string Text
     {
@@ -46,11 +47,7 @@ public class Label : Graphic
             value ??= "";
             if (value.Length > MaxLength)
             {
-                if (!_warnedLength)
-                {
-                    _warnedLength = true;
-                    UiLog.Warn(this, $"Label '{Name}': text of {value.Length} characters cut to {MaxLength}");
-                }
+                WarnOnce("length", $"Label '{Name}': text of {value.Length} characters cut to {MaxLength}");
                 value = value[..MaxLength];
             }
             _text = value;

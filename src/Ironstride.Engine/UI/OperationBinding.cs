@@ -73,7 +73,7 @@ public sealed class OperationBinding
         string where = $"{owner.GetType().Name} '{owner.Name}' {eventName}";
         if (target == null || string.IsNullOrWhiteSpace(Operation))
         {
-            UiLog.Error(owner, $"{where}: binding without {(target == null ? "a target object" : "an operation name")}");
+            ReportError(owner, $"{where}: binding without {(target == null ? "a target object" : "an operation name")}");
             return;
         }
         var arg = ArgumentType(eventType);
@@ -88,8 +88,11 @@ public sealed class OperationBinding
         }
         string argName = arg == null ? "" : arg.Name;
         string on = ComponentType ?? "any component";
-        UiLog.Error(owner, $"{where}: no operation {Operation}({argName}) on {on} of '{target.Name}'");
+        ReportError(owner, $"{where}: no operation {Operation}({argName}) on {on} of '{target.Name}'");
     }
+
+    // A binding resolves on the widget's first use in a running game, so there is a host to tell.
+    private static void ReportError(Selectable owner, string text) => owner.Host?.Log.Error(text);
 
     private Type? ArgumentType(Type? eventType) => Argument switch
     {
@@ -116,7 +119,7 @@ public sealed class OperationBinding
     /// <summary>Calls the operation with the binding's fixed argument (or none).</summary>
     internal void Invoke(Selectable owner)
     {
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try
         {
@@ -135,7 +138,7 @@ public sealed class OperationBinding
     internal void Invoke(Selectable owner, float value)
     {
         if (_callFloat == null || Argument != BindingArgument.Event) { Invoke(owner); return; }
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try { _callFloat(c, value); }
         catch (Exception ex) when (owner.Host is { HookErrors: HookErrorMode.Log }) { owner.Host.ReportHookError(owner, Operation, ex); }
@@ -144,7 +147,7 @@ public sealed class OperationBinding
     internal void Invoke(Selectable owner, bool value)
     {
         if (_callBool == null || Argument != BindingArgument.Event) { Invoke(owner); return; }
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try { _callBool(c, value); }
         catch (Exception ex) when (owner.Host is { HookErrors: HookErrorMode.Log }) { owner.Host.ReportHookError(owner, Operation, ex); }
@@ -153,13 +156,13 @@ public sealed class OperationBinding
     internal void Invoke(Selectable owner, PointerData data)
     {
         if (_callPointer == null) { Invoke(owner); return; }
-        var c = Live(owner);
+        var c = Live();
         if (c == null) return;
         try { _callPointer(c, data); }
         catch (Exception ex) when (owner.Host is { HookErrors: HookErrorMode.Log }) { owner.Host.ReportHookError(owner, Operation, ex); }
     }
 
-    private Component? Live(Selectable owner)
+    private Component? Live()
     {
         var c = _component;
         if (c == null || c.Object == null || c.Object.IsRemoved) return null;

@@ -1,4 +1,5 @@
 using Ironstride.Engine.Input;
+using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Engine.UI;
 
@@ -17,10 +18,10 @@ public abstract class Selectable : Behaviour
     /// <summary>The graphic tinted by the widget's state; when null, the first graphic on its object.</summary>
     public Graphic? TargetGraphic;
 
-    public UiColor NormalTint = UiColor.White;
-    public UiColor HighlightedTint = new(235, 240, 255);
-    public UiColor PressedTint = new(190, 196, 210);
-    public UiColor DisabledTint = new(160, 160, 160, 140);
+    public Color NormalTint = Color.White;
+    public Color HighlightedTint = Color.FromBytes(235, 240, 255);
+    public Color PressedTint = Color.FromBytes(190, 196, 210);
+    public Color DisabledTint = Color.FromBytes(160, 160, 160, 140);
 
     /// <summary>A key that works the widget too; drawn as a small key cap on it. <see cref="Key.None"/> for none.</summary>
     public Key Shortcut = Key.None;
@@ -54,7 +55,7 @@ public abstract class Selectable : Behaviour
     }
 
     /// <summary>The tint for the current state.</summary>
-    public UiColor CurrentTint => State switch
+    public Color CurrentTint => State switch
     {
         SelectionState.Highlighted => HighlightedTint,
         SelectionState.Pressed => PressedTint,

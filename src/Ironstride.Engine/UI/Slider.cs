@@ -14,7 +14,6 @@ public class Slider : Selectable
     private float _max = 1f;
     private float _value;
     private bool _wholeNumbers;
-    private bool _warnedRange, _warnedValue;
 
     /// <summary>Stretched from the track's start to the value (its anchors are set at every layout).</summary>
     public RectTransform? FillRect;
@@ -92,11 +91,7 @@ public class Slider : Selectable
         get
         {
             if (_min <= _max) return (_min, _max);
-            if (!_warnedRange)
-            {
-                _warnedRange = true;
-                UiLog.Warn(this, $"Slider '{Name}': minimum {_min} above maximum {_max}; using them swapped");
-            }
+            WarnOnce("range", $"Slider '{Name}': minimum {_min} above maximum {_max}; using them swapped");
             return (_max, _min);
         }
     }
@@ -118,9 +113,7 @@ public class Slider : Selectable
 
     private void WarnValue(string what, float value)
     {
-        if (_warnedValue) return;
-        _warnedValue = true;
-        UiLog.Warn(this, $"Slider '{Name}': {what} {value} refused");
+        WarnOnce("value", $"Slider '{Name}': {what} {value} refused");
     }
 
     /// <summary>Sets the fill's and handle's anchors from the value; run by the layout before the children.</summary>

@@ -3,7 +3,7 @@ namespace Ironstride.Engine.UI;
 /// <summary>
 /// A picture for interface images. It holds one of: RGBA pixels made in code (<see cref="FromPixels"/>),
 /// a file the window backend loads when first drawn (<see cref="FromFile"/>), or a texture object the
-/// renderer already owns (<see cref="FromTexture"/>). A picture that is malformed or fails to load is
+/// renderer already owns (<see cref="FromTexture(Ironstride.Engine.Rendering.Texture?, SpriteBorder)"/>). A picture that is malformed or fails to load is
 /// drawn as its image's plain colour; nothing throws.
 /// </summary>
 public sealed class Sprite

@@ -14,7 +14,6 @@ public abstract partial class VehicleController
     private float _steer;
     private float _rearGrip = 1f;
     private float _tippedFor;
-    private bool _warned;
     private Vector3 _lastVelocity;
 
     /// <summary>The body's pose and motion at the start of a physics step.</summary>
@@ -32,8 +31,7 @@ public abstract partial class VehicleController
         _body = GetComponent<RigidBody>();
         if (_body == null)
         {
-            if (!_warned && Host != null) Host.Log.Warning($"{GetType().Name} on '{Object.Name}': no RigidBody on the object, the vehicle does not drive");
-            _warned = true;
+            WarnOnce("body", $"{GetType().Name} on '{Object.Name}': no RigidBody on the object, the vehicle does not drive");
             return;
         }
         // The camera follows the drawn pose between physics steps: interpolate it.

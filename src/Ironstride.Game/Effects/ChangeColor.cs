@@ -44,7 +44,7 @@ public sealed class ChangeColor : Behaviour
     protected override void OnFrame()
     {
         m_changeColor = color?.Evaluate(color_Value) ?? Color.White;
-        if (m_ColorHandler != null) m_ColorHandler.Color = UiColor.FromColor(m_changeColor);
+        if (m_ColorHandler != null) m_ColorHandler.Color = m_changeColor;
         if (!isChangeColor || m_obj == null) return;
         // Collected anew every frame: objects added under m_obj since are tinted too.
         m_rnds.Clear();

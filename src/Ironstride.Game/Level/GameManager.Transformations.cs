@@ -26,8 +26,7 @@ public sealed partial class GameManager
         transformation2 = true;
         transforming = true;
         if (transformationSound != null) myAudio?.PlayOneShot(transformationSound);
-        int robot = SaveData.Instance.playerNum;
-        if ((robot == 3 || robot == 4) && planeSlider != null) planeSlider.Value = 0f;
+        if ((_robot == 3 || _robot == 4) && planeSlider != null) planeSlider.Value = 0f;
         SetMainCanvas(false);
         var robotObj = RobotForm();
         robotObj?.SetActive(false);
@@ -42,11 +41,10 @@ public sealed partial class GameManager
 
     public IEnumerator<Wait> PositioningDelay1()
     {
-        int robot = SaveData.Instance.playerNum;
         var vehicle = VehicleForm();
-        bool lifted = robot == 3 || robot == 4;
-        if (robot == 1) yield return Wait.Game(1.5f);
-        else if (robot == 2)
+        bool lifted = _robot == 3 || _robot == 4;
+        if (_robot == 1) yield return Wait.Game(1.5f);
+        else if (_robot == 2)
         {
             yield return Wait.Game(3f);
             animatedCharacter?.SetActive(false);
@@ -88,10 +86,9 @@ public sealed partial class GameManager
         if (transformationSound != null) myAudio?.PlayOneShot(transformationSound);
         vehicle?.SetActive(false);
         SetMainCanvas(false);
-        int robot = SaveData.Instance.playerNum;
         if (animatedRobot != null && vehicle != null)
         {
-            if (robot == 3)
+            if (_robot == 3)
             {
                 animatedRobot.Transform.Position = vehicle.Transform.Position - LiftOnTheWayIn;
                 if (vehicle.GetComponent<CapsuleCollider>() is { } capsule) capsule.Center = new Vector3(0, 0, 4.65f);
@@ -100,7 +97,7 @@ public sealed partial class GameManager
             animatedRobot.Transform.Rotation = vehicle.Transform.Rotation;
         }
         animatedRobot?.SetActive(true);
-        int n = robot - 1;
+        int n = _robot - 1;
         EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
         playerAnimator?.SetTrigger("Robot");
         StartSequence(PositioningDelay2(), nameof(PositioningDelay2));
@@ -108,14 +105,13 @@ public sealed partial class GameManager
 
     public IEnumerator<Wait> PositioningDelay2()
     {
-        int robot = SaveData.Instance.playerNum;
-        if (robot == 2)
+        if (_robot == 2)
         {
             yield return Wait.Game(2f);
             animatedCharacter?.SetActive(true);
             yield return Wait.Game(3f);
         }
-        else if (robot == 1) yield return Wait.Game(1.5f);
+        else if (_robot == 1) yield return Wait.Game(1.5f);
 
         var robotObj = RobotForm();
         if (robotObj != null && animatedRobot != null)

@@ -11,8 +11,16 @@ namespace Ironstride.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
+    private static readonly AsyncLocal<GameManager?> Instance = new();
+
     /// <summary>The director of the running level, set before the first frame.</summary>
-    public static GameManager? instance;
+    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
+    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
+    public static GameManager? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public SceneObject? playerTransformer;
     public Animator?[] transformerAnimator = new Animator?[4];
@@ -61,6 +69,9 @@ public sealed partial class GameManager : Behaviour
     public int missionNumBer;
     public AudioSource? myAudio;
 
+    // The robot in play, 1 to 4: the record's choice, resolved once at the level's start.
+    private int _robot = 1;
+
     protected override void OnLoaded()
     {
         SaveData.Instance = new SaveData();
@@ -80,7 +91,8 @@ public sealed partial class GameManager : Behaviour
 
         // A record without a robot chosen (a fresh one holds 0) plays robot 1; the garage stores 1 to 4.
         if (record.playerNum < 1 || record.playerNum > 4) record.playerNum = 1;
-        int i = record.playerNum - 1;
+        _robot = record.playerNum;
+        int i = _robot - 1;
         if (playerTransformer != null && i < playerTransformer.ChildCount) player = playerTransformer.GetChild(i);
         if (i < transformerAnimator.Length) playerAnimator = transformerAnimator[i];
         if (playerAnimator != null) animatedRobot = playerAnimator.Object;
@@ -106,7 +118,7 @@ public sealed partial class GameManager : Behaviour
         if (player != null && transformation1)
         {
             playerPosition = player.ChildCount > 0 ? player.GetChild(0) : null;
-            int n = SaveData.Instance.playerNum - 1;
+            int n = _robot - 1;
             EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
         }
         else if (player != null && transformation2)
@@ -121,7 +133,7 @@ public sealed partial class GameManager : Behaviour
     public void ControllerAssignment()
     {
         if (controllerCanvas == null) return;
-        int n = SaveData.Instance.playerNum;
+        int n = _robot;
         controllerCanvas1 = controllerCanvas.ChildCount > 0 ? controllerCanvas.GetChild(0) : null;
         controllerCanvas2 = n >= 0 && n < controllerCanvas.ChildCount ? controllerCanvas.GetChild(n) : null;
     }
@@ -155,8 +167,8 @@ public sealed partial class GameManager : Behaviour
                 var follow = mainCam?.GetComponent<CameraSmoothFollow>();
                 if (follow != null)
                 {
-                    if (SaveData.Instance.playerNum == 3 && planeCamPoints.Length > 0) follow.target = planeCamPoints[0];
-                    else if (SaveData.Instance.playerNum == 4 && planeCamPoints.Length > 1) follow.target = planeCamPoints[1];
+                    if (_robot == 3 && planeCamPoints.Length > 0) follow.target = planeCamPoints[0];
+                    else if (_robot == 4 && planeCamPoints.Length > 1) follow.target = planeCamPoints[1];
                 }
                 var cam = CameraRig.CameraOf(mainCam);
                 if (cam != null) cam.NearClipPlane = 4f;

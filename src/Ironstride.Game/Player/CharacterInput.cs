@@ -48,7 +48,8 @@ public sealed class CharacterInput : Behaviour
     protected override void OnPhysicsStep()
     {
         float h = takeHorizontalInput ? Input.GetAxis("Horizontal") : 0f;
-        float v = Input.GetAxis("Vertical");
+        float pushed = Input.GetAxis("Vertical");
+        float v = pushed;
         bool crouch = Input.GetKey(Key.C);
 
         if (m_Cam != null && !m_Cam.IsRemoved)
@@ -64,7 +65,7 @@ public sealed class CharacterInput : Behaviour
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
 
-        if (startMove) m_Character?.Move(m_Move, crouch, m_Jump);
+        if (startMove) m_Character?.Move(m_Move, crouch, m_Jump, pushed, shootingMode: !takeHorizontalInput);
         m_Jump = false;
     }
 }

@@ -33,8 +33,8 @@ public sealed class CharacterMotor : Behaviour
     private RigidBody? m_Rigidbody;
     private Animator? m_Animator;
     private CapsuleCollider? m_Capsule;
-    private CharacterInput? tpu;
-    private Vector3 _lastMove;
+    private bool _shootingMode;
+    private float _vertical;
 
     public bool IsGrounded => m_IsGrounded;
     public float ForwardAmount => m_ForwardAmount;
@@ -45,7 +45,6 @@ public sealed class CharacterMotor : Behaviour
         m_Animator = GetComponent<Animator>();
         m_Rigidbody = GetComponent<RigidBody>();
         m_Capsule = GetComponent<CapsuleCollider>();
-        tpu = GetComponent<CharacterInput>();
         if (m_Capsule != null)
         {
             m_CapsuleHeight = m_Capsule.Height;
@@ -55,16 +54,21 @@ public sealed class CharacterMotor : Behaviour
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
     }
 
-    /// <summary>One physics step of movement: <paramref name="move"/> in world space; crouching only blocks a jump.</summary>
-    public void Move(Vector3 move, bool crouch, bool jump)
+    /// <summary>
+    /// One physics step of movement: <paramref name="move"/> in world space; crouching only blocks a jump.
+    /// In <paramref name="shootingMode"/> the robot walks slower and the sign of <paramref name="vertical"/>
+    /// (the stick as pushed, before the move was limited to forward) says whether the body goes forward or backs off.
+    /// </summary>
+    public void Move(Vector3 move, bool crouch, bool jump, float vertical = 0f, bool shootingMode = false)
     {
+        _vertical = vertical;
+        _shootingMode = shootingMode;
         if (move.Length() > 1f) move = move.Length() > 0.00001f ? Vector3.Normalize(move) : Vector3.Zero;
         move = Transform.InverseTransformDirection(move);
         CheckGroundStatus();
         if (m_GroundNormal.LengthSquared() >= float.Epsilon) move = EulerMath.ProjectOnPlane(move, m_GroundNormal);
         m_TurnAmount = MathF.Atan2(move.X, move.Z);
         m_ForwardAmount = move.Z;
-        _lastMove = move;
 
         ApplyExtraTurnRotation();
 
@@ -118,7 +122,7 @@ public sealed class CharacterMotor : Behaviour
         if (m_IsGrounded) m_Animator.SetFloat("JumpLeg", jumpLeg);
 
         if (m_IsGrounded && move.Length() > 0f)
-            m_Animator.Speed = tpu == null || tpu.takeHorizontalInput ? m_AnimSpeedMultiplier : 0.8f;
+            m_Animator.Speed = _shootingMode ? 0.8f : m_AnimSpeedMultiplier;
         else
             m_Animator.Speed = 1f;
     }
@@ -132,8 +136,7 @@ public sealed class CharacterMotor : Behaviour
         float dt = motion.DeltaTime;
         if (!m_IsGrounded || !(dt > 0f) || m_Rigidbody == null) return;
         var d = motion.DeltaPosition;
-        float k = 1f;
-        if (tpu != null && !tpu.takeHorizontalInput) k = Input.GetAxis("Vertical") > 0f ? 0.7f : -0.7f;
+        float k = _shootingMode ? (_vertical > 0f ? 0.7f : -0.7f) : 1f;
         var v = m_Rigidbody.Velocity;
         m_Rigidbody.Velocity = new Vector3(d.X * m_MoveSpeedMultiplier * k / dt, v.Y, d.Z * m_MoveSpeedMultiplier * k / dt);
     }

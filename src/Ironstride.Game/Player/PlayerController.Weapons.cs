@@ -44,7 +44,7 @@ public sealed partial class PlayerController
     private bool groundShooting;
     private float nextFireTimeSound;
     /// <summary>Layers the aim ray can hit: the default layer and the aim targets.</summary>
-    private int layerMask = 513;
+    private readonly int layerMask = 513;
     private RaycastHit hit;
 
     public bool GroundShooting => groundShooting;

@@ -16,8 +16,16 @@ namespace Ironstride.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
+    private static readonly AsyncLocal<PlayerController?> Instance = new();
+
     /// <summary>The robot controller activated last.</summary>
-    public static PlayerController? instance;
+    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
+    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
+    public static PlayerController? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     public SceneObject? mainCam;
     public SceneObject? touchPannal;

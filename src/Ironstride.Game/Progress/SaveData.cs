@@ -56,6 +56,14 @@ public class SaveData
         purchased3 = purchaseD3;
     }
 
+    private static readonly AsyncLocal<SaveData?> Shared = new();
+
     /// <summary>The shared progress record the game reads and changes.</summary>
-    public static SaveData Instance { get; set; } = new();
+    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
+    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
+    public static SaveData Instance
+    {
+        get => Shared.Value ??= new SaveData();
+        set => Shared.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }

@@ -7,6 +7,7 @@ using Ironstride.TestSupport;
 using Raylib_cs;
 using Xunit.Abstractions;
 using static Ironstride.Content.UI.UiKit;
+using EColor = Ironstride.Engine.Rendering.Color;
 using Image = Ironstride.Engine.UI.Image;
 
 namespace Ironstride.Backend.Tests.Ui;
@@ -49,8 +50,8 @@ public class UiDrawingTests
         return shot;
     }
 
-    private static void AssertNear(UiColor expected, Color actual, int tolerance, string what) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+    private static void AssertNear(EColor expected, Color actual, int tolerance, string what) =>
+        Assert.True(Math.Abs(expected.ByteAt(0) - actual.R) <= tolerance && Math.Abs(expected.ByteAt(1) - actual.G) <= tolerance && Math.Abs(expected.ByteAt(2) - actual.B) <= tolerance,
             $"{what}: expected about {expected}, got {actual.R},{actual.G},{actual.B}");
 
     [WindowFact]
@@ -64,9 +65,9 @@ public class UiDrawingTests
             UiShowcase.FloatingHealthBar(s);
             var bad = ScreenCanvas(s, "BadInput", sortOrder: 1);
             broken = Node(bad, "BrokenPicture", TopLeft, new Vector2(480, 100), new Vector2(60, 60))
-                .Add(new Image { Sprite = Sprite.FromPixels("broken", 8, 8, new byte[5]), Color = new UiColor(200, 60, 160) });
+                .Add(new Image { Sprite = Sprite.FromPixels("broken", 8, 8, new byte[5]), Color = EColor.FromBytes(200, 60, 160) });
             Node(bad, "MissingFile", TopLeft, new Vector2(550, 100), new Vector2(60, 60))
-                .Add(new Image { Sprite = Sprite.FromFile("/nonexistent/picture.png"), Color = new UiColor(60, 200, 160) });
+                .Add(new Image { Sprite = Sprite.FromFile("/nonexistent/picture.png"), Color = EColor.FromBytes(60, 200, 160) });
             var huge = Label(bad, "Huge", "", TopLeft, new Vector2(700, 95), new Vector2(260, 70), 14, TextAlignment.TopLeft);
             huge.Text = string.Concat(Enumerable.Repeat("very long text ", 7000));
             Label(bad, "NoFont", "fallback font", TopLeft, new Vector2(970, 100), new Vector2(200, 30), 20).FontName = "NoSuchFont";
@@ -88,8 +89,8 @@ public class UiDrawingTests
 
             AssertNear(broken.Color, Raylib.GetImageColor(play, (int)broken.ScreenRect.Center.X, (int)broken.ScreenRect.Center.Y), 4, "broken picture drawn as its colour");
             var t = fromRenderer.ScreenRect;
-            AssertNear(new UiColor(0, 0, 255), Raylib.GetImageColor(play, (int)t.Center.X, (int)(t.Y + t.Height * 0.15f)), 8, "renderer texture, top");
-            AssertNear(new UiColor(255, 0, 0), Raylib.GetImageColor(play, (int)t.Center.X, (int)(t.Y + t.Height * 0.85f)), 8, "renderer texture, bottom");
+            AssertNear(EColor.FromBytes(0, 0, 255), Raylib.GetImageColor(play, (int)t.Center.X, (int)(t.Y + t.Height * 0.15f)), 8, "renderer texture, top");
+            AssertNear(EColor.FromBytes(255, 0, 0), Raylib.GetImageColor(play, (int)t.Center.X, (int)(t.Y + t.Height * 0.85f)), 8, "renderer texture, bottom");
             var health = h.Scene.Find("HealthBar")!.GetComponent<RectTransform>()!.ScreenRect;
             AssertNear(UiPalette.PrimaryLight, Raylib.GetImageColor(play, (int)(health.X + health.Width * 0.3f), (int)health.Center.Y), 30, "health bar fill");
             var track = Raylib.GetImageColor(play, (int)(health.X + health.Width * 0.9f), (int)health.Center.Y);
@@ -102,7 +103,7 @@ public class UiDrawingTests
             var dialog = Render(h, overlay, "ui-dialog.png");
             _out.WriteLine("screenshot: " + ShotPath("ui-dialog.png"));
             var next = h.Scene.Find("NextButton")!.GetComponent<RectTransform>()!.ScreenRect;
-            AssertNear(UiPalette.Primary * new UiColor(226, 230, 236), Raylib.GetImageColor(dialog, (int)(next.X + 12), (int)next.Center.Y), 30, "default button face");
+            AssertNear(UiPalette.Primary * EColor.FromBytes(226, 230, 236), Raylib.GetImageColor(dialog, (int)(next.X + 12), (int)next.Center.Y), 30, "default button face");
             Raylib.UnloadImage(play);
             Raylib.UnloadImage(dialog);
 

@@ -71,7 +71,7 @@ public class SceneEffectsTests
         toggle.IsOn = true;
         h.Step();
         var picked = SceneEffects.PaintColours.Evaluate(1f);
-        Assert.Equal(UiColor.FromColor(picked), swatch.Color);
+        Assert.Equal(picked, swatch.Color);
         Assert.Equal(picked * 1.75f, robot.SharedMaterial!.Color);
     }
 }

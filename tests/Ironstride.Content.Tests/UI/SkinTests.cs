@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstride.Content.UI;
+using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 
 namespace Ironstride.Content.Tests.UI;
@@ -49,20 +50,19 @@ public class SkinTests
         }
     }
 
-    private static UiColor Palette(string name) => (UiColor)typeof(UiPalette).GetField(name)!.GetValue(null)!;
+    private static Color Palette(string name) => (Color)typeof(UiPalette).GetField(name)!.GetValue(null)!;
 
     private static Matrix4x4 Rows(float a, float b, float c, float d, float e, float f, float g, float h, float i) =>
         new(a, d, g, 0, b, e, h, 0, c, f, i, 0, 0, 0, 0, 1);
 
-    private static Vector3 Simulate(UiColor c, Matrix4x4 m)
+    private static Vector3 Simulate(Color c, Matrix4x4 m)
     {
         var lin = new Vector3(ToLinear(c.R), ToLinear(c.G), ToLinear(c.B));
         return Vector3.Clamp(Vector3.Transform(lin, m), Vector3.Zero, Vector3.One);
     }
 
-    private static float ToLinear(byte v)
+    private static float ToLinear(float s)
     {
-        float s = v / 255f;
         return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
     }
 

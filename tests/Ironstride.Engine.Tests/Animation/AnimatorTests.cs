@@ -420,4 +420,27 @@ public class AnimatorTests
         Assert.Equal(5f, copy.Find("Body/Arm")!.Transform.LocalPosition.X, 5);
         Assert.Equal(0f, rig.Arm.Transform.LocalPosition.X, 5);
     }
+
+    [Fact]
+    public void What_building_refused_is_warned_once_per_scene_through_the_host_that_plays_it()
+    {
+        // Content builds controllers and clips before any game runs: there is no log to tell then.
+        var clip = Pose("Idle", 0f);
+        clip.AddEvent(float.NaN, "Step");
+        var c = new AnimatorController("Shared").AddBool("Armed").AddBool("Armed");
+        c.AddState("Idle", clip);
+        c.AddState("Idle");
+        Assert.Equal(2, c.Problems.Count);
+        Assert.NotNull(clip.Problem);
+
+        var rig = Make(c, root => root.Scene!.CreateObject("Twin").Add(new Animator { Controller = c }));
+        rig.H.Step(2, Dt);
+        Assert.Single(rig.H.Log.Lines, l => l.Contains("parameter 'Armed'"));
+        Assert.Single(rig.H.Log.Lines, l => l.Contains("state 'Idle'"));
+        Assert.Single(rig.H.Log.Lines, l => l.StartsWith("Animation clip 'Idle'", StringComparison.Ordinal));
+
+        var other = Make(c);
+        other.H.Step(1, Dt);
+        Assert.Single(other.H.Log.Lines, l => l.Contains("parameter 'Armed'"));
+    }
 }

@@ -8,7 +8,7 @@ public class VirtualInputTests
     [Fact]
     public void A_tap_inside_one_frame_reads_as_one_went_down()
     {
-        var h = Harness.With(_ => { });
+        var h = SampleControls.Install(Harness.With(_ => { }));
         var input = h.Host.Input;
         h.Input.TapKey(Key.Space);
         h.Step();
@@ -22,7 +22,7 @@ public class VirtualInputTests
     [Fact]
     public void Held_button_goes_down_once_then_up_once()
     {
-        var h = Harness.With(_ => { });
+        var h = SampleControls.Install(Harness.With(_ => { }));
         var input = h.Host.Input;
         h.Input.SetKey(Key.J, true);
         h.Step();
@@ -43,7 +43,7 @@ public class VirtualInputTests
     [InlineData(0f, 0.25f, 0.25f)]
     public void Keyboard_and_gamepad_on_one_axis_add_and_clamp(float keys, float stick, float expected)
     {
-        var h = Harness.With(_ => { });
+        var h = SampleControls.Install(Harness.With(_ => { }));
         if (keys > 0) h.Input.SetKey(Key.W, true);
         if (keys < 0) h.Input.SetKey(Key.S, true);
         h.Input.SetPad(PadAxis.LeftY, stick);
@@ -57,7 +57,7 @@ public class VirtualInputTests
     [Fact]
     public void Mouse_button_does_not_fire_while_the_pointer_is_over_a_widget()
     {
-        var h = Harness.With(_ => { });
+        var h = SampleControls.Install(Harness.With(_ => { }));
         h.Host.Input.AddFeed(new OverWidget());
         h.Input.SetPointerButton(0, true);
         h.Step();
@@ -81,7 +81,7 @@ public class VirtualInputTests
             1    axis Vertical 0
             1    key c down
             """);
-        var h = Harness.With(_ => { });
+        var h = SampleControls.Install(Harness.With(_ => { }));
         h.Host.Input.AddFeed(script);
         h.Step();
         Assert.Equal(1f, h.Host.Input.GetAxis("Vertical"));

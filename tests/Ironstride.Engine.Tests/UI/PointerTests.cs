@@ -43,14 +43,14 @@ public class PointerTests
     {
         Recorder rec = null!;
         Button button = null!;
-        var h = Harness.With(s =>
+        var h = SampleControls.Install(Harness.With(s =>
         {
             rec = s.CreateObject("Target").Add(new Recorder());
             var canvas = Canvas(s);
             var group = Rect(canvas, "Group", 0, 0, 1280, 720);
             button = Widget<Button>(group, "Button", 100, 100, 200, 80).Bind(rec.Object, nameof(Recorder.Ping));
             if (how == Hidden.UnderPanel) Rect(canvas, "Panel", 0, 0, 640, 360).Add(new Image());
-        });
+        }));
         switch (how)
         {
             case Hidden.NotInteractable: button.Interactable = false; break;
@@ -70,7 +70,7 @@ public class PointerTests
     [Fact]
     public void A_press_on_a_widget_is_not_read_as_fire_but_a_press_on_the_game_keeps_firing_over_widgets()
     {
-        var h = Harness.With(s => Widget<Button>(Canvas(s), "Button", 100, 100, 200, 80));
+        var h = SampleControls.Install(Harness.With(s => Widget<Button>(Canvas(s), "Button", 100, 100, 200, 80)));
         var input = h.Host.Input;
 
         h.Press(new Vector2(150, 130));

@@ -69,7 +69,7 @@ public class SceneEffectTests
         var rig = BuildTint();
         rig.Tint.ChangeEffectColor(0.5f);
         rig.H.Step();
-        Assert.Equal(UiColor.FromColor(new Color(1f, 0f, 0f)), rig.Handler.Color);
+        Assert.Equal(new Color(1f, 0f, 0f), rig.Handler.Color);
         Assert.Same(rig.Shared, rig.Parent.SharedMaterial);
         Assert.Empty(rig.Tint.TintedRenderers);
     }

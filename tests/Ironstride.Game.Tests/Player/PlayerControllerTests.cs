@@ -155,7 +155,7 @@ public class PlayerControllerTests
             vertical = s.CreateObject("Pitch", horizontal);
             var canvas = Content.UI.UiKit.ScreenCanvas(s, "Canvas");
             var pad = Content.UI.UiKit.Fill(canvas, "Pad");
-            pad.Add(new Engine.UI.Image { Color = Engine.UI.UiColor.Clear });
+            pad.Add(new Engine.UI.Image { Color = Engine.Rendering.Color.Clear });
             aim = pad.Add(new TouchAim { objectToRotateH = horizontal, objectToRotateV = vertical });
             pad.Add(new Engine.UI.DragArea()).BindDrag(pad, nameof(TouchAim.OnDrag));
         });
