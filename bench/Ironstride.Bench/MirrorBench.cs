@@ -42,10 +42,10 @@ public sealed class MirrorBench : IBenchmark
 
         var pool = plan.Plazas[0].Center;
         var poolCentre = new Vector3(pool.X, 0f, pool.Y);
-        // The robot beyond the pool, looking away: the follow camera sees it over the water.
-        View(runner, scene, mirrors, "fountain", poolCentre + new Vector3(0, 0, 9f), 0f, shots);
-        // Beside the pool, looking past it at the far side of the plaza.
-        View(runner, scene, mirrors, "fountain-side", poolCentre + new Vector3(-7f, 0, -12f), 20f, shots);
+        // The robot wading in the pool: the follow camera sees its legs reflected in the water before it.
+        View(runner, scene, mirrors, "fountain", poolCentre + new Vector3(0, 0, 3f), 0f, shots);
+        // Off to the side of the plaza, the pool ahead on the right.
+        View(runner, scene, mirrors, "fountain-side", poolCentre + new Vector3(-14f, 0, -18f), 15f, shots);
 
         var tower = plan.Buildings.First(CityMirrors.IsGlassTower);
         var (bottom, outward, _) = CityMirrors.LobbySide(plan, tower.Footprint);

@@ -171,7 +171,6 @@ public static class CityBuilder
                 else if (kind == BlockKind.Plaza)
                 {
                     Surface.Flat(g, block.Inset(1f), 0.21f, Palette.Plaza);
-                    g.Cylinder(new Vector3(c.X, 0.8f, c.Y), 6f, 1.2f, 12, Palette.Kerb);
                 }
             }
 

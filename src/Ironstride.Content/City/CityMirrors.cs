@@ -23,7 +23,9 @@ public static class CityMirrors
     public const float LobbyHeight = 2 * CityBuilder.FloorHeight;
     public const float LobbyInset = 2f;
 
-    public const float PoolRadius = 5.2f;
+    /// <summary>The fountain's basin: wide and shallow enough for a giant robot to wade in and see its legs reflected.</summary>
+    public const float PoolRadius = 9.2f;
+    public const float RimRadius = 10f;
     public const float PoolHeight = 1.42f;
 
     /// <summary>Beyond this the reflections stop and the surfaces show their own colour (fog starts at 90 m).</summary>
@@ -42,7 +44,7 @@ public static class CityMirrors
             var c = plaza.Center;
             MirrorSurfaces.Pool(scene, root, "FountainWater" + n, new Vector3(c.X, PoolHeight, c.Y), PoolRadius, 24,
                 MirrorLook.Water, maxDistance: MaxDistance);
-            Spout(scene, root, "FountainSpout" + n, new Vector3(c.X, PoolHeight, c.Y));
+            Basin(scene, root, "Fountain" + n, new Vector3(c.X, PoolHeight, c.Y));
             n++;
         }
         n = 0;
@@ -77,10 +79,11 @@ public static class CityMirrors
         return plan.BlockRect(i, j);
     }
 
-    /// <summary>The fountain's centre: a stone column with a bowl, standing in the water.</summary>
-    private static void Spout(Scene scene, SceneObject parent, string name, Vector3 waterCentre)
+    /// <summary>The fountain's stone: the basin's rim and, in the middle, a column with a bowl standing in the water.</summary>
+    private static void Basin(Scene scene, SceneObject parent, string name, Vector3 waterCentre)
     {
         var g = new MeshBuilder();
+        g.Cylinder(new Vector3(waterCentre.X, 0.8f, waterCentre.Z), RimRadius, 1.2f, 24, Palette.Kerb);
         g.Cylinder(waterCentre + new Vector3(0, 0.9f, 0), 0.45f, 1.8f, 10, Palette.Kerb);
         g.Cylinder(waterCentre + new Vector3(0, 1.9f, 0), 1.6f, 0.3f, 12, Palette.Kerb, topRadius: 1.9f);
         g.Cylinder(waterCentre + new Vector3(0, 2.35f, 0), 0.25f, 0.9f, 8, Palette.Kerb);
