@@ -54,6 +54,7 @@ public sealed class ContentBench : IBenchmark
         Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
         Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
         var st = runner.Presenter.Stats;
+        Figures.Print("content.gameplay.cameras-drawn", st.Cameras, "cameras");
         Figures.Print("content.gameplay.cameras-ms", st.CamerasMs, "ms");
         Figures.Print("content.gameplay.prepare-ms", st.PrepareMs, "ms");
         Figures.Print("content.gameplay.swap-ms", st.SwapMs, "ms");

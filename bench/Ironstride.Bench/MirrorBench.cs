@@ -58,10 +58,21 @@ public sealed class MirrorBench : IBenchmark
         foreach (var m in mirrors) m.Enabled = true;
         Place(scene, lobbyAt, yaw);
         Settle(runner);
-        foreach (int size in new[] { 128, 256, 512, 1024 })
+        // Sizes in turns, several rounds, so the machine's load weighs on each alike.
+        int[] sizes = { 128, 256, 512, 1024 };
+        var bySize = sizes.ToDictionary(s => s, _ => new List<double>());
+        for (int round = 0; round < 5; round++)
+            foreach (int size in sizes)
+            {
+                foreach (var m in mirrors) m.m_TextureSize = size;
+                runner.RunFrame(1f / 60f);
+                bySize[size].Add(FrameMs(runner, 24));
+            }
+        foreach (int size in sizes)
         {
-            foreach (var m in mirrors) m.m_TextureSize = size;
-            Figures.Print($"content.mirrors.lobby.texture-{size}.frame-ms", FrameMs(runner), "ms");
+            var list = bySize[size];
+            list.Sort();
+            Figures.Print($"content.mirrors.lobby.texture-{size}.frame-ms", list[list.Count / 2], "ms");
         }
     }
 
