@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ironstride.Backend;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
@@ -31,26 +30,9 @@ public sealed class ContentBench : IBenchmark
         var counted = GameHarness.Load("GamePlay");
         Figures.Print("content.gameplay.objects", counted.Scene.AllObjects().Count(), "objects");
 
-        var why = DisplayCheck.WhyNot();
-        if (why != null)
-        {
-            Console.Error.WriteLine("content: draw figures need a display: " + why);
-            return;
-        }
-        var w = GameHarness.Empty();
-        using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
-        if (!runner.Open()) return;
-        w.Host.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
-        var frames = new List<double>();
-        for (int i = 0; i < 120; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.RunFrame(1f / 60f);
-            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        frames.Sort();
-        double ms = frames[frames.Count / 2];
+        using var runner = LevelWindow.Open("content", out _);
+        if (runner == null) return;
+        double ms = LevelWindow.FrameMs(runner, 120);
         Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
         Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
         var st = runner.Presenter.Stats;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Ironstride.Backend;
 using Ironstride.Content.City;
@@ -6,7 +5,6 @@ using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Effects;
 using Ironstride.Game.Level;
-using Ironstride.GameSupport;
 
 namespace Ironstride.Bench;
 
@@ -24,18 +22,9 @@ public sealed class MirrorBench : IBenchmark
         string? shots = null;
         for (int i = 0; i + 1 < args.Length; i++)
             if (args[i] == "--shots") shots = args[i + 1];
-        var why = DisplayCheck.WhyNot();
-        if (why != null)
-        {
-            Console.Error.WriteLine("mirrors: needs a display: " + why);
-            return;
-        }
-        var w = GameHarness.Empty();
-        using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
-        if (!runner.Open()) return;
-        w.Host.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
-        var scene = w.Host.ActiveScene!;
+        using var runner = LevelWindow.Open("mirrors", out var host, warmupFrames: 60);
+        if (runner == null) return;
+        var scene = host.ActiveScene!;
         var mirrors = scene.FindObjectsOfType<MirrorReflection>();
         var plan = CityPlan.Generate(Content.GamePlayScene.CitySeed);
         Figures.Print("content.mirrors.count", mirrors.Length, "mirrors");
@@ -126,16 +115,5 @@ public sealed class MirrorBench : IBenchmark
         for (int i = 0; i < 150; i++) runner.RunFrame(1f / 60f);
     }
 
-    private static double FrameMs(WindowRunner runner, int count = 90)
-    {
-        var frames = new List<double>();
-        for (int i = 0; i < count; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.RunFrame(1f / 60f);
-            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        frames.Sort();
-        return frames[frames.Count / 2];
-    }
+    private static double FrameMs(WindowRunner runner, int count = 90) => LevelWindow.FrameMs(runner, count);
 }
