@@ -195,6 +195,7 @@ public sealed class MirrorReflection : Behaviour
             m_OldReflectionTextureSize = m_TextureSize;
         }
         if (m_ReflectionCameras.TryGetValue(source, out var existing) && existing.Object is { IsRemoved: false }) return existing;
+        ForgetRemovedCameras();
 
         var go = Scene!.CreateObject("Mirror Refl Camera id" + InstanceId + " for " + source.InstanceId);
         go.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
@@ -202,6 +203,19 @@ public sealed class MirrorReflection : Behaviour
         var camera = go.Add(new Camera { Enabled = false });
         m_ReflectionCameras[source] = camera;
         return camera;
+    }
+
+    // Cameras come and go (showcase cameras, scene cameras removed): a reflection camera whose source is gone goes too.
+    private void ForgetRemovedCameras()
+    {
+        List<Camera>? gone = null;
+        foreach (var (source, reflection) in m_ReflectionCameras)
+            if (source.Object == null || source.Object.IsRemoved || reflection.Object == null || reflection.Object.IsRemoved) (gone ??= new()).Add(source);
+        if (gone == null) return;
+        foreach (var source in gone)
+        {
+            if (m_ReflectionCameras.Remove(source, out var reflection) && reflection.Object is { IsRemoved: false } o) o.Scene?.Remove(o);
+        }
     }
 
     /// <summary>Clear mode and colour, clip distances, lens and aspect from the source camera.</summary>

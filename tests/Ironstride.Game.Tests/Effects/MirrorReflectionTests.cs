@@ -159,6 +159,15 @@ public class MirrorReflectionTests
         rig.H.Step();
         Assert.Equal(2, rig.Mirror.ReflectionCameraCount);
         Assert.NotSame(texture, rig.Mirror.ReflectionTexture);
+
+        // A source camera that goes takes its reflection camera along when the next one is made.
+        var secondReflection = rig.Mirror.ReflectionCameraFor(second)!;
+        rig.Scene.Remove(second.Object);
+        rig.H.Step();
+        AddCamera(rig.Scene, "Third", new Vector3(-4f, 9f, 3f), Vector3.Zero);
+        rig.H.Step();
+        Assert.True(secondReflection.Object.IsRemoved);
+        Assert.Equal(2, rig.Mirror.ReflectionCameraCount);
     }
 
     [Theory]
