@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ironstride.Backend;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
@@ -30,9 +31,9 @@ public sealed class ContentBench : IBenchmark
         var counted = GameHarness.Load("GamePlay");
         Figures.Print("content.gameplay.objects", counted.Scene.AllObjects().Count(), "objects");
 
-        using var runner = LevelWindow.Open("content", out _);
+        using var runner = LevelWindow.Open("content", out var host, warmupFrames: 60);
         if (runner == null) return;
-        double ms = LevelWindow.FrameMs(runner, 120);
+        double ms = MedianFrameMs(runner);
         Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
         Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
         var st = runner.Presenter.Stats;
@@ -42,5 +43,33 @@ public sealed class ContentBench : IBenchmark
         Figures.Print("content.gameplay.swap-ms", st.SwapMs, "ms");
         Figures.Print("content.gameplay.frame-ms", ms, "ms");
         Figures.Print("content.gameplay-fps", 1000.0 / ms, "fps");
+
+        DialogOpen(runner, host);
+    }
+
+    /// <summary>
+    /// The same window with the interface and minimap drawn as the game draws them: first the play screen
+    /// alone, then with the pause dialog open over the city (its scrim, panel, buttons and key caps, and the
+    /// wallet strip above it).
+    /// </summary>
+    private static void DialogOpen(WindowRunner runner, Engine.GameHost host)
+    {
+        runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
+        runner.Overlays.Add(new Backend.Ui.UiOverlay());
+        var ui = host.ActiveScene!.FindObjectOfType<Game.UI.UIManager1>()!;
+        ui.storyDailog?.SetActive(false);
+        double hud = MedianFrameMs(runner);
+        Figures.Print("content.gameplay.hud-frame-ms", hud, "ms");
+        Figures.Print("content.gameplay.hud-fps", 1000.0 / hud, "fps");
+        ui.PauseGame();
+        double dialog = MedianFrameMs(runner);
+        Figures.Print("content.gameplay.dialog-frame-ms", dialog, "ms");
+        Figures.Print("content.gameplay.dialog-fps", 1000.0 / dialog, "fps");
+    }
+
+    private static double MedianFrameMs(WindowRunner runner)
+    {
+        for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+        return LevelWindow.FrameMs(runner, 120);
     }
 }

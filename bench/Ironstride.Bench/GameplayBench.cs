@@ -3,16 +3,24 @@ using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Physics;
+using Ironstride.Engine.UI;
+using Ironstride.Game.Level;
+using Ironstride.Game.UI;
 
 namespace Ironstride.Bench;
 
 /// <summary>
-/// The level scene headless with the robot walking: the whole frame against the physics step alone, in the
-/// same run, and the managed allocation of a steady frame. Frames are 0.02 s, one physics step each.
+/// The level scene headless: the whole frame against the physics step alone, in the same run, and the managed
+/// allocation of a steady frame. Frames are 0.02 s, one physics step each. Two cases: the robot walking
+/// the streets (the mission markers put away, so it walks and never opens a dialog), and the biggest
+/// mission running: its enemies standing, the countdown, and the interface laid out and the minimap built
+/// each frame as the window would draw them.
 /// </summary>
 public sealed class GameplayBench : IBenchmark
 {
     public string Name => "gameplay";
+
+    private const float Dt = 0.02f;
 
     private sealed class Walk : IInputFeed
     {
@@ -21,21 +29,69 @@ public sealed class GameplayBench : IBenchmark
 
     public void Run(string[] args)
     {
-        const float dt = 0.02f;
+        Walking();
+        MissionRunning();
+    }
+
+    private static GameHost Level(IInputFeed? input)
+    {
         var host = new GameHost(AppServices.InMemory(), seed: 1);
+        host.Prefs.SetInt("storyBox", 1);
         BuildList.RegisterAll(host.Scenes);
-        host.Input.AddFeed(new Walk());
+        if (input != null) host.Input.AddFeed(input);
         host.Scenes.LoadNow("GamePlay");
+        // A measurement longer than 90 s would meet the break panel, which stands time still.
+        foreach (var b in host.ActiveScene!.FindObjectsOfType<AdBreak>(includeInactive: true)) b.Enabled = false;
+        return host;
+    }
+
+    private static Action PhysicsStep(GameHost host)
+    {
         var physics = host.ActiveScene!.Physics();
         var step = typeof(SceneSystem).GetMethod("PhysicsStep", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var stepArgs = new object[] { dt };
+        var stepArgs = new object[] { Dt };
+        return () => step.Invoke(physics, stepArgs);
+    }
 
-        for (int i = 0; i < 400; i++) host.Tick(dt);
-        double frame = Figures.MedianMs(() => host.Tick(dt), 400, 50);
-        double physicsOnly = Figures.MedianMs(() => step.Invoke(physics, stepArgs), 400, 50);
+    private static void Walking()
+    {
+        var host = Level(new Walk());
+        host.ActiveScene!.FindObjectOfType<GameManager>()!.missionStartPoints?.SetActive(false);
+        for (int i = 0; i < 400; i++) host.Tick(Dt);
+        double frame = Figures.MedianMs(() => host.Tick(Dt), 400, 50);
+        double physicsOnly = Figures.MedianMs(PhysicsStep(host), 400, 50);
         Figures.Print("gameplay.frame.walking-ms", frame, "ms");
         Figures.Print("gameplay.physics.step-ms", physicsOnly, "ms");
         Figures.Print("gameplay.frame-over-physics-ratio", frame / physicsOnly, "x");
-        Figures.Print("gameplay.frame.walking-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");
+        Figures.Print("gameplay.frame.walking-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 3000), "bytes");
+    }
+
+    private static void MissionRunning()
+    {
+        var host = Level(null);
+        var scene = host.ActiveScene!;
+        var gm = scene.FindObjectOfType<GameManager>()!;
+        var ui = scene.GetSystem<UiSystem>();
+        var minimap = Minimap.Find(scene)!;
+        var mapFrame = new MinimapFrame();
+        host.Tick(Dt);
+        int last = gm.objectives.Length - 1;
+        gm.ActiveMissionDailog(last, "bench");
+        gm.StartMission();
+        void Frame()
+        {
+            host.Tick(Dt);
+            ui.Layout(1280, 720, null);
+            minimap.BuildFrame(mapFrame, 1280, 720);
+        }
+        for (int i = 0; i < 400; i++) Frame();
+        double frame = Figures.MedianMs(Frame, 400, 50);
+        double physicsOnly = Figures.MedianMs(PhysicsStep(host), 400, 50);
+        Figures.Print("gameplay.mission.enemies", gm.EnemiesAlive(), "enemies");
+        Figures.Print("gameplay.frame.mission-ms", frame, "ms");
+        Figures.Print("gameplay.mission.physics.step-ms", physicsOnly, "ms");
+        Figures.Print("gameplay.mission.frame-over-physics-ratio", frame / physicsOnly, "x");
+        Figures.Print("gameplay.frame.mission-bytes-per-frame", Figures.BytesPerRun(Frame, 3000), "bytes");
+        if (!gm.MissionRunning || gm.TimerRef!.stop) Console.Error.WriteLine("gameplay: the mission ended during the measurement; its figures are not of a running mission");
     }
 }

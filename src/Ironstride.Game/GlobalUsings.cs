@@ -5,3 +5,4 @@ global using Ironstride.Game.Effects;
 global using Ironstride.Game.Level;
 global using Ironstride.Game.Player;
 global using Ironstride.Game.Progress;
+global using Ironstride.Game.UI;

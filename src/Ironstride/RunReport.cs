@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ironstride.Content;
 using Ironstride.Engine;
+using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 
 namespace Ironstride;
@@ -40,7 +41,30 @@ public static class RunReport
             report["player"] = player;
         }
         LevelReport.AddTo(report, host);
+        var director = scene?.FindObjectOfType<GameManager>();
+        if (director != null) report["mission"] = Mission(director);
         return report;
+    }
+
+    /// <summary>
+    /// The level's missions: the state (roaming, dialog, running, over), the mission in the dialog or in play
+    /// (1 for the first; null while roaming), the countdown's seconds left and whether it runs, the enemies alive.
+    /// </summary>
+    private static JsonObject Mission(GameManager gm)
+    {
+        string state = !gm.callOnce ? "over" : gm.MissionRunning ? "running" : gm.MissionDialogOpen ? "dialog" : "roaming";
+        bool named = gm.MissionRunning || gm.MissionDialogOpen || !gm.callOnce && gm.missionNumBer > 0;
+        var timer = gm.TimerRef;
+        return new JsonObject
+        {
+            ["state"] = state,
+            ["current"] = named ? gm.currentMissionNumb + 1 : null,
+            ["countdown"] = timer == null ? null : Finite(timer.timeLeft),
+            ["countdownRunning"] = timer != null && !timer.stop,
+            ["enemiesAlive"] = gm.EnemiesAlive(),
+            ["result"] = gm.LevelResult switch { true => "won", false => "lost", _ => null },
+            ["endDialog"] = gm.UIRef?.gameWinDailog?.ActiveInHierarchy == true ? "win" : gm.UIRef?.gameLoseDailog?.ActiveInHierarchy == true ? "lose" : null,
+        };
     }
 
     internal static JsonObject Vec(Vector3 v, bool active) => new()

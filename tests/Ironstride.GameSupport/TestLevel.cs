@@ -3,6 +3,7 @@ using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
 using Ironstride.Game.Progress;
+using Ironstride.Game.UI;
 using Ironstride.TestSupport;
 
 namespace Ironstride.GameSupport;
@@ -11,6 +12,8 @@ namespace Ironstride.GameSupport;
 /// A level on a small flat lot: the real level frame (director, four robots, camera rig, canvases) with
 /// nine spawn points 40 m apart along +X, each facing its own way (<see cref="SpawnYaw"/>), the robots' holder
 /// on a place of its own away from every spawn point, and a save file holding the record the test asks for.
+/// The first-time story box is taken as already read unless the test asks for it (<c>story: true</c>), and the
+/// break panel that stops the game every 90 s stays off unless asked for (<c>breaks: true</c>).
 /// </summary>
 public static class TestLevel
 {
@@ -26,9 +29,10 @@ public static class TestLevel
 
     public static Vector3 SpawnPlace(int index) => new(index * SpawnSpacing, 0f, 0f);
 
-    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null)
+    public static Harness Small(Action<SaveData>? record = null, Action<Scene>? extra = null, bool story = false, bool breaks = false)
     {
         var services = SavedRecord(record);
+        if (!story) services.Prefs.SetInt("storyBox", 1);
         return GameHarness.With(scene =>
         {
             var ground = scene.CreateObject("Ground");
@@ -42,6 +46,7 @@ public static class TestLevel
                 s.Transform.LocalRotation = EulerMath.FromEuler(0f, SpawnYaw(i), 0f);
             }
             GamePlayScene.BuildFrame(scene, spawns);
+            if (!breaks && scene.FindObjectOfType<AdBreak>(includeInactive: true) is { } pause) pause.InvokeHere = false;
             var holder = scene.Find("playerTransformer")!;
             holder.Transform.Position = HolderPlace;
             holder.Transform.Rotation = EulerMath.FromEuler(0f, HolderYaw, 0f);

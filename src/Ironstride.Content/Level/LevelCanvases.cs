@@ -52,7 +52,7 @@ public static class LevelCanvasBuilder
     public static LevelCanvases Build(Scene scene, SceneObject director)
     {
         var main = ScreenCanvas(scene, "mainCanvas", sortOrder: 0);
-        var health = UiControls.Bar(main, "HealthBar", TopLeft, new Vector2(24, 24), new Vector2(340, 26), UiPalette.Cash, SkinIcons.Heart);
+        var health = UiControls.Bar(main, "HealthBar", TopLeft, new Vector2(70, 24), new Vector2(340, 26), UiPalette.Cash, SkinIcons.Heart);
         health.MaxValue = 1000f;
         // Shown with the mission's timer when a mission starts.
         health.Object.SetActive(false);

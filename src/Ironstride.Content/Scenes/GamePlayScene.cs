@@ -31,6 +31,7 @@ public static class GamePlayScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         BuildFrame(scene, city.SpawnPoints);
+        Hazards.Build(scene, city);
         yield return 1f;
     }
 
@@ -90,6 +91,10 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
+        director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
+        Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
+        PowerEffects.Build(scene, rigs);
         return director;
     }
 

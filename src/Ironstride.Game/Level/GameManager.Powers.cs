@@ -8,8 +8,11 @@ public sealed partial class GameManager
 {
     public void SpinPower()
     {
-        RobotForm()?.GetComponent<Animator>()?.Play("Spin");
-        RobotForm()?.GetComponent<PlayerController>()?.spinnerparticle?.SetActive(true);
+        var robot = RobotForm();
+        robot?.GetComponent<Animator>()?.Play("Spin");
+        var controller = robot?.GetComponent<PlayerController>();
+        controller?.SpinParticle?.Play();
+        controller?.spinnerparticle?.SetActive(true);
         Schedule(nameof(stopspin), 2f);
         Host!.Analytics.Progression(ProgressionStatus.Start, "User Is Using Spin Tornado Powerup");
     }
@@ -23,8 +26,6 @@ public sealed partial class GameManager
         Host!.Analytics.Progression(ProgressionStatus.Start, "User Is Using PowerJump Powerup");
     }
 
-    /// <summary>The power jump's landing burst; the particles come with the effects.</summary>
-    public void jump()
-    {
-    }
+    /// <summary>The power jump's landing burst.</summary>
+    public void jump() => RobotForm()?.GetComponent<PlayerController>()?.PowerJump?.Play();
 }

@@ -86,6 +86,8 @@ public sealed partial class GameManager : Behaviour
         transformation1 = true;
         transformation2 = false;
         myAudio = GetComponent<AudioSource>();
+        TimerRef = GetComponent<Timer>();
+        UIRef = GetComponent<UIManager1>();
         var record = SaveData.Instance;
         Host!.Analytics.Progression(ProgressionStatus.Start, " PlayerNum" + record.playerNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Started");
 
@@ -108,7 +110,7 @@ public sealed partial class GameManager : Behaviour
                 player.Transform.Rotation = spawn.Rotation;
             }
         }
-        playerHealth = record.playerHealth + record.gameLevel * 50f;
+        playerHealth = StartHealth(record);
         PlayerAssignment();
     }
 

@@ -40,6 +40,10 @@ public sealed partial class PlayerController
     public SceneObject? stompObj;
     /// <summary>The spin power's whirl, shown for the two seconds of the spin.</summary>
     public SceneObject? spinnerparticle;
+    /// <summary>The spin power's burst, played when the spin starts.</summary>
+    public ParticleEmitter? SpinParticle;
+    /// <summary>The power jump's landing burst, played 2.1 s after the jump.</summary>
+    public ParticleEmitter? PowerJump;
 
     private bool groundShooting;
     private float nextFireTimeSound;

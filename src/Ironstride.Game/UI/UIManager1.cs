@@ -1,0 +1,311 @@
+using System.Globalization;
+using Ironstride.Engine;
+using Ironstride.Engine.Audio;
+using Ironstride.Engine.UI;
+using Ironstride.Engine.Vehicles;
+
+namespace Ironstride.Game.UI;
+
+/// <summary>
+/// The level's interface controller, on the director's object: the first-time story box, the mission help
+/// box that types its instructions, pause, the win and lose dialogs with the level-end rewards, the small
+/// pop-ups, the upper bar with the wallet, and the loading dialog shown while the next scene loads.
+/// The upgrade operations of the pause dialog live in their own part of this class.
+/// </summary>
+public sealed partial class UIManager1 : Behaviour
+{
+    public SceneObject? LoadingDailog;
+    /// <summary>The upper bar with the wallet; the director's mission dialog shows and hides it too.</summary>
+    public SceneObject? upperBarDailog;
+    public SceneObject? pauseDailog;
+    public SceneObject? gameLoseDailog;
+    public SceneObject? gameWinDailog;
+    public SceneObject? helpDailog;
+    public SceneObject? storyDailog;
+    /// <summary>The loading bar's fill, following the pending load.</summary>
+    public Image? loadingSlider;
+    public AudioClip? gameWin;
+    public AudioClip? gameLose;
+    /// <summary>Sources switched off while the game is paused or over.</summary>
+    public AudioSource?[] stopAudios = Array.Empty<AudioSource?>();
+    public AudioClip? buyUpgrade;
+    public AudioClip? notEnoughMoney;
+    public AudioClip? click;
+    public SceneObject? popUp;
+    /// <summary>The instruction being typed.</summary>
+    public string mInstruction = "";
+    /// <summary>Carries the label the instruction is typed into.</summary>
+    public SceneObject? instructionBox;
+    public AudioSource? instructionSound;
+    /// <summary>The player's motorbike; child 2 of its child 0 is hidden while the game is paused or over.</summary>
+    public SceneObject? car;
+    public SceneObject? okBtn;
+    public SceneObject? storyOkBtn;
+    public SceneObject?[] bulletParticles = Array.Empty<SceneObject?>();
+    public SceneObject? notEnoughPopUp;
+    public SceneObject? healthFullPopUp;
+    public SceneObject? damagePopUp;
+    public Button?[] damageBtns = new Button?[8];
+    /// <summary>Cash, coins, experience, damage and game level, in that order.</summary>
+    public Label?[] statusBar = new Label?[5];
+    public Slider? healthSliderUpperBar;
+    public SceneObject? healthUpgradeBtn;
+    /// <summary>Says what the last level end paid (the win and lose dialogs' reward lines); may stay empty.</summary>
+    public Label? winRewardsText;
+    public Label? loseRewardsText;
+
+    /// <summary>The pending scene load, set by the loading sequence.</summary>
+    public SceneLoadOperation? asyncLevelLoad;
+
+    private AudioSource? myAudio;
+
+    protected override void OnLoaded()
+    {
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(Host!.Services);
+        Clock.TimeScale = 1f;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        myAudio = GetComponent<AudioSource>();
+        SetBike(true);
+        if (Host!.Prefs.GetInt("storyBox") == 0)
+        {
+            storyDailog?.SetActive(true);
+            StartSequence(StoryDelayBtn(), nameof(StoryDelayBtn));
+        }
+    }
+
+    private IEnumerator<Wait> StoryDelayBtn()
+    {
+        yield return Wait.Game(1.5f);
+        storyOkBtn?.SetActive(true);
+    }
+
+    /// <summary>Button of the story box: closes it for good.</summary>
+    public void StoryOK()
+    {
+        PlayClick();
+        storyDailog?.SetActive(false);
+        Host!.Prefs.SetInt("storyBox", 1);
+        Host.Prefs.Flush();
+    }
+
+    /// <summary>Button or scene event: types the current mission's instruction into the help box.</summary>
+    public void ShowInstruction()
+    {
+        mInstruction = CurrentInstructions() ?? "";
+        StartSequence(Typer(), nameof(Typer));
+    }
+
+    /// <summary>
+    /// The instructions of the mission whose dialog is open; the first mission holder of the scene when the
+    /// director has none for it. Every mission's objective holds its own text, so the first holder alone
+    /// would give each mission the first one's instructions.
+    /// </summary>
+    private string? CurrentInstructions()
+    {
+        var gm = GameManager.instance;
+        if (gm != null && gm.Scene == Scene)
+        {
+            int m = gm.currentMissionNumb;
+            if (m >= 0 && m < gm.objectives.Length && gm.objectives[m]?.GetComponent<LevelStats>() is { } own) return own.levelInstructions;
+        }
+        return Scene?.FindObjectOfType<LevelStats>(includeInactive: true)?.levelInstructions;
+    }
+
+    /// <summary>
+    /// Types the instruction a character at a time. The help box opens from the mission dialog, which holds
+    /// the game at a hundredth of its speed, so the pace counts real seconds: in game seconds each
+    /// character would take five.
+    /// </summary>
+    private IEnumerator<Wait> Typer()
+    {
+        yield return Wait.Real(0.05f);
+        var label = instructionBox?.GetComponentInChildren<Label>(includeInactive: true);
+        var text = mInstruction;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (label != null) label.Text += text[i];
+            if (instructionSound != null)
+            {
+                instructionSound.Stop();
+                instructionSound.Play();
+            }
+            yield return Wait.Real(0.05f);
+        }
+        instructionSound?.Stop();
+        yield return Wait.Real(2f);
+        okBtn?.SetActive(true);
+    }
+
+    /// <summary>Button of the help box: closes it and starts the mission.</summary>
+    public void HelpOK()
+    {
+        PlayClick();
+        helpDailog?.SetActive(false);
+        StopSequence(nameof(Typer));
+        instructionSound?.Stop();
+        GameManager.instance?.StartMission();
+    }
+
+    /// <summary>Button: hides the generic pop-up.</summary>
+    public void OK()
+    {
+        PlayOnce(click);
+        popUp?.SetActive(false);
+    }
+
+    /// <summary>Button: hides the health-full pop-up.</summary>
+    public void OK1()
+    {
+        PlayOnce(click);
+        healthFullPopUp?.SetActive(false);
+    }
+
+    /// <summary>Button: the game slows almost to a stop (not to 0, so the interface's tweens still move) behind the pause dialog.</summary>
+    public void PauseGame()
+    {
+        PlayClick();
+        Clock.TimeScale = 0.001f;
+        SetBike(false);
+        if (healthUpgradeBtn != null)
+        {
+            var gm = GameManager.instance;
+            float h = gm != null ? gm.playerHealth : 0f;
+            healthUpgradeBtn.SetActive(h < MaxHealth());
+        }
+        SetAudios(false);
+        int step = SaveData.Instance.damageBtnNum;
+        if (step >= 0 && step <= 7 && step < damageBtns.Length && damageBtns[step] is { } next) next.Interactable = true;
+        upperBarDailog?.SetActive(true);
+        GSF_SaveLoad.SaveProgress(Host!.Services);
+        StatusBarValues();
+        pauseDailog?.SetActive(true);
+    }
+
+    /// <summary>Button: back to play at full speed.</summary>
+    public void ResumeGame()
+    {
+        PlayClick();
+        Clock.TimeScale = 1f;
+        if (car?.GetComponent<MotorbikeController>() != null) SetBike(true);
+        SetAudios(true);
+        upperBarDailog?.SetActive(false);
+        pauseDailog?.SetActive(false);
+    }
+
+    /// <summary>The level's end, called once by the director: dialog, rewards, sounds off, save.</summary>
+    public void GameOverUI(bool status)
+    {
+        upperBarDailog?.SetActive(true);
+        var r = SaveData.Instance;
+        float cash = r.Cash, coins = r.Coins, level = r.gameLevel;
+        if (status)
+        {
+            gameWinDailog?.SetActive(true);
+            PayWin(r);
+            PlayOnce(gameWin);
+            if (winRewardsText != null) winRewardsText.Text = RewardLine(r.Cash - cash, r.Coins - coins, r.XP, r.gameLevel, level);
+        }
+        else
+        {
+            gameLoseDailog?.SetActive(true);
+            PlayOnce(gameLose);
+            r.Cash += 30f;
+            if (loseRewardsText != null) loseRewardsText.Text = RewardLine(r.Cash - cash, 0f, r.XP, r.gameLevel, level);
+        }
+        SetAudios(false);
+        foreach (var p in bulletParticles) p?.SetActive(false);
+        GSF_SaveLoad.SaveProgress(Host!.Services);
+        StatusBarValues();
+        SetBike(false);
+        GSF_SaveLoad.SaveProgress(Host!.Services);
+    }
+
+    /// <summary>
+    /// A won level's pay, in single precision: 100 cash, 3 coins, a game level up to 9 and 100 experience;
+    /// experience that reaches the new level's threshold (level × 0.6 × 100) pays a bonus and, below level 8,
+    /// trades 60 × the next level of experience for one more level.
+    /// </summary>
+    public static void PayWin(SaveData r)
+    {
+        r.Cash += 100f;
+        r.Coins += 3f;
+        if (r.gameLevel <= 8f) r.gameLevel += 1f;
+        r.XP += 100f;
+        if (r.XP >= r.gameLevel * 0.6f * 100f)
+        {
+            r.Coins += r.gameLevel * 5f;
+            r.Cash += r.gameLevel * 200f;
+            if (r.gameLevel < 8f)
+            {
+                r.gameLevel += 1f;
+                r.XP += r.gameLevel * -0.6f * 100f;
+            }
+            if (r.XP <= 0f) r.XP = 0f;
+        }
+    }
+
+    /// <summary>Refreshes the wallet labels and the upper health bar from the record and the director's live health.</summary>
+    public void StatusBarValues()
+    {
+        var r = SaveData.Instance;
+        SetLabel(0, r.Cash);
+        SetLabel(1, r.Coins);
+        SetLabel(2, r.XP);
+        SetLabel(3, r.playerDamageValue);
+        SetLabel(4, r.gameLevel);
+        if (healthSliderUpperBar != null)
+        {
+            healthSliderUpperBar.MaxValue = MaxHealth();
+            var gm = GameManager.instance;
+            if (gm != null) healthSliderUpperBar.Value = gm.playerHealth;
+        }
+    }
+
+    private void SetLabel(int i, float value)
+    {
+        if (i < statusBar.Length && statusBar[i] is { } label) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static float MaxHealth() => SaveData.Instance.playerHealth + SaveData.Instance.gameLevel * 50f;
+
+    private static string RewardLine(float cash, float coins, float xp, float level, float levelBefore)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var line = "+" + cash.ToString(c) + " cash";
+        if (coins > 0f) line += "    +" + coins.ToString(c) + " coins";
+        line += "\nExperience " + xp.ToString(c) + "    Game level " + level.ToString(c);
+        if (level > levelBefore) line += " (was " + levelBefore.ToString(c) + ")";
+        return line;
+    }
+
+    /// <summary>The motorbike's controller and its vehicle element, on or off together.</summary>
+    private void SetBike(bool on)
+    {
+        if (car == null) return;
+        var bike = car.GetComponent<MotorbikeController>();
+        if (bike != null) bike.Enabled = on;
+        if (car.ChildCount > 0 && car.GetChild(0).ChildCount > 2) car.GetChild(0).GetChild(2).SetActive(on);
+    }
+
+    private void SetAudios(bool on)
+    {
+        foreach (var a in stopAudios)
+            if (a != null) a.Enabled = on;
+    }
+
+    private void PlayClick()
+    {
+        if (myAudio == null) return;
+        myAudio.Stop();
+        myAudio.Play();
+    }
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip != null) myAudio?.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Ironstride.Engine;
+using Ironstride.Game.Progress;
+
+namespace Ironstride.AppTests;
+
+/// <summary>The README's demo scripts, run headless from a fresh data folder as a user would run them.</summary>
+public class DemoTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ironstride-demo-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static string Demo(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "demos", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException("demo script not found above the test's folder", name);
+    }
+
+    private JsonObject RunDemo(string name, int seconds)
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var data = Path.Combine(_dir, "data");
+        Assert.Equal(0, global::Ironstride.App.Run(new[]
+        {
+            "--headless", "--scene", "GamePlay", "--seed", "1", "--data-dir", data,
+            "--input", Demo(name), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report,
+        }));
+        return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+    }
+
+    private static string[] Analytics(JsonObject r) => r["analytics"]!.AsArray().Select(t => (string)t!).ToArray();
+
+    /// <summary>The save file as the next level load reads it: intact (its digest matches) and with what it holds.</summary>
+    private SaveData Saved()
+    {
+        var services = AppServices.ForFolder(Path.Combine(_dir, "data"), echoToConsole: false);
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(services);
+        Assert.DoesNotContain(services.Log.Lines, l => l.Contains("modification detected"));
+        return SaveData.Instance;
+    }
+
+    [Fact]
+    public void Mission_timeout_loses_the_first_mission_on_time_without_the_failure_event()
+    {
+        var r = RunDemo("mission-timeout.input", 135);
+        var events = Analytics(r);
+        Assert.Contains(" Mission 1 Activate", events);
+        Assert.DoesNotContain("Level 1 Failed", events);
+        var mission = r["mission"]!;
+        Assert.Equal("over", (string?)mission["state"]);
+        Assert.Equal("lost", (string?)mission["result"]);
+        Assert.Equal("lose", (string?)mission["endDialog"]);
+        Assert.True((double)mission["countdown"]! <= 0.0);
+        Assert.Equal(1030.0, (double)r["progress"]!["Cash"]!);
+        var saved = Saved();
+        Assert.Equal(1030f, saved.Cash);
+        Assert.Equal(13f, saved.Coins);
+    }
+
+    [Fact]
+    public void Mission_death_loses_the_first_mission_through_the_health_path()
+    {
+        var r = RunDemo("mission-death.input", 55);
+        var events = Analytics(r);
+        Assert.Contains(" Mission 1 Activate", events);
+        Assert.Contains("Level 1 Failed", events);
+        var mission = r["mission"]!;
+        Assert.Equal("lost", (string?)mission["result"]);
+        Assert.Equal("lose", (string?)mission["endDialog"]);
+        Assert.True((double)mission["countdown"]! > 30.0);
+        Assert.Equal(1030f, Saved().Cash);
+    }
+}

@@ -1,0 +1,197 @@
+using Ironstride.Content;
+using Ironstride.Engine;
+using Ironstride.Engine.UI;
+using Ironstride.Game.Level;
+using Ironstride.Game.Progress;
+using Ironstride.Game.UI;
+using Ironstride.GameSupport;
+using Ironstride.TestSupport;
+
+namespace Ironstride.Game.Tests.UI;
+
+public class LoadingTests
+{
+    private const string ProgressScene = "ProgressProbe";
+
+    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
+
+    private static Harness Level()
+    {
+        var h = TestLevel.Small(r => r.playerNum = 1);
+        h.Step();
+        return h;
+    }
+
+    /// <summary>A scene whose build reports the given progress values, one a frame.</summary>
+    private static void RegisterProbe(Harness h, params float[] progress)
+    {
+        h.Host.Scenes.Register(new SceneDefinition(ProgressScene, s => Steps(s, progress)));
+
+        static IEnumerable<float> Steps(Scene s, float[] values)
+        {
+            foreach (var v in values) yield return v;
+            s.CreateObject("Loaded");
+        }
+    }
+
+    [Theory]
+    [InlineData(nameof(UIManager1.RestartGame), "GamePlay")]
+    [InlineData(nameof(UIManager1.MainMenu), "MainMenu")]
+    [InlineData(nameof(UIManager1.FreeKillRestart), "FreeKillMode")]
+    public void Leaving_from_pause_waits_three_real_seconds_then_loads(string operation, string scene)
+    {
+        var h = Level();
+        var ui = Ui(h);
+        ui.PauseGame();
+        typeof(UIManager1).GetMethod(operation)!.Invoke(ui, null);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.True(ui.LoadingDailog!.ActiveSelf);
+        Assert.False(ui.pauseDailog!.ActiveSelf);
+        // FreeKillRestart leaves the upper bar as it was; the others hide it.
+        Assert.Equal(operation == nameof(UIManager1.FreeKillRestart), ui.upperBarDailog!.ActiveSelf);
+        // Real seconds: a slowed clock does not stretch the wait.
+        h.Clock.TimeScale = 0.01f;
+        h.StepSeconds(2.9f);
+        Assert.Null(ui.asyncLevelLoad);
+        // Stop at the frame the load starts: the next scene need not be built here.
+        int frames = 0;
+        while (ui.asyncLevelLoad == null && frames < 20)
+        {
+            h.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 1, 8);
+        Assert.Equal(scene, ui.asyncLevelLoad!.SceneName);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("Async not loaded!"));
+    }
+
+    [Fact]
+    public void The_bar_follows_the_real_progress_of_the_load()
+    {
+        var h = Level();
+        RegisterProbe(h, 0.25f, 0.5f, -3f, 2f, float.NaN);
+        var ui = Ui(h);
+        var bar = ui.loadingSlider!;
+        ui.LoadingDailog!.SetActive(true);
+        ui.StartSequence(ui.Loading(ProgressScene), nameof(UIManager1.Loading));
+        h.StepSeconds(UIManager1.LoadDelay - 0.1f);
+        while (ui.asyncLevelLoad == null) h.Step();
+        var op = ui.asyncLevelLoad;
+        var seen = new List<(float Progress, float Fill)>();
+        while (h.Scene.Name != ProgressScene)
+        {
+            seen.Add((op.Progress, bar.FillAmount));
+            h.Step();
+            Assert.True(seen.Count < 20, "the load never finished");
+        }
+        // Each frame the bar shows the progress as the frame began (the build moves on at the frame's end);
+        // it never goes back, never leaves 0..1, and a NaN step leaves it where it was.
+        var fills = seen.Select(s => s.Fill).ToArray();
+        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.5f, 0.99f }, fills);
+        Assert.All(seen, s => Assert.InRange(s.Fill, 0f, 1f));
+        for (int i = 1; i < seen.Count; i++) Assert.Equal(seen[i - 1].Progress, seen[i].Fill);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.NotNull(h.Scene.Find("Loaded"));
+    }
+
+    [Fact]
+    public void Without_a_bar_each_frame_logs_async_not_loaded_and_the_load_goes_on()
+    {
+        var h = Level();
+        RegisterProbe(h, 0.3f, 0.6f, 0.9f);
+        var ui = Ui(h);
+        ui.loadingSlider = null;
+        ui.StartSequence(ui.Loading(ProgressScene), nameof(UIManager1.Loading));
+        h.StepSeconds(UIManager1.LoadDelay - 0.1f);
+        Assert.DoesNotContain(h.Log.Lines, l => l == "Async not loaded!");
+        int frames = 0;
+        while (h.Scene.Name != ProgressScene && frames < 20)
+        {
+            h.Step();
+            frames++;
+        }
+        Assert.Equal(ProgressScene, h.Scene.Name);
+        int logged = h.Log.Lines.Count(l => l == "Async not loaded!");
+        Assert.InRange(logged, 3, frames);
+    }
+
+    [Fact]
+    public void Next_level_with_no_active_level_stored_writes_1()
+    {
+        var h = Level();
+        var ui = Ui(h);
+        Assert.False(h.Prefs.HasKey("ActiveLevel"));
+        ui.GameOverUI(true);
+        ui.NextLevel();
+        Assert.Equal(1, h.Prefs.GetInt("ActiveLevel"));
+        Assert.False(ui.gameWinDailog!.ActiveSelf);
+        Assert.False(ui.upperBarDailog!.ActiveSelf);
+        Assert.True(ui.LoadingDailog!.ActiveSelf);
+        // A second press while the dialog is up changes nothing.
+        ui.NextLevel();
+        Assert.Equal(1, h.Prefs.GetInt("ActiveLevel"));
+    }
+
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Next_level_raises_the_stored_active_level(int stored, int expected)
+    {
+        var h = Level();
+        h.Prefs.SetInt("ActiveLevel", stored);
+        Ui(h).NextLevel();
+        Assert.Equal(expected, h.Prefs.GetInt("ActiveLevel"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_missing_from_the_build_list_brings_the_player_back_unharmed(bool fromWin)
+    {
+        // A host whose build list lacks the level itself: "GamePlay" cannot be loaded.
+        var services = TestLevel.SavedRecord(r => r.playerNum = 1);
+        var host = new GameHost(services) { HookErrors = HookErrorMode.Throw };
+        host.Scenes.Register("MainMenu", s => s.CreateObject("MainMenu"));
+        host.Scenes.LoadNow(new SceneDefinition("Level", s =>
+        {
+            var spawns = s.CreateObject("playerSpawnPoints");
+            s.CreateObject("SpawnPoint1", spawns);
+            GamePlayScene.BuildFrame(s, spawns);
+            return Array.Empty<float>();
+        }));
+        host.Prefs.SetInt("storyBox", 1);
+        host.Tick(1f / 60f);
+        var ui = host.ActiveScene!.FindObjectOfType<UIManager1>()!;
+        if (fromWin) ui.GameOverUI(true);
+        else ui.PauseGame();
+        string save = File.ReadAllText(Path.Combine(services.DataDir!, "SavedGame.json"));
+        float scale = host.Clock.TimeScale;
+
+        if (fromWin) ui.NextLevel();
+        else ui.RestartGame();
+        for (int i = 0; i < 200; i++) host.Tick(1f / 60f);
+
+        Assert.Equal("Level", host.ActiveScene!.Name);
+        Assert.False(ui.LoadingDailog!.ActiveSelf);
+        Assert.Null(ui.asyncLevelLoad);
+        Assert.Equal(fromWin, ui.gameWinDailog!.ActiveSelf);
+        Assert.Equal(!fromWin, ui.pauseDailog!.ActiveSelf);
+        Assert.True(ui.upperBarDailog!.ActiveSelf);
+        Assert.Equal(scale, host.Clock.TimeScale);
+        Assert.False(host.Prefs.HasKey("ActiveLevel"));
+        Assert.Contains(host.Log.Lines, l => l.Contains("Could not load the scene 'GamePlay'"));
+        Assert.Equal(save, File.ReadAllText(Path.Combine(services.DataDir!, "SavedGame.json")));
+
+        // The player can go on: the same button tries again, and another scene loads.
+        if (fromWin) ui.NextLevel();
+        else ui.RestartGame();
+        Assert.True(ui.LoadingDailog.ActiveSelf);
+        for (int i = 0; i < 200; i++) host.Tick(1f / 60f);
+        Assert.False(ui.LoadingDailog.ActiveSelf);
+        ui.MainMenu();
+        for (int i = 0; i < 200 && host.ActiveScene!.Name == "Level"; i++) host.Tick(1f / 60f);
+        Assert.Equal("MainMenu", host.ActiveScene!.Name);
+    }
+}
