@@ -74,4 +74,24 @@ public class SceneEffectsTests
         Assert.Equal(picked, swatch.Color);
         Assert.Equal(picked * 1.75f, robot.SharedMaterial!.Color);
     }
+
+    [Fact]
+    public void Menu_effects_find_their_objects_hidden_or_not_and_the_garage_gets_its_floor_mirror()
+    {
+        SceneObject play = null!, panel = null!;
+        var h = Harness.With(s =>
+        {
+            play = s.CreateObject("QuickPlayButton");
+            var dialog = s.CreateObject("ResetDialog");
+            panel = s.CreateObject("Panel", dialog);
+            dialog.SetActive(false);
+        });
+        var floor = MenuEffects.Garage(h.Scene, new Vector3(0f, 0f, 2f), 80f, 50f);
+        MenuEffects.Menu(h.Scene);
+        Assert.Single(play.GetComponents<Game.Effects.TweenEffectGenerator>());
+        Assert.Single(panel.GetComponents<Game.Effects.TweenEffectGenerator>());
+        Assert.Equal(MenuEffects.GarageTextureSize, floor.m_TextureSize);
+        Assert.Equal(new Vector3(0f, MenuEffects.GarageFloorHeight, 2f), floor.Transform.Position);
+        Assert.Equal(Game.Effects.MirrorReflection.NeverReflectedLayer, floor.Object.Layer);
+    }
 }
