@@ -16,13 +16,13 @@ public class MirrorWindowTests(WindowFixture window)
     /// and a blue box lies under the floor where, without the oblique near plane, its image would show in
     /// the reflection.
     /// </summary>
-    private Picture MirrorScene(string name, out Camera camera, bool mirrorOn = true)
+    private Picture MirrorScene(string name, out Camera camera, bool mirrorOn = true, MirrorLook? look = null)
     {
         Camera cam = null!;
         var p = window.Render(name, s =>
         {
             cam = Camera(s, new Vector3(0f, 6f, -8f), new Vector3(0f, 0f, 1f));
-            var mirror = MirrorSurfaces.Floor(s, null, "Mirror", Vector3.Zero, 24f, 24f, Perfect, textureSize: 256);
+            var mirror = MirrorSurfaces.Floor(s, null, "Mirror", Vector3.Zero, 24f, 24f, look ?? Perfect, textureSize: 256);
             mirror.Enabled = mirrorOn;
             Box(s, "Red", new Vector3(-2f, 1.5f, 2f), Vector3.One, Color.Red);
             Box(s, "Green", new Vector3(2f, 1.5f, 2f), Vector3.One, Color.Green, layer: 4);
@@ -56,5 +56,14 @@ public class MirrorWindowTests(WindowFixture window)
         var image = cam.WorldToScreenPoint(new Vector3(-2f, -1.64f, 2f));
         Assert.False(Picture.Reddish(p.At((int)image.X, (int)image.Y)));
         Assert.True(Picture.Brightness(p.At((int)image.X, (int)image.Y)) < 40);
+    }
+
+    [WindowFact]
+    public void The_reflection_tint_multiplies_the_reflected_picture()
+    {
+        var p = MirrorScene("mirror-tinted", out var cam, look: new MirrorLook(Color.Black, new Color(0.5f, 0.5f, 0.5f, 1f)));
+        var image = p.At(cam.WorldToScreenPoint(new Vector3(-2f, -1.64f, 2f)));
+        Assert.InRange(image.R, 100, 150);
+        Assert.True(image.G < 30 && image.B < 30, $"{image}");
     }
 }

@@ -14,7 +14,7 @@ public readonly record struct MirrorLook(Color Surface, Color Reflection)
     public static readonly MirrorLook Water = new(new Color(0.20f, 0.46f, 0.60f), new Color(0.78f, 0.92f, 1f, 0.7f));
 
     /// <summary>Dark lobby glass: the street reflected a little cooler and darker.</summary>
-    public static readonly MirrorLook Glass = new(new Color(0.20f, 0.27f, 0.35f), new Color(0.58f, 0.68f, 0.80f, 0.85f));
+    public static readonly MirrorLook Glass = new(new Color(0.16f, 0.22f, 0.30f), new Color(0.42f, 0.50f, 0.60f, 0.85f));
 
     /// <summary>A polished hangar floor: its own grey with a clear reflection.</summary>
     public static readonly MirrorLook PolishedFloor = new(new Color(0.30f, 0.32f, 0.36f), new Color(0.9f, 0.9f, 0.95f, 0.55f));
