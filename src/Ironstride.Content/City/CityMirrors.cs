@@ -42,8 +42,8 @@ public static class CityMirrors
         foreach (var plaza in plan.Plazas)
         {
             var c = plaza.Center;
-            MirrorSurfaces.Pool(scene, root, "FountainWater" + n, new Vector3(c.X, PoolHeight, c.Y), PoolRadius, 24,
-                MirrorLook.Water, maxDistance: MaxDistance);
+            KeepShadows(MirrorSurfaces.Pool(scene, root, "FountainWater" + n, new Vector3(c.X, PoolHeight, c.Y), PoolRadius, 24,
+                MirrorLook.Water, maxDistance: MaxDistance));
             Basin(scene, root, "Fountain" + n, new Vector3(c.X, PoolHeight, c.Y));
             n++;
         }
@@ -52,11 +52,15 @@ public static class CityMirrors
         {
             if (!IsGlassTower(b)) continue;
             var (bottom, outward, width) = LobbySide(plan, b.Footprint);
-            MirrorSurfaces.Wall(scene, root, "Lobby" + n, bottom + outward * 0.06f, outward, width, LobbyHeight,
-                MirrorLook.Glass, maxDistance: MaxDistance);
+            KeepShadows(MirrorSurfaces.Wall(scene, root, "Lobby" + n, bottom + outward * 0.06f, outward, width, LobbyHeight,
+                MirrorLook.Glass, maxDistance: MaxDistance));
             n++;
         }
     }
+
+    // The sun's shadow map is drawn each frame anyway and the reflection is small: reading it there costs
+    // little, and a street in a tower's shadow stays shaded in the glass instead of shining like noon.
+    private static void KeepShadows(Game.Effects.MirrorReflection m) => m.m_DisablePixelLights = false;
 
     /// <summary>The wall of <paramref name="f"/> nearest its block's edge: its bottom centre, outward normal and lobby width.</summary>
     public static (Vector3 BottomCentre, Vector3 Outward, float Width) LobbySide(CityPlan plan, GroundRect f)
