@@ -16,10 +16,13 @@ public static class MenuEffects
     public const float GarageFloorHeight = 0.01f;
 
     /// <summary>Buttons that breathe to say "start here".</summary>
-    public static readonly string[] PulsingButtons = { "QuickPlayButton", "SelectButton", "PlayButton" };
+    public static readonly string[] PulsingButtons = { "PlayButton", "SelectButton", "BuyButton" };
 
     /// <summary>Dialogs whose panel pops in each time they open.</summary>
-    public static readonly string[] PoppingDialogs = { "ResetDialog", "DamageUpgradeDialog", "NotEnoughPopUp", "PurchaseDialog", "InfoPopUp", "StartPopUp" };
+    public static readonly string[] PoppingDialogs =
+    {
+        "ResetDialog", "DamageUpgradeDialog", "NotEnoughPopUp", "PurchaseDialog", "CongoPopUp", "RobotInfoPopUp", "GameStartPopUp", "ConsentDialog",
+    };
 
     /// <summary>The main menu's and the level selection's effects.</summary>
     public static void Menu(Scene scene)

@@ -81,7 +81,7 @@ public class SceneEffectsTests
         SceneObject play = null!, panel = null!;
         var h = Harness.With(s =>
         {
-            play = s.CreateObject("QuickPlayButton");
+            play = s.CreateObject("PlayButton");
             var dialog = s.CreateObject("ResetDialog");
             panel = s.CreateObject("Panel", dialog);
             dialog.SetActive(false);
