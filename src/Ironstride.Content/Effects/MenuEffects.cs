@@ -28,7 +28,7 @@ public static class MenuEffects
     public static void Menu(Scene scene)
     {
         foreach (var name in PulsingButtons)
-            if (FindAny(scene, name) is { } button && button.GetComponent<TweenEffectGenerator>() == null) SceneEffects.Pulse(button, 1.06f, 0.7f);
+            if (FindAny(scene, name) is { } button && button.GetComponent<TweenEffectGenerator>() == null) SceneEffects.Pulse(button, 1.03f, 0.7f);
         foreach (var name in PoppingDialogs)
             if (FindAny(scene, name) is { } dialog)
             {
