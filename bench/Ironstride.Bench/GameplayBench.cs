@@ -14,7 +14,7 @@ namespace Ironstride.Bench;
 /// allocation of a steady frame. Frames are 0.02 s, one physics step each. Two cases: the robot walking
 /// the streets (the mission markers put away, so it walks and never opens a dialog), and the biggest
 /// mission running: its enemies standing, the countdown, and the interface laid out and the minimap built
-/// each frame as the window would draw them.
+/// each frame as the window would draw them. Driving and flying are in <see cref="GameplayForms"/>.
 /// </summary>
 public sealed class GameplayBench : IBenchmark
 {
@@ -31,6 +31,7 @@ public sealed class GameplayBench : IBenchmark
     {
         Walking();
         MissionRunning();
+        GameplayForms.Run();
     }
 
     private static GameHost Level(IInputFeed? input)

@@ -15,6 +15,7 @@ public sealed class WindowRunner : IDisposable
     private readonly WindowOptions _options;
     private DeviceInputFeed? _input;
     private RaylibAudioDevice? _audio;
+    private DisplayAwake? _awake;
     private bool _open;
     private int _frameRate = -1;
 
@@ -64,6 +65,7 @@ public sealed class WindowRunner : IDisposable
         _host.Input.AddFeed(_input);
         _audio = new RaylibAudioDevice(_host.Audio);
         _audio.Open(_options.Mute, _host.Log);
+        _awake = DisplayAwake.ForThisPlatform(_host.Log);
         ApplyFrameRate();
         return true;
     }
@@ -125,6 +127,7 @@ public sealed class WindowRunner : IDisposable
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
         Presenter.RecordFrameTime(realDelta);
         _audio?.Pump();
+        _awake?.Update(_host.SleepTimeout, _host.Clock.UnscaledTimeAsDouble);
         ApplyFrameRate();
         FramesRun++;
     }
@@ -164,6 +167,7 @@ public sealed class WindowRunner : IDisposable
         if (_input != null) _host.Input.RemoveFeed(_input);
         if (_host.Presenter == Presenter) _host.Presenter = null;
         _audio?.Dispose();
+        _awake?.Dispose();
         Presenter.Dispose();
         Raylib.CloseWindow();
     }

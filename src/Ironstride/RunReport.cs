@@ -32,6 +32,11 @@ public static class RunReport
             ["analytics"] = new JsonArray(host.Analytics.Texts.Select(t => (JsonNode?)JsonValue.Create(t)).ToArray()),
             ["log"] = new JsonArray(host.Log.Lines.Select(t => (JsonNode?)JsonValue.Create(t)).ToArray()),
         };
+        if (scene != null)
+        {
+            var city = Game.Actors.ActorCensus.Take(scene);
+            report["city"] = new JsonObject { ["civiliansAlive"] = city.CiviliansAlive, ["civiliansRunning"] = city.CiviliansRunning, ["civiliansBled"] = city.CiviliansBled, ["moversAlive"] = city.MoversAlive, ["ragdollsMade"] = city.RagdollsMade };
+        }
         var forms = scene == null ? null : PlayerForms.Find(scene);
         if (forms != null)
         {
@@ -43,6 +48,7 @@ public static class RunReport
         LevelReport.AddTo(report, host);
         var director = scene?.FindObjectOfType<GameManager>();
         if (director != null) report["mission"] = Mission(director);
+        FormsReport.AddTo(report, host);
         return report;
     }
 

@@ -24,6 +24,8 @@ public static class WindowLauncher
         };
         using var window = new WindowRunner(host, windowOptions);
         if (!window.Open()) return 2;
+        // In a window the store and policy links open the system's browser; headless runs only record them.
+        host.Services.Urls = UrlOpener.System(host.Log);
         foreach (var overlay in Overlays) window.Overlays.Add(overlay(host));
         // Disposed before the window closes: it holds GPU buffers.
         using var particles = new Backend.Particles.ParticleDrawer(host);

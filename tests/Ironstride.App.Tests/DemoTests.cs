@@ -79,4 +79,47 @@ public class DemoTests : IDisposable
         Assert.True((double)mission["countdown"]! > 30.0);
         Assert.Equal(1030f, Saved().Cash);
     }
+
+    [Fact]
+    public void Mission_win_takes_the_first_mission_by_aiming_and_firing_and_saves_the_rewards()
+    {
+        var r = RunDemo("mission-win.input", 70);
+        var events = Analytics(r);
+        Assert.Contains(" Mission 1 Activate", events);
+        Assert.Contains(" Level 1 Won", events);
+        Assert.DoesNotContain("Level 1 Failed", events);
+        var mission = r["mission"]!;
+        Assert.Equal("won", (string?)mission["result"]);
+        Assert.Equal("win", (string?)mission["endDialog"]);
+        Assert.Equal(0, (int)mission["enemiesAlive"]!);
+        // The win pays 100 cash, 3 coins and a game level (and the experience bonus on top); the mission cost 2 coins.
+        var saved = Saved();
+        Assert.True(saved.Cash >= 1100f, $"cash {saved.Cash}");
+        Assert.True(saved.Coins >= 16f, $"coins {saved.Coins}");
+        Assert.True(saved.gameLevel >= 2f, $"game level {saved.gameLevel}");
+        Assert.Equal((double)saved.Cash, (double)r["progress"]!["Cash"]!, 3);
+    }
+
+    [Fact]
+    public void Forms_takes_every_form_in_turn_and_ends_the_robot_on_its_feet()
+    {
+        var r = RunDemo("forms.input", 60);
+        var events = Analytics(r);
+        // Into the car and back: the same text each way.
+        Assert.Equal(2, events.Count(e => e == "PlayerTransformed IntoCar"));
+        var forms = r["forms"]!;
+        Assert.True((bool)forms["transformation1"]!);
+        Assert.False((bool)forms["transforming"]!);
+        var player = r["player"]!;
+        Assert.True((bool)player["child0"]!["active"]!);
+        Assert.False((bool)player["child1"]!["active"]!);
+        var robot = r["robot"]!;
+        Assert.True((double)robot["up"]! > 0.999, $"robot up {robot["up"]}");
+        Assert.True((bool)robot["grounded"]!);
+        Assert.True((bool)robot["walking"]!);
+        Assert.False((bool)robot["flying"]!);
+        Assert.Equal(1.0, (double)r["timeScale"]!);
+        // It stands on the street where the plane came down.
+        Assert.InRange((double)player["child0"]!["y"]!, -0.5, 1.5);
+    }
 }

@@ -1,7 +1,6 @@
 using Ironstride.Engine;
-using Ironstride.Game.Level;
-
 using Ironstride.TestSupport;
+using Ironstride.Game.Level;
 
 namespace Ironstride.GameSupport;
 

@@ -144,8 +144,10 @@ public static class LevelCanvasBuilder
         g.SetActive(false);
         planeSlider = null;
         UiControls.Stick(g, "Stick", BottomLeft, new Vector2(60, -60), 230);
-        UiControls.HoldButton(g, "FireButton", "FireBullets1", SkinIcons.Crosshair, BottomRight, new Vector2(-40, -40), 130, UiPalette.Danger, Key.J);
-        UiControls.HoldButton(g, "MissileButton", "FireMissile1", SkinIcons.Missile, BottomRight, new Vector2(-190, -60), 96, UiPalette.Accent, Key.K);
+        // The car and the bike fire on their own buttons; the planes read the robot's.
+        string suffix = robot >= 3 ? "" : "1";
+        UiControls.HoldButton(g, "FireButton", "FireBullets" + suffix, SkinIcons.Crosshair, BottomRight, new Vector2(-40, -40), 130, UiPalette.Danger, Key.J);
+        UiControls.HoldButton(g, "MissileButton", "FireMissile" + suffix, SkinIcons.Missile, BottomRight, new Vector2(-190, -60), 96, UiPalette.Accent, Key.K);
         var back = IconButton(g, "RobotButton", SkinIcons.Robot, TopRight, new Vector2(-24, 236), 82, UiPalette.Primary, Key.E);
         back.Bind(director, "RobotTransforming");
         if (robot >= 3)

@@ -58,6 +58,7 @@ public static class LevelDialogs
         Mission(dialogs, director);
         Help(dialogs, directorObj, ui, director);
         Pause(dialogs, directorObj, ui);
+        LevelUpgrades.Build(dialogs, directorObj, ui);
         EndDialogs(dialogs, directorObj, ui);
         PopUps(dialogs, directorObj, ui);
         UpperBar(scene, ui);

@@ -26,7 +26,11 @@ public static class Transformers
         {
             case 1: Vehicles.Car(shape, d); break;
             case 2: Vehicles.Bike(shape, d); break;
-            default: Vehicles.Jet(shape, d).Transform.LocalPosition = new Vector3(0, 2f, 0); break;
+            default:
+                // Where the plane stands when the change back starts (it is covered by the fade on the way in):
+                // robot 3 is set down 2 below its plane, robot 4 where its plane is.
+                Vehicles.Jet(shape, d).Transform.LocalPosition = FormArms.JetOffset + new Vector3(0, number == 3 ? 2f : 0f, 0);
+                break;
         }
         shape.Transform.LocalScale = new Vector3(0.001f);
         t.Add(new Animator { Controller = Controller(number), ApplyRootMotion = false });

@@ -23,10 +23,11 @@ public static class EnemyKit
     public static SceneObject EnemyRobot()
     {
         var root = new SceneObject("EnemyRobot") { Tag = "Enemy" };
-        RobotModel.Build(root, EnemyRobotDesign);
-        root.Add(new Animator { Controller = RobotAnimatorBuilder.Shared });
+        var bones = RobotModel.Build(root, EnemyRobotDesign);
+        root.Add(new Animator { Controller = RobotAnimatorBuilder.Enemy });
         root.Add(new RigidBody { Mass = 6000f, FreezeRotation = true, IsKinematic = true });
         root.Add(new CapsuleCollider { Radius = 1.5f, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height * 0.5f, 0) });
+        Combat.EnemyArms.Robot(root, bones);
         return root;
     }
 
@@ -107,9 +108,11 @@ public static class EnemyKit
         gg.Cylinder(new Vector3(0, 0.2f, 0), 0.35f, 0.4f, 8, d.Dark);
         gg.Box(new Vector3(0, 0.35f, 0.7f), new Vector3(0.2f, 0.2f, 1.4f), d.Accent);
         Put(gunner, MeshCache.Get("car-gun", () => gg.ToMesh("car-gun")));
-        new SceneObject("Muzzle", gunner).Transform.LocalPosition = new Vector3(0, 0.35f, 1.45f);
+        var muzzle = new SceneObject("Muzzle", gunner);
+        muzzle.Transform.LocalPosition = new Vector3(0, 0.35f, 1.45f);
         root.Add(new RigidBody { Mass = 1500f, FreezeRotation = true });
         root.Add(new BoxCollider { Size = new Vector3(2.5f, 1.4f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
+        Combat.EnemyArms.Car(root, gunner, muzzle);
         return root;
     }
 
@@ -119,6 +122,7 @@ public static class EnemyKit
         Vehicles.Jet(root, EnemyRobotDesign, "Model");
         root.Add(new RigidBody { Mass = 3000f, UseGravity = false, IsKinematic = true });
         root.Add(new CapsuleCollider { Radius = 1.2f, Height = 8f, Direction = CapsuleDirection.Z });
+        Combat.EnemyArms.Plane(root);
         return root;
     }
 

@@ -21,8 +21,7 @@ public static class BuildList
 
     private static SceneDefinition Definition(string name) => name switch
     {
-        "GamePlay" or "FreeKillMode" => new SceneDefinition(name, GamePlayScene.Build),
-        // Scenes not built yet hold one object named after them, so loads and reports work end to end.
-        _ => SceneDefinition.Of(name, s => s.CreateObject(name)),
+        "GamePlay" => new SceneDefinition(name, GamePlayScene.Build),
+        _ => MenuScenes.Definition(name),
     };
 }

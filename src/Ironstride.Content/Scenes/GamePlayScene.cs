@@ -30,6 +30,7 @@ public static class GamePlayScene
         yield return 0.1f;
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
+        Population.Build(scene, city);
         BuildFrame(scene, city.SpawnPoints);
         Hazards.Build(scene, city);
         yield return 1f;
@@ -91,10 +92,13 @@ public static class GamePlayScene
             }
             WireRobot(r, rig, canvases);
         }
+        FormArms.Build(rigs, rig, canvases);
+        Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         PowerEffects.Build(scene, rigs);
+        Actors.MissionCover.Build(scene, director);
         return director;
     }
 
@@ -159,6 +163,7 @@ public static class GamePlayScene
             leftFootStep = SoundBank.Clip("footstep"),
             rightFootStep = SoundBank.Clip("footstep"),
         });
+        Combat.PlayerArms.Robot(pc);
         pc.camTargetObject.AddRange(r.CamTargets);
         pc.disableControlles.Add(controls.Stick);
         pc.disableControlles.Add(controls.JumpButton);

@@ -18,16 +18,7 @@ public static class ModelKitScene
 
     public static void Build(Scene scene)
     {
-        var settings = scene.GetSystem<RenderSettings>();
-        settings.FogStartDistance = 200f;
-        settings.FogEndDistance = 600f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = EulerMath.FromEuler(50f, 30f, 0f);
-        settings.Sun = sun.Add(new Light());
-
-        var ground = new MeshBuilder();
-        ground.Box(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Art.Palette.Pavement, top: Art.Palette.Plaza);
-        scene.CreateObject("Ground").Add(new MeshRenderer { Mesh = ground.ToMesh("lot"), SharedMaterial = new Material(), IsStatic = true });
+        MenuBackdrop.Lot(scene, 200f, Art.Palette.Pavement, Art.Palette.Plaza, fogStart: 200f, fogEnd: 600f);
 
         string[] poses = { "Idle", "Walk", "Aim", "Stomp" };
         for (int i = 0; i < RobotDesign.All.Length; i++)

@@ -57,11 +57,14 @@ public static class SkinIcons
     public static Sprite Transform => Get(nameof(Transform), () =>
         Union(Union(Arc(48, 48, 30, 9, 200f, 340f), Polygon(V(72, 8), V(88, 34), V(60, 34))), Union(Arc(48, 48, 30, 9, 20f, 160f), Polygon(V(24, 88), V(8, 62), V(36, 62)))));
 
+    public static Sprite Plus => Get(nameof(Plus), () => Union(RoundedRect(16, 40, 64, 16, 6), RoundedRect(40, 16, 16, 64, 6)));
+    public static Sprite Minus => Get(nameof(Minus), () => RoundedRect(16, 40, 64, 16, 6));
+
     /// <summary>Every icon by name, for showcases and tests.</summary>
     public static IReadOnlyList<Sprite> All => new[]
     {
         Pause, Play, Restart, Home, Coin, Cash, Heart, Clock, Crosshair, Missile, Jump, Stomp,
-        Car, Bike, Plane, Robot, Lock, Star, Check, Cross, ArrowLeft, ArrowRight, Gear, Spin, Transform,
+        Car, Bike, Plane, Robot, Lock, Star, Check, Cross, ArrowLeft, ArrowRight, Gear, Spin, Transform, Plus, Minus,
     };
 
     private static Sprite Get(string name, Func<Func<Vector2, float>> shape) => Made.GetOrAdd(name, n =>

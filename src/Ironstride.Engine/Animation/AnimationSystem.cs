@@ -22,6 +22,18 @@ public sealed class AnimationSystem : SceneSystem
     /// <summary>Animators and clip players evaluated each frame.</summary>
     public int Count => _count - _holes;
 
+    /// <summary>
+    /// Distances from the first camera (metres) past which an animator that opted in with
+    /// <see cref="Animator.ReduceRateWhenFar"/> is evaluated every 2nd, 4th and 8th frame, with the time of
+    /// the frames it skipped: crowds far off cost a fraction and still cover the same ground.
+    /// </summary>
+    public float LodNear = 45f, LodMid = 110f, LodFar = 220f;
+
+    /// <summary>Animators evaluated in the last frame.</summary>
+    public int EvaluatedLastFrame { get; private set; }
+
+    private long _frame;
+
     internal void Add(IAnimatedComponent c)
     {
         if (c.AnimationSlot >= 0) return;
@@ -63,6 +75,9 @@ public sealed class AnimationSystem : SceneSystem
     protected internal override void Animate(float dt)
     {
         _iterating = true;
+        _frame++;
+        bool hasFocus = TryFocus(out var focus);
+        int evaluated = 0;
         try
         {
             int n = _count;
@@ -70,17 +85,44 @@ public sealed class AnimationSystem : SceneSystem
             {
                 var c = _items[i];
                 if (c == null) continue;
+                float step = dt;
+                if (hasFocus && c is Animator { ReduceRateWhenFar: true } a)
+                {
+                    a.LodDebt += dt;
+                    int every = RateDivisor((a.Transform.Position - focus).LengthSquared());
+                    // Spread over the frames by slot, so the far ones do not all come due at once.
+                    if (every > 1 && (_frame + i) % every != 0) continue;
+                    step = a.LodDebt;
+                    a.LodDebt = 0f;
+                }
+                evaluated++;
                 _events.Clear();
-                c.Evaluate(dt, this);
+                c.Evaluate(step, this);
                 if (_events.Count > 0) Fire(c);
             }
         }
         finally
         {
+            EvaluatedLastFrame = evaluated;
             _iterating = false;
             _events.Clear();
             if (_holes > 0) Compact();
         }
+    }
+
+    private int RateDivisor(float d2) =>
+        !(d2 >= LodNear * LodNear) ? 1 : d2 < LodMid * LodMid ? 2 : d2 < LodFar * LodFar ? 4 : 8;
+
+    private bool TryFocus(out System.Numerics.Vector3 focus)
+    {
+        focus = default;
+        var world = Scene.FindSystem<Rendering.RenderWorld>();
+        if (world == null) return false;
+        var cam = world.MainCamera;
+        if (cam == null && world.Cameras.Count > 0) cam = world.Cameras[0];
+        if (cam == null) return false;
+        focus = cam.Transform.Position;
+        return true;
     }
 
     internal void QueueEvent(AnimationClip clip, AnimationEvent e, int times)

@@ -67,6 +67,12 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
     /// <summary>Moves the object by the root motion when no behaviour on it handles <see cref="Behaviour.OnRootMotion"/>.</summary>
     public bool ApplyRootMotion { get; set; }
 
+    /// <summary>Evaluate less often far from the camera (see <see cref="AnimationSystem.LodNear"/>): for crowds.</summary>
+    public bool ReduceRateWhenFar { get; set; }
+
+    // Game time of the frames skipped far from the camera, handed to the next evaluation.
+    internal float LodDebt;
+
     /// <summary>Factor on playback of every layer; not-a-number and negative values are refused with one warning.</summary>
     public float Speed
     {

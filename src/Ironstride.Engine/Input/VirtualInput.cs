@@ -36,6 +36,17 @@ public sealed class VirtualInput
 
     public IReadOnlyList<IInputFeed> Feeds => _feeds;
 
+    /// <summary>
+    /// The keys, pad buttons and primary pointer button held in the frame before this one, for a reader that starts
+    /// in the middle of a press (a scene's interface made at a scene change).
+    /// </summary>
+    internal bool PreviousState(bool[] keys, bool[] pad)
+    {
+        Array.Copy(_keysPrev, keys, Math.Min(keys.Length, _keysPrev.Length));
+        Array.Copy(_padPrev, pad, Math.Min(pad.Length, _padPrev.Length));
+        return _pointerPrev.Length > 0 && _pointerPrev[0];
+    }
+
     /// <summary>Step 1 of the frame.</summary>
     public void Poll(float unscaledDeltaTime)
     {

@@ -21,6 +21,9 @@ public sealed class RigidBody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    /// <summary>Bodies that share a group other than 0 never collide with each other (the parts of a ragdoll).</summary>
+    public int CollisionGroup;
+
     /// <summary>Draw the body blended between its last two step poses, for smooth motion when frames and steps differ.</summary>
     public bool Interpolate;
 

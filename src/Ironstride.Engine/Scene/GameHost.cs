@@ -64,8 +64,11 @@ public sealed class GameHost
     /// <summary>The frame rate the running scene asks for; 0 leaves the default.</summary>
     public int TargetFrameRate { get; set; }
 
-    /// <summary>Whether the screen may dim while the game runs (a phone setting; kept for the scenes that set it).</summary>
-    public int SleepTimeout { get; set; }
+    /// <summary>
+    /// Whether the screen may dim while the game runs: <see cref="ScreenSleep.NeverSleep"/> keeps the display awake
+    /// (the window asks the system to hold off its screen saver), any other value leaves it to the system.
+    /// </summary>
+    public int SleepTimeout { get; set; } = ScreenSleep.SystemSetting;
 
     public bool QuitRequested { get; private set; }
 
@@ -76,10 +79,14 @@ public sealed class GameHost
     /// <summary>Live behaviours of the running scene (for tools and benchmarks).</summary>
     public int LiveBehaviourCount => Lifecycle.LiveCount;
 
+    /// <summary>Where the last frame's time went, measured only while a benchmark gives it a clock.</summary>
+    public FrameTimes Times { get; } = new();
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Tick(float realDelta)
     {
         // 1. input
+        long mark = Times.Start();
         int steps = Clock.BeginFrame(realDelta);
         Input.Poll(Clock.UnscaledDeltaTime);
         var scene = Scenes.Active;
@@ -103,23 +110,30 @@ public sealed class GameHost
                 }
             }
             for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysics();
+            mark = Times.Lap(ref Times.PhysicsMs, mark);
             // 3. frame
             Lifecycle.RunPendingStarts();
             Lifecycle.Frame.ForEach(_callFrame);
+            mark = Times.Lap(ref Times.FrameHooksMs, mark);
             // 4. delayed calls and timed sequences
             Scheduler.RunDue();
             Sequencer.RunDue();
+            mark = Times.Lap(ref Times.ScheduledMs, mark);
             // 5. animation
             for (int i = 0; i < systems.Count; i++) systems[i].Animate(Clock.DeltaTime);
+            mark = Times.Lap(ref Times.AnimationMs, mark);
             // 6. after frame
             Lifecycle.AfterFrame.ForEach(_callAfter);
             for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame();
+            mark = Times.Lap(ref Times.AfterFrameMs, mark);
             // 7. draw
             Presenter?.Present(scene);
             // 8. removals, then scene switches
+            mark = Times.Lap(ref Times.DrawMs, mark);
             scene.RunRemovals();
         }
         Scenes.EndOfFrame();
+        Times.Lap(ref Times.RemovalsMs, mark);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realDelta"/> each.</summary>

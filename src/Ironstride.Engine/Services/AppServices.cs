@@ -25,6 +25,7 @@ public sealed class AppServices
         Analytics = analytics;
         DataDir = dataDir;
         DataDirWritable = dataDir is not null && dataDirWritable;
+        Urls = UrlOpener.Recording(log);
     }
 
     public Log Log { get; }
@@ -32,6 +33,12 @@ public sealed class AppServices
     public PreferenceStore Prefs { get; }
 
     public AnalyticsSink Analytics { get; }
+
+    /// <summary>
+    /// Opens web addresses (store pages, policies). It records instead of opening until the app, running in a
+    /// window, puts the system's opener here: headless runs and tests never start a browser.
+    /// </summary>
+    public UrlOpener Urls { get; set; }
 
     /// <summary>The data folder to read the game's files from, or null when there is none and everything stays in memory.</summary>
     public string? DataDir { get; }

@@ -22,6 +22,7 @@ internal sealed class UiPointer : IInputFeed
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _prevPad = new bool[PadCount];
     private bool _wasDown;
+    private bool _primed;
     private bool _pressActive;
     private bool _pressOnInterface;
     private Vector2 _lastPosition;
@@ -38,6 +39,13 @@ internal sealed class UiPointer : IInputFeed
     {
         var scene = _ui.Scene;
         if (!scene.IsRunning || scene.IsUnloaded) return;
+        if (!_primed)
+        {
+            // Keys and the pointer button held as the scene starts were pressed in the scene before: the Enter that
+            // left the last screen must not also press the first button of this one.
+            _primed = true;
+            _wasDown = _ui.Host.Input.PreviousState(_prevKeys, _prevPad);
+        }
         _ui.Layout();
 
         var pos = frame.PointerPosition;

@@ -48,7 +48,10 @@ public sealed class CameraSmoothFollow : Behaviour
         var look = EulerMath.LookRotation(tt.Position - Transform.Position, tt.Up);
         Transform.Rotation = smoothRotation ? Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(t * rotationDamping, 0f, 1f)) : look;
 
-        if (this.Physics() is { } physics && physics.Linecast(tt.Position, wanted, out var hit, 1 << 0))
-            Transform.Position = hit.Point;
+        if (this.Physics() is not { } physics) return;
+        if (physics.Linecast(tt.Position, wanted, out var hit, 1 << 0)) Transform.Position = hit.Point;
+        // The damped point lags behind the wanted one: turning round a building, it can lie inside the
+        // building while the line to the wanted point is clear. It is pulled in front of that wall too.
+        else if (physics.Linecast(tt.Position, Transform.Position, out var lag, 1 << 0)) Transform.Position = lag.Point;
     }
 }

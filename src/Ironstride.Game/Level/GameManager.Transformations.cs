@@ -14,11 +14,36 @@ public sealed partial class GameManager
 {
     private static readonly Vector3 LiftOnTheWayIn = new(0, 2f, 0);
 
+    /// <summary>A change of form is running, from the press to the last step of its sequence.</summary>
+    private bool sequenceRunning;
+    private bool warnedNoVehicle;
+
+    /// <summary>Below this game-time scale a dialog holds the game (mission, pause, break): no form change starts.</summary>
+    public const float StillTimeScale = 0.5f;
+
+    /// <summary>
+    /// Whether a change of form may start now: none is running (its controls may still answer their keys
+    /// while the canvas is off), no dialog holds the game still, and the level has not ended. Presses at
+    /// other times are dropped, so a form is never left half-shown with the controls of neither.
+    /// </summary>
+    public bool FormChangeAllowed => !sequenceRunning && Clock.TimeScale >= StillTimeScale && !gameOver && callOnce;
+
+    /// <summary>A change of form is running.</summary>
+    public bool SequenceRunning => sequenceRunning;
+
     /// <summary>The robot controls' car button: robot to vehicle.</summary>
     public void CarTransforming()
     {
+        if (!FormChangeAllowed) return;
         var vehicle = VehicleForm();
-        string name = vehicle?.Name ?? "";
+        if (vehicle == null)
+        {
+            // Without a vehicle form the robot would vanish for good: it stays on its feet.
+            if (!warnedNoVehicle) Host!.Log.Warning($"Player root '{player?.Name}' has no vehicle form (child 1); the robot stays on foot");
+            warnedNoVehicle = true;
+            return;
+        }
+        string name = vehicle.Name;
         Host!.Analytics.Progression(ProgressionStatus.Start, "PlayerTransformed Into" + name);
         Host.Log.Info(name);
         if (transforming) return;
@@ -27,6 +52,7 @@ public sealed partial class GameManager
         transforming = true;
         if (transformationSound != null) myAudio?.PlayOneShot(transformationSound);
         if ((_robot == 3 || _robot == 4) && planeSlider != null) planeSlider.Value = 0f;
+        sequenceRunning = true;
         SetMainCanvas(false);
         var robotObj = RobotForm();
         robotObj?.SetActive(false);
@@ -65,16 +91,18 @@ public sealed partial class GameManager
         vehicle?.SetActive(true);
         controllerCanvas1?.SetActive(false);
         controllerCanvas2?.SetActive(true);
-        EnableCam(vehicle?.Name ?? "");
+        EnableCam(CameraNameOf(vehicle));
         SetMainCanvas(true);
         PlayerAssignment();
         ControllerAssignment();
         ScreenFader.Of(Host!).FadeOut(1f);
+        sequenceRunning = false;
     }
 
     /// <summary>The vehicle controls' robot button: vehicle back to robot.</summary>
     public void RobotTransforming()
     {
+        if (!FormChangeAllowed) return;
         var vehicle = VehicleForm();
         string name = vehicle?.Name ?? "";
         Host!.Log.Info(name);
@@ -84,6 +112,7 @@ public sealed partial class GameManager
         transformation2 = false;
         transforming = false;
         if (transformationSound != null) myAudio?.PlayOneShot(transformationSound);
+        sequenceRunning = true;
         vehicle?.SetActive(false);
         SetMainCanvas(false);
         if (animatedRobot != null && vehicle != null)
@@ -97,6 +126,13 @@ public sealed partial class GameManager
             animatedRobot.Transform.Rotation = vehicle.Transform.Rotation;
         }
         animatedRobot?.SetActive(true);
+        // The robot camera follows a point on the robot object, which still stands where the robot left it
+        // for its vehicle: it is brought to the change first, so the camera watches the change, not an empty street.
+        if (RobotForm() is { } waiting && animatedRobot != null)
+        {
+            waiting.Transform.Position = OnTheGround(animatedRobot.Transform.Position);
+            waiting.Transform.Rotation = Upright(animatedRobot.Transform.Rotation);
+        }
         int n = _robot - 1;
         EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
         playerAnimator?.SetTrigger("Robot");
@@ -116,11 +152,10 @@ public sealed partial class GameManager
         var robotObj = RobotForm();
         if (robotObj != null && animatedRobot != null)
         {
-            robotObj.Transform.Position = animatedRobot.Transform.Position;
+            robotObj.Transform.Position = OnTheGround(animatedRobot.Transform.Position);
             robotObj.Transform.Rotation = animatedRobot.Transform.Rotation;
             // Keep only the turn about the vertical: the robot stands upright even if the vehicle was tilted.
-            var q = robotObj.Transform.Rotation;
-            robotObj.Transform.Rotation = new Quaternion(0f, q.Y, 0f, q.W);
+            robotObj.Transform.Rotation = Upright(robotObj.Transform.Rotation);
             var r = robotObj.Transform.Rotation;
             Host!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"({r.X:0.0}, {r.Y:0.0}, {r.Z:0.0}, {r.W:0.0})"));
         }
@@ -136,6 +171,54 @@ public sealed partial class GameManager
         SetMainCanvas(true);
         PlayerAssignment();
         ScreenFader.Of(Host!).FadeOut(1f);
+        sequenceRunning = false;
+    }
+
+    /// <summary>How far above a landing point the ground below it is looked for, metres.</summary>
+    public const float GroundSearchHeight = 8f;
+
+    /// <summary>
+    /// <paramref name="at"/>, raised onto the ground when it lies below it: a plane resting on the ground has
+    /// its origin under the surface (its collider sits above it), and a robot put there would fall through.
+    /// </summary>
+    private Vector3 OnTheGround(Vector3 at)
+    {
+        var physics = this.Physics();
+        if (physics == null || !float.IsFinite(at.X + at.Y + at.Z)) return at;
+        var from = at + new Vector3(0, GroundSearchHeight, 0);
+        if (physics.Raycast(from, -Vector3.UnitY, out var hit, GroundSearchHeight * 2f, PhysicsLayers.Mask(PhysicsLayers.Default)) && hit.Point.Y > at.Y)
+            return new Vector3(at.X, hit.Point.Y, at.Z);
+        return at;
+    }
+
+    /// <summary>
+    /// <paramref name="q"/> with its x and z set to 0 and y and w kept: a turn about the vertical alone,
+    /// made unit length again. A vehicle upside down (y and w both 0) faces the way its nose points.
+    /// </summary>
+    public static Quaternion Upright(Quaternion q)
+    {
+        var kept = new Quaternion(0f, q.Y, 0f, q.W);
+        float length = kept.Length();
+        if (length > 1e-4f && float.IsFinite(length)) return Quaternion.Normalize(kept);
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        float yaw = MathF.Atan2(f.X, f.Z);
+        return float.IsFinite(yaw) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) : Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// The camera a vehicle form gets: by its name ("Car", "Bike", "Plane"); a form named otherwise gets the
+    /// camera of the controller it carries, with one warning, so the player is never left without a camera.
+    /// </summary>
+    public string CameraNameOf(SceneObject? vehicle)
+    {
+        if (vehicle == null) return "";
+        string name = vehicle.Name;
+        if (name is "Car" or "Bike" or "Plane") return name;
+        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? "Bike"
+            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? "Car"
+            : "Plane";
+        Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
+        return kind;
     }
 
     private SceneObject? RobotForm() => player != null && player.ChildCount > 0 ? player.GetChild(0) : null;

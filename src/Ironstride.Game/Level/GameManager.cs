@@ -169,8 +169,10 @@ public sealed partial class GameManager : Behaviour
                 var follow = mainCam?.GetComponent<CameraSmoothFollow>();
                 if (follow != null)
                 {
-                    if (_robot == 3 && planeCamPoints.Length > 0) follow.target = planeCamPoints[0];
-                    else if (_robot == 4 && planeCamPoints.Length > 1) follow.target = planeCamPoints[1];
+                    if (_robot == 3 && planeCamPoints.Length > 0 && planeCamPoints[0] != null) follow.target = planeCamPoints[0];
+                    else if (_robot == 4 && planeCamPoints.Length > 1 && planeCamPoints[1] != null) follow.target = planeCamPoints[1];
+                    // A robot with no plane camera point of its own follows the plane form it flies.
+                    else if (PlaneCamPointOf(VehicleForm()) is { } own) follow.target = own;
                 }
                 var cam = CameraRig.CameraOf(mainCam);
                 if (cam != null) cam.NearClipPlane = 4f;
@@ -178,6 +180,15 @@ public sealed partial class GameManager : Behaviour
                 ShowCommonImages(true);
                 break;
         }
+    }
+
+    /// <summary>The object of a plane form the smooth follow camera frames: a child carrying a <see cref="CamStats"/>, else the form itself.</summary>
+    private static SceneObject? PlaneCamPointOf(SceneObject? form)
+    {
+        if (form == null || form.GetComponent<CamStats>() != null) return form;
+        for (int i = 0; i < form.ChildCount; i++)
+            if (form.GetChild(i).GetComponent<CamStats>() != null) return form.GetChild(i);
+        return form;
     }
 
     /// <summary>Bound in the scene: the simple follow camera follows <paramref name="newTarget"/> framed by its <see cref="CamStats"/>.</summary>

@@ -13,6 +13,10 @@ public sealed class CurrentRobotButtons : Behaviour
     public void GroundShootingMode() => PlayerController.instance?.GroundShootingMode();
     public void PlaneTransform() => PlayerController.instance?.PlaneTransform();
     public void Stomping() => PlayerController.instance?.Stomping();
+    /// <summary>The plane shape's robot button: back onto the robot's feet.</summary>
+    public void RobotTransform() => PlayerController.instance?.GetComponent<PlaneController>()?.RobotTransform();
+    /// <summary>The plane shape's throttle slider.</summary>
+    public void PlaneForward(float value) => PlayerController.instance?.GetComponent<PlaneController>()?.PlaneForward(value);
     /// <summary>Shooting mode's touch panel: drags turn the camera rig through its look component.</summary>
     public void OnDrag(PointerData? data)
     {

@@ -8,9 +8,10 @@ using Ironstride.Engine.UI;
 namespace Ironstride.Game.Player;
 
 /// <summary>
-/// The robot's gun and stomp. The gun is read from the held virtual button "FireBullets": the stream and the
-/// flash run while it is held, and a hit-and-sound tick shakes the camera, casts the hit ray and plays the
-/// gun sound at a fixed pace. In shooting mode the aim ray places the cross and points the gun.
+/// The robot's gun, missiles and stomp. The gun is read from the held virtual button "FireBullets": the stream
+/// and the flash run while it is held, and a hit-and-sound tick shakes the camera, casts the hit ray (whose
+/// damage goes through the routing table) and plays the gun sound at a fixed pace. "FireMissile" launches a
+/// missile from the gun mouth after a cool-down. In shooting mode the aim ray places the cross and points the gun.
 /// </summary>
 public sealed partial class PlayerController
 {
@@ -30,6 +31,11 @@ public sealed partial class PlayerController
     public float camShakeBackSpeed;
     /// <summary>Damage of one hit-ray tick: the record's bullet damage times the robot's number.</summary>
     public float damageValue;
+    /// <summary>The missile template copied at the gun mouth; it launches itself.</summary>
+    public SceneObject? missile;
+    public AudioClip? missileSound;
+    /// <summary>A spark effect moved to where the hit ray strikes and replayed at each tick that hits; optional.</summary>
+    public SceneObject? hitSpark;
     /// <summary>The gun model's local Euler angles at rest, taken when the aim would turn it more than 80° off.</summary>
     public Vector3 gunRestEuler = new(265f, 130f, -140f);
 
@@ -46,6 +52,7 @@ public sealed partial class PlayerController
     public ParticleEmitter? PowerJump;
 
     private bool groundShooting;
+    private float nextFireTime;
     private float nextFireTimeSound;
     /// <summary>Layers the aim ray can hit: the default layer and the aim targets.</summary>
     private readonly int layerMask = 513;
@@ -63,6 +70,7 @@ public sealed partial class PlayerController
     {
         Trigger();
         if (Input.GetButton("FireBullets")) HitTick();
+        if (Input.GetButtonDown("FireMissile")) LaunchMissile();
         if (shootingMode) SettleCamera();
     }
 
@@ -93,7 +101,7 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// The mark is set to the firing time and then advanced by one step, so with the default 0.2 s the tick
-    /// comes every 0.4 s. The hit ray's damage goes to the enemies' health once they exist in the level.
+    /// comes every 0.4 s. A hit is routed by the struck object's tag; a spark marks the point.
     /// </summary>
     private void HitTick()
     {
@@ -101,9 +109,31 @@ public sealed partial class PlayerController
         if (!(now > nextFireTimeSound + fireRateSound)) return;
         nextFireTimeSound = now;
         mainCam?.GetComponent<ShakeObject>()?.ShakeCamera(0.025f, 0.1f);
-        if (mainCam != null) this.Physics()?.Raycast(mainCam.Transform.Position, mainCam.Transform.Forward, out hit, float.PositiveInfinity, PhysicsLayers.DefaultRaycastLayers);
+        var physics = this.Physics();
+        if (mainCam != null && physics != null && physics.Raycast(mainCam.Transform.Position, mainCam.Transform.Forward, out hit, float.PositiveInfinity, PhysicsLayers.DefaultRaycastLayers))
+        {
+            DamageRouting.Route(Weapon.HitRay, hit.Object, damageValue);
+            if (hitSpark != null)
+            {
+                hitSpark.Transform.Position = hit.Point;
+                hitSpark.GetComponent<ParticleEmitter>()?.Play();
+            }
+        }
         bullets?.GetComponent<AudioSource>()?.Play();
         nextFireTimeSound += fireRateSound;
+    }
+
+    /// <summary>Two missiles are at least two steps apart (4 s with the default); presses in between are dropped.</summary>
+    private void LaunchMissile()
+    {
+        float now = Clock.Time;
+        if (!(now > nextFireTime + missileRate)) return;
+        nextFireTime = now;
+        mainCam?.GetComponent<ShakeObject>()?.ShakeCamera(0.05f, 0.2f);
+        if (missile != null && bulletSpawnPoint != null && Scene != null)
+            Instantiate(missile, bulletSpawnPoint.Transform.Position, bulletSpawnPoint.Transform.Rotation);
+        if (missileSound != null) myAudio?.PlayOneShot(missileSound);
+        nextFireTime += missileRate;
     }
 
     private void SettleCamera()

@@ -199,6 +199,9 @@ public sealed partial class PlayerController : Behaviour
     public void PlaneTransform()
     {
         if (transforming) return;
+        // A robot without a plane shape (child 1) or its flight component stays on its feet.
+        if (Object.ChildCount < 2 || GetComponent<PlaneController>() == null) return;
+        if (GameManager.instance is { } director && !director.FormChangeAllowed) return;
         transforming = true;
         DisableAllControlles();
         transformer?.SetActive(true);

@@ -120,20 +120,31 @@ public sealed partial class UIManager1 : Behaviour
     /// the game at a hundredth of its speed, so the pace counts real seconds: in game seconds each
     /// character would take five.
     /// </summary>
+    private const float CharacterSeconds = 0.05f;
+
     private IEnumerator<Wait> Typer()
     {
         yield return Wait.Real(0.05f);
         var label = instructionBox?.GetComponentInChildren<Label>(includeInactive: true);
         var text = mInstruction;
-        for (int i = 0; i < text.Length; i++)
+        // A slow frame types every character that fell due during it, so the pace stays twenty a second
+        // whatever the frame rate (one a frame would make a long briefing crawl on a slow machine).
+        double start = Clock.UnscaledTimeAsDouble;
+        int typed = 0;
+        while (typed < text.Length)
         {
-            if (label != null) label.Text += text[i];
-            if (instructionSound != null)
+            int due = Math.Min(text.Length, 1 + (int)((Clock.UnscaledTimeAsDouble - start) / CharacterSeconds));
+            if (due > typed)
             {
-                instructionSound.Stop();
-                instructionSound.Play();
+                if (label != null) label.Text += text[typed..due];
+                typed = due;
+                if (instructionSound != null)
+                {
+                    instructionSound.Stop();
+                    instructionSound.Play();
+                }
             }
-            yield return Wait.Real(0.05f);
+            if (typed < text.Length) yield return Wait.Real(CharacterSeconds);
         }
         instructionSound?.Stop();
         yield return Wait.Real(2f);

@@ -1,3 +1,4 @@
+using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
@@ -5,7 +6,6 @@ using Ironstride.Engine.Physics;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.Progress;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 using static Ironstride.GameSupport.MissionDriver;
 

@@ -1,8 +1,8 @@
+using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 using static Ironstride.GameSupport.MissionDriver;
 

@@ -1,5 +1,5 @@
-using Ironstride.Game.Level;
 using Ironstride.GameSupport;
+using Ironstride.Game.Level;
 using Ironstride.TestSupport;
 using static Ironstride.GameSupport.MissionDriver;
 using Timer = Ironstride.Game.Level.Timer;

@@ -1,8 +1,8 @@
+using Ironstride.GameSupport;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Game.UI;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;

@@ -1,3 +1,4 @@
+using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Content;
 using Ironstride.Engine;
@@ -6,7 +7,6 @@ using Ironstride.Engine.UI;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
@@ -182,6 +182,16 @@ public class DialogFlowTests
         h.StepSeconds(0.1f);
         Assert.True(ui.okBtn.ActiveSelf);
         Assert.Equal("", ui.instructionBox!.GetComponentInChildren<Label>()!.Text);
+    }
+
+    [Fact]
+    public void Slow_frames_keep_the_typing_pace()
+    {
+        // At five frames a second the twenty letters are typed in about a second, not in twenty frames.
+        var (h, ui) = Briefing("Twenty letters typed");
+        var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
+        h.StepSeconds(1.2f, delta: 0.2f);
+        Assert.Equal("Twenty letters typed", label.Text);
     }
 
     [Fact]

@@ -1,10 +1,10 @@
+using Ironstride.GameSupport;
 using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.UI;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;

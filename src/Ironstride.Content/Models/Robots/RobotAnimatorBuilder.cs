@@ -10,15 +10,18 @@ namespace Ironstride.Content.Models.Robots;
 /// </summary>
 public static class RobotAnimatorBuilder
 {
-    private static AnimatorController? _shared;
+    private static AnimatorController? _shared, _enemy;
 
-    public static AnimatorController Shared => _shared ??= Make();
+    public static AnimatorController Shared => _shared ??= Make("Robot", gunRaised: false);
 
-    private static AnimatorController Make()
+    /// <summary>The enemy robots' controller: the same states, with the gun raised from the start ("Aim" on).</summary>
+    public static AnimatorController Enemy => _enemy ??= Make("EnemyRobot", gunRaised: true);
+
+    private static AnimatorController Make(string name, bool gunRaised)
     {
-        var c = new AnimatorController("Robot")
+        var c = new AnimatorController(name)
             .AddFloat("Forward").AddFloat("Turn").AddBool("OnGround", true).AddFloat("Jump").AddFloat("JumpLeg")
-            .AddBool("Aim").AddBool("Shoot").AddBool("Crouch").AddTrigger("Stomp").AddTrigger("Dead");
+            .AddBool("Aim", gunRaised).AddBool("Shoot").AddBool("Crouch").AddTrigger("Stomp").AddTrigger("Dead");
 
         var walk = RobotClips.Walk();
         var grounded = new BlendTree2D("GroundedBlend", "Turn", "Forward")

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Ironstride.Backend;
+using Ironstride.Content;
+using Ironstride.Content.Actors;
+using Ironstride.Engine;
+using Ironstride.Engine.Navigation;
+using Ironstride.Engine.Physics;
+using Ironstride.Game.Actors;
+using Ironstride.Game.Level;
+
+namespace Ironstride.Bench;
+
+/// <summary>
+/// The level with its whole population running (every civilian and mover, and a mission's worth of tanks,
+/// soldiers and commandos around the player): headless frame against the physics step alone in the same
+/// run, allocation of a steady frame, the navigation bake and a path across the city; then, with a
+/// display, the frame rate at 1280×720 looking down the busy street.
+/// </summary>
+public sealed class ActorsBench : IBenchmark
+{
+    public string Name => "actors";
+
+    public const int Tanks = 4, Soldiers = 6, Commandos = 6;
+
+    public void Run(string[] args)
+    {
+        const float dt = 0.02f;
+        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        BuildList.RegisterAll(host.Scenes);
+        host.Scenes.LoadNow("GamePlay");
+        var times = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Scenes.LoadNow("GamePlay");
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        times.Sort();
+        Figures.Print("actors.gameplay.build-ms", times[1], "ms");
+        var scene = host.ActiveScene!;
+        var nav = scene.GetSystem<NavigationWorld>();
+        long b0 = Stopwatch.GetTimestamp();
+        var grid = nav.Bake();
+        Figures.Print("actors.nav.bake-ms", Stopwatch.GetElapsedTime(b0).TotalMilliseconds, "ms");
+        Figures.Print("actors.nav.open-cells", grid.OpenCellCount, "cells");
+
+        host.Tick(dt);
+        SpawnMission(scene);
+        int civilians = scene.FindObjectsOfType<HDT_CivilianRunner>().Length;
+        int movers = scene.FindObjectsOfType<WayPoints>().Length;
+        Figures.Print("actors.civilians", civilians, "civilians");
+        Figures.Print("actors.movers", movers, "movers");
+        Figures.Print("actors.tanks", scene.FindObjectsOfType<TankController>().Length, "tanks");
+
+        var physics = scene.Physics();
+        var step = typeof(SceneSystem).GetMethod("PhysicsStep", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var stepArgs = new object[] { dt };
+        for (int i = 0; i < 400; i++) host.Tick(dt);
+        var off = Environment.GetEnvironmentVariable("ABL") ?? "";
+        if (off.Contains('r')) foreach (var c in scene.FindObjectsOfType<HDT_CivilianRunner>()) c.Enabled = false;
+        if (off.Contains('a')) foreach (var c in scene.FindObjectsOfType<Ironstride.Engine.Animation.Animator>()) c.Enabled = false;
+        if (off.Contains('m')) foreach (var c in scene.FindObjectsOfType<WayPoints>()) c.Enabled = false;
+        if (off.Contains('c')) foreach (var c in scene.FindObjectsOfType<HDT_CivilianRunner>()) c.Object.SetActive(false);
+        if (off.Contains('s')) foreach (var c in scene.FindObjectsOfType<EnemyFireGrounded1>()) c.Object.SetActive(false);
+        if (off.Contains('k')) foreach (var c in scene.FindObjectsOfType<EnemyShooter>()) c.Object.SetActive(false);
+        if (off.Contains('t')) foreach (var c in scene.FindObjectsOfType<TankController>()) c.Object.SetActive(false);
+        if (off.Contains('e')) scene.Find("BenchMission")!.SetActive(false);
+        double frame = Figures.MedianMs(() => host.Tick(dt), 400, 50);
+        host.Times.Clock = Stopwatch.GetTimestamp;
+        host.Times.TicksPerSecond = Stopwatch.Frequency;
+        var parts = new double[7][];
+        for (int k = 0; k < 7; k++) parts[k] = new double[300];
+        for (int i = 0; i < 300; i++)
+        {
+            host.Tick(dt);
+            var t = host.Times;
+            parts[0][i] = t.PhysicsMs; parts[1][i] = t.FrameHooksMs; parts[2][i] = t.ScheduledMs; parts[3][i] = t.AnimationMs; parts[4][i] = t.AfterFrameMs; parts[5][i] = t.DrawMs; parts[6][i] = t.RemovalsMs;
+        }
+        host.Times.Clock = null;
+        string[] names = { "physics", "frame-hooks", "scheduled", "animation", "after-frame", "draw", "removals" };
+        for (int k = 0; k < 7; k++)
+        {
+            Array.Sort(parts[k]);
+            Figures.Print("actors.part." + names[k] + "-ms", parts[k][150], "ms");
+        }
+        double physicsOnly = Figures.MedianMs(() => step.Invoke(physics, stepArgs), 400, 50);
+        var anim = scene.GetSystem<Ironstride.Engine.Animation.AnimationSystem>();
+        var animate = typeof(SceneSystem).GetMethod("Animate", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var animArgs = new object[] { dt };
+        Figures.Print("actors.animation-ms", Figures.MedianMs(() => animate.Invoke(anim, animArgs), 200, 20), "ms");
+        var after = typeof(SceneSystem).GetMethod("AfterPhysics", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        Figures.Print("actors.after-physics-ms", Figures.MedianMs(() => after.Invoke(physics, null), 200, 20), "ms");
+        Figures.Print("actors.frame-ms", frame, "ms");
+        Figures.Print("actors.physics.step-ms", physicsOnly, "ms");
+        Figures.Print("actors.frame-over-physics-ratio", frame / physicsOnly, "x");
+        Figures.Print("actors.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");
+
+        var b = Ironstride.Content.City.CityPlan.Generate(GamePlayScene.CitySeed).Bounds.Inset(20f);
+        var corners = new List<Vector3>();
+        var from = new Vector3(b.MinX, 0, b.MinZ);
+        var to = new Vector3(b.MaxX, 0, b.MaxZ);
+        grid.FindPath(from, to, corners);
+        double path = Figures.MedianMs(() => grid.FindPath(from, to, corners), 50, 5);
+        Figures.Print("actors.nav.path-across-ms", path, "ms");
+        Figures.Print("actors.nav.path-across-corners", corners.Count, "corners");
+
+        var why = DisplayCheck.WhyNot();
+        if (why != null)
+        {
+            Console.Error.WriteLine("actors: the window figures need a display: " + why);
+            return;
+        }
+        var w = new GameHost(AppServices.InMemory(), seed: 1);
+        BuildList.RegisterAll(w.Scenes);
+        using var runner = new WindowRunner(w, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
+        w.Scenes.LoadNow("GamePlay");
+        runner.RunFrame(1f / 60f);
+        SpawnMission(w.ActiveScene!);
+        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
+        var frames = new List<double>();
+        for (int i = 0; i < 180; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runner.RunFrame(1f / 60f);
+            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        frames.Sort();
+        double ms = frames[frames.Count / 2];
+        var st = runner.Presenter.Stats;
+        Figures.Print("actors.window.draw-calls", st.DrawCalls, "calls");
+        Figures.Print("actors.window.shadow-draw-calls", st.ShadowDrawCalls, "calls");
+        Figures.Print("actors.window.prepare-ms", st.PrepareMs, "ms");
+        Figures.Print("actors.window.cameras-ms", st.CamerasMs, "ms");
+        Figures.Print("actors.window.frame-ms", ms, "ms");
+        Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
+    }
+
+    /// <summary>A mission's enemies around the player's robot: tanks further out, soldiers and commandos nearer.</summary>
+    public static void SpawnMission(Scene scene)
+    {
+        var player = GameManager.instance?.playerPosition ?? scene.FindObjectOfType<GameManager>()?.playerPosition;
+        var at = player?.Transform.Position ?? Vector3.Zero;
+        var holder = scene.CreateObject("BenchMission");
+        var tank = ActorKit.Tank();
+        var soldier = ActorKit.Soldier();
+        var commando = ActorKit.Commando();
+        for (int i = 0; i < Tanks; i++) scene.Instantiate(tank, at + Around(i, Tanks, 60f), Quaternion.Identity, holder.Transform);
+        for (int i = 0; i < Soldiers; i++) scene.Instantiate(soldier, at + Around(i, Soldiers, 30f), Quaternion.Identity, holder.Transform);
+        for (int i = 0; i < Commandos; i++) scene.Instantiate(commando, at + Around(i + 0.5f, Commandos, 40f), Quaternion.Identity, holder.Transform);
+    }
+
+    private static Vector3 Around(float i, int n, float radius)
+    {
+        float a = i / n * MathF.Tau;
+        return new Vector3(MathF.Cos(a) * radius, 0.2f, MathF.Sin(a) * radius);
+    }
+}

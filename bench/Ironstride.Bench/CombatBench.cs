@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Ironstride.Backend;
+using Ironstride.Content;
+using Ironstride.Content.Models;
+using Ironstride.Engine;
+using Ironstride.Engine.Input;
+using Ironstride.Engine.Particles;
+using Ironstride.Engine.Physics;
+using Ironstride.Game.Combat;
+using Ironstride.Game.Level;
+
+namespace Ironstride.Bench;
+
+/// <summary>
+/// A fight in the level scene: 30 armed enemy robots in the street ahead of the robot, all firing at it,
+/// and 2,000 live bullet particles that collide and deal damage. Headless: the whole frame against the
+/// physics step alone, in the same run, and the managed allocation of a steady frame. In a 1280×720 window
+/// (under xvfb-run): frames a second, and a picture of the fight. `combat shots DIR` saves a few pictures
+/// of the fight into DIR instead.
+/// </summary>
+public sealed class CombatBench : IBenchmark
+{
+    public const int Enemies = 30;
+    public const int Particles = 2000;
+    private const float Dt = 0.02f;
+    /// <summary>Bullets a second of each of the four streams, found to keep about <see cref="Particles"/> alive.</summary>
+    private const float StreamRate = 520f;
+
+    public string Name => "combat";
+
+    private static string[] Skip = Array.Empty<string>();
+
+    private sealed class Trigger : IInputFeed
+    {
+        public void Feed(InputFrame frame, float dt) => frame.HoldButton("FireBullets");
+    }
+
+    public void Run(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "shots")
+        {
+            Shots(args[1]);
+            return;
+        }
+        // "no-particles" / "no-enemies" leave a part out, to see what the frame spends where.
+        Skip = args;
+        Headless();
+        if (!args.Contains("headless")) Window();
+    }
+
+    /// <summary>The level with the robot, 30 enemies placed ahead of it and the bullet streams.</summary>
+    public static (GameHost Host, List<ParticleEmitter> Streams) Arena(GameHost host)
+    {
+        BuildList.RegisterAll(host.Scenes);
+        host.Input.AddFeed(new Trigger());
+        host.Scenes.LoadNow("GamePlay");
+        for (int i = 0; i < 5; i++) host.Tick(Dt);
+        var scene = host.ActiveScene!;
+        var gm = scene.FindObjectOfType<GameManager>()!;
+        scene.FindObjectOfType<Game.UI.UIManager1>()?.StoryOK();
+        gm.playerHealth = 1e12f;
+        gm.player!.GetChild(0).GetComponent<Game.Player.PlayerController>()?.GroundShootingMode();
+        var robot = gm.player!.GetChild(0).Transform;
+        var fwd = robot.Forward;
+        var right = robot.Right;
+        var template = EnemyKit.EnemyRobot();
+        var holder = scene.CreateObject("Arena");
+        for (int i = 0; i < (Skip.Contains("no-enemies") ? 0 : Enemies); i++)
+        {
+            int row = i / 6, col = i % 6;
+            var at = robot.Position + fwd * (30f + row * 9f) + right * ((col - 2.5f) * 4.5f);
+            var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-fwd.X, -fwd.Z));
+            scene.Instantiate(template, at, look, holder.Transform);
+        }
+        // Four streams into the fight: bullets that strike end there (as the robot's own do), the rest fly on
+        // for 2 s; the rate keeps about 2,000 in the air.
+        var streams = new List<ParticleEmitter>();
+        for (int s = 0; s < (Skip.Contains("no-particles") ? 0 : 4); s++)
+        {
+            var o = scene.CreateObject("Stream" + s);
+            o.Transform.Position = robot.Position + new Vector3(0, 2f + s, 0) + right * (s - 1.5f) * 2f;
+            o.Transform.Rotation = robot.Rotation;
+            streams.Add(o.Add(new ParticleEmitter
+            {
+                RateOverTime = StreamRate, StartLifetime = 2f, StartSpeed = 45f, StartSize = 0.4f, Shape = ParticleShape.Cone, ShapeAngle = 14f,
+                ShapeRadius = 0.2f, SimulationSpace = ParticleSpace.World, Collision = true, CollisionRadius = 0.15f, LifetimeLoss = 1f,
+                MaxParticles = Particles / 4 + 50, Material = Content.Effects.EffectKit.Glow, StartColor = new Engine.Rendering.Color(1f, 0.85f, 0.35f),
+            }));
+            if (!Skip.Contains("no-damage")) o.Add(new BulletScript());
+        }
+        // Enemies take no lasting harm: the figures are of a fight that goes on.
+        foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.enemyHealth = 1e12f;
+        if (Skip.Contains("no-bars"))
+            foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.mainCanvas?.SetActive(false);
+        if (Skip.Contains("no-shadows"))
+            foreach (var r in holder.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()) r.CastShadows = false;
+        if (Skip.Contains("no-fire"))
+            foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>()) e.fireRate = 0f;
+        if (Skip.Contains("no-flash"))
+            foreach (var f in scene.FindObjectsOfType<HitFlash>()) f.Enabled = false;
+        return (host, streams);
+    }
+
+    private static void Headless()
+    {
+        var (host, streams) = Arena(new GameHost(AppServices.InMemory(), seed: 1));
+        var physics = host.ActiveScene!.Physics();
+        var step = typeof(SceneSystem).GetMethod("PhysicsStep", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var stepArgs = new object[] { Dt };
+        for (int i = 0; i < 400; i++) host.Tick(Dt);
+        int live = streams.Sum(s => s.ParticleCount);
+        double frame = Figures.MedianMs(() => host.Tick(Dt), 400, 50);
+        double physicsOnly = Figures.MedianMs(() => step.Invoke(physics, stepArgs), 400, 50);
+        Figures.Print("combat.enemies", host.ActiveScene!.FindObjectsOfType<Game.Actors.EnemyFireGrounded>().Length, "enemies");
+        Figures.Print("combat.particles", live, "particles");
+        Figures.Print("combat.frame-ms", frame, "ms");
+        Figures.Print("combat.physics.step-ms", physicsOnly, "ms");
+        Figures.Print("combat.frame-over-physics-ratio", frame / physicsOnly, "x");
+        Figures.Print("combat.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 2000), "bytes");
+    }
+
+    private static void Window()
+    {
+        var why = DisplayCheck.WhyNot();
+        if (why != null)
+        {
+            Console.Error.WriteLine("combat window: " + why);
+            return;
+        }
+        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        using var runner = Open(host);
+        if (runner == null) return;
+        using var particles = new Backend.Particles.ParticleDrawer(host);
+        runner.Presenter.WorldDrawers.Add(particles);
+        Arena(host);
+        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
+        var times = new List<double>();
+        for (int i = 0; i < 240; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runner.RunFrame(1f / 60f);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        times.Sort();
+        double ms = times[times.Count / 2];
+        Figures.Print("combat.window.frame-ms", ms, "ms");
+        Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
+        Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
+        var shot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench.png");
+        runner.Presenter.CaptureNextFrame(shot);
+        runner.RunFrame(1f / 60f);
+        Console.Error.WriteLine("combat: picture at " + shot);
+    }
+
+    private static WindowRunner? Open(GameHost host)
+    {
+        var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open())
+        {
+            runner.Dispose();
+            return null;
+        }
+        runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
+        runner.Overlays.Add(new Backend.Ui.UiOverlay());
+        return runner;
+    }
+
+    /// <summary>Pictures of the fight a second apart, for a look.</summary>
+    private static void Shots(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        using var runner = Open(host);
+        if (runner == null) return;
+        using var particles = new Backend.Particles.ParticleDrawer(host);
+        runner.Presenter.WorldDrawers.Add(particles);
+        Arena(host);
+        for (int k = 0; k < 4; k++)
+        {
+            for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+            runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{k}.png"));
+            runner.RunFrame(1f / 60f);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ironstride.Engine;
+using Ironstride.Engine.Rendering;
+using Ironstride.Engine.UI;
+
+namespace Ironstride.Game.Combat;
+
+/// <summary>
+/// A brief red mark at the screen's edge towards whatever just hit the player, so the player knows where
+/// the fire comes from. Four edge images (left, right, top = ahead, bottom = behind) light in proportion to
+/// the shooter's direction as the camera sees it, and fade out over <see cref="fadeTime"/> game seconds.
+/// </summary>
+public sealed class HitIndicator : Behaviour
+{
+    /// <summary>The indicator of the running level, set when its object loads.</summary>
+    public static HitIndicator? instance;
+
+    /// <summary>The camera whose view decides the edges.</summary>
+    public Camera? view;
+    public Image? left;
+    public Image? right;
+    public Image? top;
+    public Image? bottom;
+    /// <summary>Game seconds a mark takes to fade.</summary>
+    public float fadeTime = 0.7f;
+    /// <summary>Colour at full strength; its alpha scales with the direction and the fade.</summary>
+    public Color colour = Color.FromBytes(235, 25, 25, 235);
+
+    private Vector4 weights;
+    private float shownAt = float.NegativeInfinity;
+
+    protected override void OnLoaded() => instance = this;
+
+    protected override void OnRemoved()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Strength now of the left, right, top and bottom marks, 0 to 1.</summary>
+    public Vector4 Strength => weights * Fade();
+
+    /// <summary>Lights the edges towards <paramref name="shooter"/>, a world point.</summary>
+    public void ShowFrom(Vector3 shooter)
+    {
+        if (view == null || Host == null) return;
+        var t = view.Transform;
+        var d = t.InverseTransformDirection(shooter - t.Position);
+        var flat = new Vector2(d.X, d.Z);
+        float len = flat.Length();
+        if (!(len > 1e-4f)) return;
+        flat /= len;
+        weights = new Vector4(MathF.Max(0f, -flat.X), MathF.Max(0f, flat.X), MathF.Max(0f, flat.Y), MathF.Max(0f, -flat.Y));
+        shownAt = Clock.Time;
+        Apply();
+    }
+
+    protected override void OnFrame()
+    {
+        if (weights == Vector4.Zero) return;
+        Apply();
+        if (Fade() <= 0f) weights = Vector4.Zero;
+    }
+
+    private float Fade()
+    {
+        float age = Host == null ? float.PositiveInfinity : Clock.Time - shownAt;
+        return fadeTime > 0f ? Math.Clamp(1f - age / fadeTime, 0f, 1f) : 0f;
+    }
+
+    private void Apply()
+    {
+        var s = Strength;
+        Set(left, s.X);
+        Set(right, s.Y);
+        Set(top, s.Z);
+        Set(bottom, s.W);
+    }
+
+    private void Set(Image? image, float strength)
+    {
+        if (image == null) return;
+        image.Color = colour.WithAlpha(colour.A * Math.Clamp(strength, 0f, 1f));
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Ironstride.Content.Actors;
+using Ironstride.Content.City;
+using Ironstride.Content.Level;
+using Ironstride.Content.Models.Humans;
+using Ironstride.Engine;
+using Ironstride.Engine.Navigation;
+using Ironstride.Engine.Physics;
+using Ironstride.Game.Actors;
+using Ironstride.GameSupport;
+using Ironstride.TestSupport;
+
+namespace Ironstride.Content.Tests.Actors;
+
+public class PopulationTests
+{
+    [Fact]
+    public void The_level_holds_its_crowd_in_six_looks_on_the_pavements_and_its_movers_on_road_river_and_sky()
+    {
+        var h = TestLevel.Real(r => r.playerNum = 1);
+        h.Step();
+        var civilians = h.Scene.FindObjectsOfType<HDT_CivilianRunner>();
+        Assert.True(civilians.Length >= 150, $"{civilians.Length} civilians");
+        Assert.Equal(HumanLook.Civilians.Length, civilians.Select(c => c.Object.Name).Distinct().Count());
+        Assert.All(civilians, c =>
+        {
+            Assert.NotNull(c.CurrentTarget);
+            Assert.Equal("Waypoint", c.CurrentTarget!.Tag);
+            Assert.NotNull(c.CrowdColliderObj);
+            Assert.False(c.CrowdColliderObj!.Transform.IsChildOf(c.Transform));
+        });
+        var plan = CityPlan.Generate(GamePlayScene.CitySeed);
+        // On a pavement: within the 5 m strip round a block, never on a road lane or in the river.
+        Assert.All(civilians, c => Assert.False(plan.IsOnRoad(c.Transform.Position.X, c.Transform.Position.Z) || plan.River.Contains(c.Transform.Position.X, c.Transform.Position.Z)));
+        var movers = h.Scene.FindObjectsOfType<WayPoints>();
+        Assert.True(movers.Length >= 20);
+        Assert.Contains(movers, m => m.Object.Name == "TrafficCar");
+        Assert.Contains(movers, m => m.Object.Name == "Boat");
+        Assert.Contains(movers, m => m.Object.Name == "SkyPlane" && m.Transform.Position.Y > 100f);
+        Assert.All(movers, m => Assert.All(m.wayPoints, w => Assert.Equal("WayPoint", w!.Tag)));
+    }
+
+    [Fact]
+    public void The_level_starts_at_once_and_its_grid_comes_from_the_background_bake()
+    {
+        var h = TestLevel.Real(r => r.playerNum = 1);
+        h.Step();
+        var nav = h.Scene.GetSystem<NavigationWorld>();
+        var grid = nav.Grid;
+        Assert.True(grid.OpenCellCount > 100_000);
+        // A second level of the same city takes the grid kept from the first.
+        var again = TestLevel.Real(r => r.playerNum = 1);
+        again.Step();
+        Assert.Same(grid, again.Scene.GetSystem<NavigationWorld>().Grid);
+    }
+
+    [Fact]
+    public void Every_second_commando_of_a_mission_is_a_soldier_behind_a_cover_crate_its_look_ahead_finds()
+    {
+        var h = TestLevel.Real(r => r.playerNum = 1);
+        h.Step();
+        MissionDriver.NoBreaks(h);
+        var o = MissionDriver.Start(h, 0);
+        var soldiers = Enumerable.Range(0, o.ChildCount).Select(o.GetChild).Select(e => e.GetComponent<EnemyFireGrounded1>()).Where(e => e != null).ToList();
+        Assert.Equal(MissionPlans.All[0].Commandos / 2, soldiers.Count);
+        Assert.Equal(MissionPlans.All[0].Enemies, o.ChildCount);
+        var physics = h.Scene.Physics();
+        foreach (var s in soldiers)
+        {
+            var d = s!.detectionPt!.Transform;
+            Assert.True(physics.Raycast(d.Position, d.Forward, 1000f, out var hit));
+            Assert.Equal("Seat", hit.Collider.Object.Tag);
+            Assert.InRange(hit.Distance, 0.5f, MissionCover.CrateAhead);
+        }
+    }
+}

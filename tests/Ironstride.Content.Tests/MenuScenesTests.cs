@@ -1,0 +1,55 @@
+using Ironstride.Engine.Rendering;
+using Ironstride.Engine.UI;
+using Ironstride.GameSupport;
+
+namespace Ironstride.Content.Tests;
+
+public class MenuScenesTests
+{
+    public static TheoryData<string> GameScenes => new(BuildList.Names);
+
+    /// <summary>At its first frame and once its showcase is over, every scene draws through at least one live camera.</summary>
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void Every_scene_of_the_game_has_a_camera_to_draw_with(string name)
+    {
+        var h = GameHarness.Load(name, TestLevel.SavedRecord(null));
+        h.Step();
+        Assert.Contains(h.Scene.FindObjectsOfType<Camera>(), c => c.IsLive);
+        h.StepSeconds(3.5f);
+        if (h.Scene.Name == name) Assert.Contains(h.Scene.FindObjectsOfType<Camera>(), c => c.IsLive);
+    }
+
+    /// <summary>Every button of the menus answers a key too, so the keyboard alone reaches a level.</summary>
+    [Theory]
+    [InlineData("Consent")]
+    [InlineData("Splash")]
+    [InlineData("MainMenu")]
+    [InlineData("RobotSelectionNew")]
+    [InlineData("LevelSelection")]
+    public void Every_menu_button_has_its_key(string name)
+    {
+        var h = GameHarness.Load(name, TestLevel.SavedRecord(null));
+        var buttons = h.Scene.FindObjectsOfType<Button>(includeInactive: true);
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.NotEqual(Engine.Input.Key.None, b.Shortcut));
+    }
+
+    [Fact]
+    public void The_free_city_holds_the_player_and_enemies_but_no_missions()
+    {
+        var h = GameHarness.Load("FreeKillMode", TestLevel.SavedRecord(r => r.playerNum = 2));
+        h.Step();
+        var director = h.Scene.FindObjectOfType<Game.Level.GameManager>()!;
+        Assert.Empty(director.objectives);
+        Assert.Null(h.Scene.Find("missionStartPoints"));
+        Assert.Null(h.Scene.Find("MissionPointer"));
+        // The story box tells of missions: the free city does not open it.
+        Assert.DoesNotContain(h.Scene.FindObjectsOfType<Engine.UI.Dialog>(), d => d.Object.Name == "StoryDialog");
+        Assert.Equal("Bike", director.player!.GetChild(1).Name);
+        Assert.True(h.Scene.FindAllWithTag("Enemy").Length >= 10);
+        Assert.True(h.Scene.FindAllWithTag("car").Length >= 5);
+        h.StepSeconds(3f);
+        Assert.False(director.gameOver);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ironstride.Content.Actors;
+using Ironstride.Engine;
+using Ironstride.Engine.Animation;
+using Ironstride.Game.Actors;
+
+namespace Ironstride.Game.Tests.Actors;
+
+public class ShooterTests
+{
+    private static int Bullets(ActorScene s) => s.Scene.AllObjects(includeInactive: false).Count(o => o.Name.StartsWith("EnemyBullet", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_death_adds_the_score_once_shows_the_text_for_two_seconds_and_removes_the_commando()
+    {
+        var s = ActorScene.Flat();
+        var holder = s.Scene.CreateObject("Objective");
+        var c = s.Scene.Instantiate(ActorKit.Commando(), new Vector3(0, 0, 0), Quaternion.Identity, holder.Transform);
+        var shooter = c.GetComponent<EnemyShooter>()!;
+        s.H.Prefs.SetInt("score", 40);
+        s.Seconds(0.5f);
+        shooter.ReduceEnemyHealth(100f);
+        Assert.False(shooter.Dead);
+        shooter.ReduceEnemyHealth(100f);
+        shooter.ReduceEnemyHealth(500f);
+        Assert.True(shooter.Dead);
+        Assert.Equal(140, s.H.Prefs.GetInt("score"));
+        Assert.Equal(0, holder.ChildCount);
+        Assert.True(shooter.ShowupText!.ActiveSelf);
+        Assert.Equal(-550f, shooter.enemyHealth);
+        s.Seconds(1.9f);
+        Assert.True(shooter.ShowupText.ActiveSelf);
+        s.Seconds(0.2f);
+        Assert.True(c.IsRemoved);
+        Assert.Equal(140, s.H.Prefs.GetInt("score"));
+    }
+
+    [Fact]
+    public void A_target_never_in_range_draws_no_volley_no_reload_and_no_shoot_from_seven_seconds()
+    {
+        var s = ActorScene.Flat(playerAt: new Vector3(0, 0, 200));
+        var c = s.Put(ActorKit.Commando(), Vector3.Zero);
+        var anim = c.GetComponent<Animator>()!;
+        bool reloaded = false;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            s.H.Step();
+            reloaded |= anim.GetBool("Reload");
+        }
+        Assert.Equal(0, Bullets(s));
+        Assert.False(reloaded);
+        Assert.False(anim.GetBool("Shoot"));
+        Assert.False(c.GetComponent<EnemyShooter>()!.IsInRange);
+    }
+
+    [Fact]
+    public void With_the_first_muzzle_set_the_second_is_neither_aimed_nor_used_and_the_reload_runs_once_from_three_to_six_seconds()
+    {
+        var s = ActorScene.Flat(playerAt: new Vector3(20, 0, 30));
+        var c = s.Put(ActorKit.Commando(), Vector3.Zero);
+        var shooter = c.GetComponent<EnemyShooter>()!;
+        var second = new SceneObject("Second", c);
+        second.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var rest = second.Transform.LocalRotation;
+        shooter.bulletSpawnLocation = new[] { shooter.bulletSpawnLocation[0], second };
+        var anim = c.GetComponent<Animator>()!;
+        var reload = new List<float>();
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            s.H.Step();
+            if (anim.GetBool("Reload")) reload.Add(s.H.Clock.Time);
+        }
+        Assert.Equal(rest, second.Transform.LocalRotation);
+        Assert.InRange(reload.Min(), 3f, 3.1f);
+        Assert.InRange(reload.Max(), 5.9f, 6.05f);
+        Assert.True(Bullets(s) >= 1);
+    }
+}

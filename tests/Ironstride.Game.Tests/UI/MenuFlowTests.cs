@@ -1,0 +1,247 @@
+using Ironstride.Engine;
+using Ironstride.Engine.UI;
+using Ironstride.Game.Progress;
+using Ironstride.Game.UI;
+using Ironstride.GameSupport;
+using Ironstride.TestSupport;
+
+namespace Ironstride.Game.Tests.UI;
+
+public class MenuFlowTests
+{
+    private static Harness Start(string scene, Action<SaveData>? record = null, Action<PreferenceStore>? prefs = null)
+    {
+        var services = TestLevel.SavedRecord(record);
+        prefs?.Invoke(services.Prefs);
+        var h = GameHarness.Load(scene, services);
+        h.Step();
+        return h;
+    }
+
+    private static SceneObject ConsentDialog(Harness h) => h.Scene.FindByPath("ConsentCanvas/Consent/ConsentDialog")!;
+
+    [Fact]
+    public void Consent_shows_on_first_start_and_declining_asks_again_next_time()
+    {
+        var h = Start("Consent");
+        Assert.True(ConsentDialog(h).ActiveSelf);
+        Assert.Equal("Consent", h.Scene.Name);
+        h.Scene.FindObjectOfType<ConsentScript>()!.No();
+        h.Step();
+        Assert.Equal("Splash", h.Scene.Name);
+        Assert.Equal(0, h.Prefs.GetInt("IsFirsttime"));
+
+        h.Host.Scenes.LoadNow("Consent");
+        h.Step();
+        Assert.True(ConsentDialog(h).ActiveSelf);
+    }
+
+    [Fact]
+    public void Accepting_stores_the_consent_and_later_starts_skip_the_dialog()
+    {
+        var h = Start("Consent");
+        h.Input.TapKey(Engine.Input.Key.Enter);
+        h.Step(2);
+        Assert.Equal("Splash", h.Scene.Name);
+        Assert.Equal(1, h.Prefs.GetInt("IsFirsttime"));
+
+        h.Host.Scenes.LoadNow("Consent");
+        h.Step();
+        Assert.Equal("Splash", h.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void Only_the_accepted_value_counts_as_consent(int stored)
+    {
+        var h = Start("Consent", prefs: p => p.SetInt("IsFirsttime", stored));
+        Assert.Equal("Consent", h.Scene.Name);
+        Assert.True(ConsentDialog(h).ActiveSelf);
+    }
+
+    [Fact]
+    public void Consent_links_open_the_builds_policy_addresses()
+    {
+        var h = Start("Consent");
+        var consent = h.Scene.FindObjectOfType<ConsentScript>()!;
+        consent.openPrivacyPolicy();
+        consent.openTermPolicy();
+        Assert.Equal(new[] { BuildSettings.PrivacyPolicyUrl, BuildSettings.TermsUrl }, h.Host.Services.Urls.Opened);
+        Assert.StartsWith("https://", BuildSettings.PrivacyPolicyUrl);
+    }
+
+    [Fact]
+    public void Splash_loads_the_main_menu_after_six_game_seconds()
+    {
+        var h = Start("Splash");
+        h.StepSeconds(5.9f);
+        Assert.Equal("Splash", h.Scene.Name);
+        h.StepSeconds(0.2f);
+        Assert.Equal("MainMenu", h.Scene.Name);
+    }
+
+    [Fact]
+    public void Splash_waits_in_game_seconds()
+    {
+        var h = Start("Splash");
+        h.Clock.TimeScale = 0f;
+        h.StepSeconds(10f);
+        Assert.Equal("Splash", h.Scene.Name);
+        h.Clock.TimeScale = 1f;
+        h.StepSeconds(6f);
+        Assert.Equal("MainMenu", h.Scene.Name);
+    }
+
+    private static MainMenu Menu(Harness h) => h.Scene.FindObjectOfType<MainMenu>()!;
+
+    [Fact]
+    public void Main_menu_opens_with_the_wallet_the_next_step_and_the_display_kept_awake()
+    {
+        var h = Start("MainMenu", r => { r.damageBtnNum = 2; r.Cash = 777f; });
+        var menu = Menu(h);
+        Assert.Contains("MainMenu", h.Analytics.Texts);
+        Assert.Equal(ScreenSleep.NeverSleep, h.Host.SleepTimeout);
+        Assert.Equal("777", menu.statusBar[0]!.Text);
+        Assert.Equal(new[] { false, false, true, false, false, false, false, false }, menu.damageBtns.Select(b => b!.Interactable));
+    }
+
+    [Fact]
+    public void All_eight_steps_bought_leaves_every_step_closed_and_charges_nothing()
+    {
+        var h = Start("MainMenu", r => { r.damageBtnNum = 8; r.Cash = 5000f; });
+        var menu = Menu(h);
+        Assert.All(menu.damageBtns, b => Assert.False(b!.Interactable));
+        menu.DamageUpgrade(100f);
+        Assert.Equal(5000f, SaveData.Instance.Cash);
+        Assert.Equal(8, SaveData.Instance.damageBtnNum);
+    }
+
+    [Fact]
+    public void Reset_writes_the_default_record_keeps_the_preferences_and_shows_the_new_values()
+    {
+        var h = Start("MainMenu", r => { r.Coins = 400f; r.Cash = 3f; r.damageBtnNum = 3; r.gameLevel = 5f; r.purchased1 = true; },
+            p => { p.SetInt("Robot_2_Lock", 1); p.SetInt("storyBox", 1); p.SetInt("UnlockLevels", 1); });
+        var menu = Menu(h);
+        menu.AskReset();
+        Assert.True(menu.resetDailog!.ActiveSelf);
+        menu.OnResetButtonClick();
+        Assert.False(menu.resetDailog.ActiveSelf);
+        Assert.Single(h.Log.Lines, l => l == "Save data reset to default values!");
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
+        var r = SaveData.Instance;
+        Assert.Equal((15f, 1000f, 100f, 1f, 0, false), (r.Coins, r.Cash, r.XP, r.gameLevel, r.damageBtnNum, r.purchased1));
+        Assert.Equal(1, h.Prefs.GetInt("Robot_2_Lock"));
+        Assert.Equal(1, h.Prefs.GetInt("storyBox"));
+        Assert.Equal("15", menu.statusBar[1]!.Text);
+        Assert.True(menu.damageBtns[0]!.Interactable);
+        Assert.False(menu.damageBtns[3]!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(nameof(MainMenu.PlayButton), "RobotSelectionNew")]
+    [InlineData(nameof(MainMenu.OpenWorld), "GamePlay")]
+    [InlineData(nameof(MainMenu.LevelsButton), "LevelSelection")]
+    [InlineData(nameof(MainMenu.FreeRoamButton), "FreeKillMode")]
+    public void Menu_buttons_show_the_loading_dialog_for_five_real_seconds_then_load(string operation, string scene)
+    {
+        var h = Start("MainMenu");
+        var menu = Menu(h);
+        typeof(MainMenu).GetMethod(operation)!.Invoke(menu, null);
+        Assert.True(menu.LoadingDailog!.ActiveSelf);
+        // Real seconds: a stopped clock does not hold the loading back.
+        h.Clock.TimeScale = 0f;
+        h.StepSeconds(4.9f);
+        Assert.Null(menu.asyncLevelLoad);
+        int frames = 0;
+        while (menu.asyncLevelLoad == null && frames++ < 20) h.Step();
+        Assert.Equal(scene, menu.asyncLevelLoad!.SceneName);
+        // A second press while the first load waits starts nothing more.
+        typeof(MainMenu).GetMethod(nameof(MainMenu.PlayButton))!.Invoke(menu, null);
+        Assert.Equal(scene, menu.asyncLevelLoad.SceneName);
+    }
+
+    [Fact]
+    public void Store_links_open_the_builds_store_pages_and_save()
+    {
+        var h = Start("MainMenu");
+        var menu = Menu(h);
+        menu.RateUsButton();
+        menu.MoreGamesButton();
+        Assert.Equal(new[]
+        {
+            BuildSettings.StoreHost + "/store/apps/details?id=" + BuildSettings.StorePackageId,
+            BuildSettings.StoreHost + "/store/apps/developer?id=" + Uri.EscapeDataString(BuildSettings.StoreDeveloperName),
+        }, h.Host.Services.Urls.Opened);
+    }
+
+    private static LevelSelection Levels(Harness h) => h.Scene.FindObjectOfType<LevelSelection>()!;
+
+    private static bool[] Pressable(LevelSelection s) =>
+        Enumerable.Range(0, s.levels!.ChildCount).Select(i => s.levels.GetChild(i).GetComponent<Button>()!.Interactable).ToArray();
+
+    [Theory]
+    // stored "UnlockLevels" → pressable buttons, the key after
+    [InlineData(0, 2, 1)]
+    [InlineData(3, 4, 3)]
+    [InlineData(-4, 2, 1)]
+    [InlineData(int.MaxValue, 8, int.MaxValue)]
+    public void Unlocked_levels_are_the_pressable_ones(int stored, int pressable, int keyAfter)
+    {
+        var h = Start("LevelSelection", prefs: p => { if (stored != 0) p.SetInt("UnlockLevels", stored); });
+        var s = Levels(h);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i < pressable).ToArray(), Pressable(s));
+        Assert.Equal(keyAfter, h.Prefs.GetInt("UnlockLevels"));
+        Assert.False(s.levels!.GetChild(0).Find("Lock")!.ActiveSelf);
+        if (pressable < 8) Assert.True(s.levels.GetChild(pressable).Find("Lock")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Selecting_an_unlocked_level_stores_it_and_starts_loading_at_once()
+    {
+        var h = Start("LevelSelection", prefs: p => p.SetInt("ActiveLevel", -99));
+        var s = Levels(h);
+        s.SelectLevel(2);
+        Assert.Equal(1, h.Prefs.GetInt("ActiveLevel"));
+        Assert.Equal("GamePlay", s.asyncLevelLoad?.SceneName);
+        Assert.True(s.LoadingDailog!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_locked_or_unknown_level_does_not_start(int level)
+    {
+        var h = Start("LevelSelection");
+        var s = Levels(h);
+        s.SelectLevel(level);
+        Assert.Null(s.asyncLevelLoad);
+        Assert.Equal(0, h.Prefs.GetInt("ActiveLevel"));
+    }
+
+    [Fact]
+    public void Level_selection_goes_back_to_the_menu_through_the_loading_dialog()
+    {
+        var h = Start("LevelSelection");
+        var s = Levels(h);
+        s.BackButton();
+        Assert.Equal("MainMenu", s.asyncLevelLoad?.SceneName);
+        h.Step(4);
+        Assert.Equal("MainMenu", h.Scene.Name);
+    }
+
+    [Fact]
+    public void A_missing_bar_is_logged_at_every_update_and_the_load_goes_on()
+    {
+        var h = Start("LevelSelection");
+        var s = Levels(h);
+        s.loadingBar = null;
+        s.BackButton();
+        h.Step(4);
+        Assert.Equal("MainMenu", h.Scene.Name);
+        Assert.True(h.Log.Lines.Count(l => l == SceneLoading.MissingBarLine) >= 2);
+    }
+}
