@@ -9,8 +9,8 @@ using Ironstride.Game.Level;
 namespace Ironstride.Bench;
 
 /// <summary>
-/// The level at 1280×720 with the robot placed before a fountain and before a glass tower's lobby: the frame
-/// time with the mirrors on and, in the same run, off, and the fountain's frame at three texture sizes.
+/// The level at 1280×720 with the robot placed in and beside a fountain and before a glass tower's lobby, then
+/// the garage: the frame time with the mirrors on and, in the same run, off; the lobby at four texture sizes.
 /// <c>mirrors --shots DIR</c> also saves a picture of each view.
 /// </summary>
 public sealed class MirrorBench : IBenchmark
@@ -63,6 +63,14 @@ public sealed class MirrorBench : IBenchmark
             list.Sort();
             Figures.Print($"content.mirrors.lobby.texture-{size}.frame-ms", list[list.Count / 2], "ms");
         }
+
+        // The garage: its floor mirror fills most of the view.
+        host.Scenes.LoadNow("RobotSelectionNew");
+        Settle(runner);
+        var garage = host.ActiveScene!.FindObjectsOfType<MirrorReflection>();
+        OnAndOff(runner, garage, "garage");
+        Settle(runner);
+        if (shots != null) runner.SaveFinalFrame(Path.Combine(shots, "mirror-garage.png"));
     }
 
     private static void View(WindowRunner runner, Scene scene, MirrorReflection[] mirrors, string name, Vector3 at, float yaw, string? shots)
@@ -78,7 +86,12 @@ public sealed class MirrorBench : IBenchmark
             Directory.CreateDirectory(shots);
             runner.SaveFinalFrame(Path.Combine(shots, $"mirror-{name}.png"));
         }
-        // On and off in turns, so the load of a shared machine weighs on both alike.
+        OnAndOff(runner, mirrors, name);
+    }
+
+    /// <summary>The frame with the mirrors on and off in turns, so the load of a shared machine weighs on both alike.</summary>
+    private static void OnAndOff(WindowRunner runner, MirrorReflection[] mirrors, string name)
+    {
         var onFrames = new List<double>();
         var offFrames = new List<double>();
         for (int round = 0; round < 6; round++)
@@ -90,6 +103,7 @@ public sealed class MirrorBench : IBenchmark
             runner.RunFrame(1f / 60f);
             offFrames.Add(FrameMs(runner, 30));
         }
+        foreach (var m in mirrors) m.Enabled = true;
         onFrames.Sort();
         offFrames.Sort();
         double on = onFrames[onFrames.Count / 2], off = offFrames[offFrames.Count / 2];

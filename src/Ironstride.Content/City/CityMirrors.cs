@@ -31,6 +31,9 @@ public static class CityMirrors
     /// <summary>Beyond this the reflections stop and the surfaces show their own colour (fog starts at 90 m).</summary>
     public const float MaxDistance = 80f;
 
+    /// <summary>How far from the camera people, vehicles and props still show in a city reflection.</summary>
+    public const float DetailDistance = 45f;
+
     private static readonly Material Stone = new(ShaderLibrary.Lit, "fountain-stone");
 
     public static bool IsGlassTower(BuildingPlan b) => b.WindowPattern == GlassPattern && b.Height >= GlassTowerHeight;
@@ -42,7 +45,7 @@ public static class CityMirrors
         foreach (var plaza in plan.Plazas)
         {
             var c = plaza.Center;
-            KeepShadows(MirrorSurfaces.Pool(scene, root, "FountainWater" + n, new Vector3(c.X, PoolHeight, c.Y), PoolRadius, 24,
+            CityLook(MirrorSurfaces.Pool(scene, root, "FountainWater" + n, new Vector3(c.X, PoolHeight, c.Y), PoolRadius, 24,
                 MirrorLook.Water, maxDistance: MaxDistance));
             Basin(scene, root, "Fountain" + n, new Vector3(c.X, PoolHeight, c.Y));
             n++;
@@ -52,7 +55,7 @@ public static class CityMirrors
         {
             if (!IsGlassTower(b)) continue;
             var (bottom, outward, width) = LobbySide(plan, b.Footprint);
-            KeepShadows(MirrorSurfaces.Wall(scene, root, "Lobby" + n, bottom + outward * 0.06f, outward, width, LobbyHeight,
+            CityLook(MirrorSurfaces.Wall(scene, root, "Lobby" + n, bottom + outward * 0.06f, outward, width, LobbyHeight,
                 MirrorLook.Glass, maxDistance: MaxDistance));
             n++;
         }
@@ -60,7 +63,13 @@ public static class CityMirrors
 
     // The sun's shadow map is drawn each frame anyway and the reflection is small: reading it there costs
     // little, and a street in a tower's shadow stays shaded in the glass instead of shining like noon.
-    private static void KeepShadows(Game.Effects.MirrorReflection m) => m.m_DisablePixelLights = false;
+    // Beyond DetailDistance only the merged city shows in a reflection: far civilians, cars and props each cost
+    // a draw, and in a small reflection they are a few pixels.
+    private static void CityLook(Game.Effects.MirrorReflection m)
+    {
+        m.m_DisablePixelLights = false;
+        m.m_DetailDistance = DetailDistance;
+    }
 
     /// <summary>The wall of <paramref name="f"/> nearest its block's edge: its bottom centre, outward normal and lobby width.</summary>
     public static (Vector3 BottomCentre, Vector3 Outward, float Width) LobbySide(CityPlan plan, GroundRect f)

@@ -43,6 +43,12 @@ public sealed class MirrorReflection : Behaviour
     /// </summary>
     public float m_MaxDistance;
 
+    /// <summary>
+    /// Beyond this distance from the camera the reflection leaves out everything but the merged static
+    /// geometry (buildings, streets): people, vehicles and props far off cost a draw each. 0: no limit.
+    /// </summary>
+    public float m_DetailDistance;
+
     // One thread runs a game: a thread-static flag is shared by every mirror of that game and keeps games of
     // parallel test runs apart.
     [ThreadStatic] private static bool s_InsideRendering;
@@ -97,6 +103,7 @@ public sealed class MirrorReflection : Behaviour
             reflectionCamera.ProjectionMatrix = camera.CalculateObliqueMatrix(clipPlane);
             reflectionCamera.CullingMask = m_ReflectLayers & ~(1 << NeverReflectedLayer);
             reflectionCamera.TargetTexture = m_ReflectionTexture;
+            reflectionCamera.DetailDistance = m_DetailDistance;
 
             bool oldCulling = world.InvertCulling;
             world.InvertCulling = !oldCulling;
