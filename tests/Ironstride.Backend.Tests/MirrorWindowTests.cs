@@ -66,4 +66,20 @@ public class MirrorWindowTests(WindowFixture window)
         Assert.InRange(image.R, 100, 150);
         Assert.True(image.G < 30 && image.B < 30, $"{image}");
     }
+
+    [WindowFact]
+    public void A_detail_distance_drops_far_renderers_but_keeps_merged_static_geometry()
+    {
+        var p = window.Render("detail-distance", s =>
+        {
+            var cam = Camera(s, Vector3.Zero, new Vector3(0, 0, 10));
+            cam.DetailDistance = 15f;
+            Box(s, "Near", new Vector3(-2f, 0f, 10f), Vector3.One * 2f, Color.Red);
+            Box(s, "Far", new Vector3(6f, 0f, 30f), Vector3.One * 4f, Color.Blue);
+            Box(s, "FarStatic", new Vector3(-14f, 0f, 30f), Vector3.One * 4f, Color.Green, isStatic: true);
+        });
+        Assert.True(p.Find(Picture.Reddish).Count > 50);
+        Assert.True(p.Find(Picture.Greenish).Count > 50);
+        Assert.Equal(0, p.Find(Picture.Bluish).Count);
+    }
 }
