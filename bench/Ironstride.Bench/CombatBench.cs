@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Ironstride.Backend;
@@ -129,59 +128,48 @@ public sealed class CombatBench : IBenchmark
             Console.Error.WriteLine("combat window: " + why);
             return;
         }
-        var host = new GameHost(AppServices.InMemory(), seed: 1);
-        using var runner = Open(host);
-        if (runner == null) return;
-        using var particles = new Backend.Particles.ParticleDrawer(host);
-        runner.Presenter.WorldDrawers.Add(particles);
-        Arena(host);
-        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
-        var times = new List<double>();
-        for (int i = 0; i < 240; i++)
+        WithArenaWindow(runner =>
         {
-            long t0 = Stopwatch.GetTimestamp();
+            double ms = Figures.MedianMs(() => runner.RunFrame(1f / 60f), 240, 120);
+            Figures.Print("combat.window.frame-ms", ms, "ms");
+            Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
+            Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
+            var shot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench.png");
+            runner.Presenter.CaptureNextFrame(shot);
             runner.RunFrame(1f / 60f);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        times.Sort();
-        double ms = times[times.Count / 2];
-        Figures.Print("combat.window.frame-ms", ms, "ms");
-        Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
-        Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
-        var shot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench.png");
-        runner.Presenter.CaptureNextFrame(shot);
-        runner.RunFrame(1f / 60f);
-        Console.Error.WriteLine("combat: picture at " + shot);
+            Console.Error.WriteLine("combat: picture at " + shot);
+        });
     }
 
-    private static WindowRunner? Open(GameHost host)
+    /// <summary>The arena in a 1280×720 window with the level's overlays and particles, handed to <paramref name="run"/>.</summary>
+    private static void WithArenaWindow(Action<WindowRunner> run)
     {
-        var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
-        if (!runner.Open())
-        {
-            runner.Dispose();
-            return null;
-        }
+        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        using var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
         runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
         runner.Overlays.Add(new Backend.Ui.UiOverlay());
-        return runner;
+        // Freed before the window closes: it holds GPU buffers.
+        using (var particles = new Backend.Particles.ParticleDrawer(host))
+        {
+            runner.Presenter.WorldDrawers.Add(particles);
+            Arena(host);
+            run(runner);
+        }
     }
 
     /// <summary>Pictures of the fight a second apart, for a look.</summary>
     private static void Shots(string dir)
     {
         Directory.CreateDirectory(dir);
-        var host = new GameHost(AppServices.InMemory(), seed: 1);
-        using var runner = Open(host);
-        if (runner == null) return;
-        using var particles = new Backend.Particles.ParticleDrawer(host);
-        runner.Presenter.WorldDrawers.Add(particles);
-        Arena(host);
-        for (int k = 0; k < 4; k++)
+        WithArenaWindow(runner =>
         {
-            for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
-            runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{k}.png"));
-            runner.RunFrame(1f / 60f);
-        }
+            for (int k = 0; k < 4; k++)
+            {
+                for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+                runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{k}.png"));
+                runner.RunFrame(1f / 60f);
+            }
+        });
     }
 }

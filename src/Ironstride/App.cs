@@ -96,6 +96,7 @@ public static class App
         finally
         {
             host.Prefs.Flush();
+            services.Settings.Flush();
         }
         if (options.ReportPath != null)
         {

@@ -105,8 +105,8 @@ public sealed class AppOptions
           --input FILE         replay a timed input script
           --report FILE        write a JSON report at exit ('-' for standard output)
           --screenshot FILE    save the last frame as PNG (window only)
-          --window WxH         window size (default 1280x720)
-          --fullscreen         borderless fullscreen
+          --window WxH         window size for this run (default: the settings', 1280x720 at first)
+          --fullscreen         borderless fullscreen for this run
           --mute               no sound
         """;
 }

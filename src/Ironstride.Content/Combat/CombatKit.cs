@@ -116,6 +116,20 @@ public static class CombatKit
     {
         var m = EffectKit.Missile();
         m.Layer = PhysicsLayers.IgnoreRaycast;
+        // Seen from behind the robot it must read at 40 m: a bigger body, a thick trail and a hot flame.
+        m.Transform.LocalScale = new Vector3(1.6f);
+        if (m.Find("Trail")?.GetComponent<ParticleEmitter>() is { } trail)
+        {
+            trail.RateOverTime = 110f;
+            trail.StartSize = new ParticleRange(0.9f, 1.6f);
+            trail.StartLifetime = new ParticleRange(1.2f, 2f);
+            trail.MaxParticles = 260;
+        }
+        if (m.Find("Trail/Flame")?.GetComponent<ParticleEmitter>() is { } flame)
+        {
+            flame.StartSize = new ParticleRange(1.2f, 1.8f);
+            flame.RateOverTime = 70f;
+        }
         m.Add(new RigidBody { Mass = 1f, UseGravity = false, FreezeRotation = true });
         m.Add(new SphereCollider { Radius = 0.35f });
         m.Add(new MissileMover { Lifetime = 5, Speed = 45f, collisionEffect = MissileImpact() });

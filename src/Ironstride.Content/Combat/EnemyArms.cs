@@ -15,8 +15,8 @@ namespace Ironstride.Content.Combat;
 
 /// <summary>
 /// Arms the enemy templates of the model kit: the grounded-enemy component with its muzzles, tracer, gun
-/// sound, floating health bar and death effects, the hit flash, the minimap mark and the growth with the game
-/// level. Enemy colliders sit on the aim-target layer: the player's aim ray finds them and their own shot
+/// sound, floating health bar and death effects, the hit flash and the growth with the game level (the
+/// missions give them their minimap marks). Enemy colliders sit on the aim-target layer: the player's aim ray finds them and their own shot
 /// rays pass through them. The values below are the first game level's; <see cref="EnemyDifficulty"/> raises them.
 /// </summary>
 public static class EnemyArms
@@ -92,7 +92,6 @@ public static class EnemyArms
     {
         root.Add(new HitFlash());
         root.Add(new EnemyDifficulty());
-        if (root.GetComponent<MinimapMarker>() == null) root.Add(new MinimapMarker());
     }
 
     /// <summary>Flames and smoke over a wrecked vehicle, off until it dies.</summary>

@@ -50,7 +50,8 @@ public static class PlayerArms
     /// <summary>A screen canvas over the level with the four edge marks of <see cref="HitIndicator"/>.</summary>
     public static HitIndicator HitMarks(Scene scene, Camera? view)
     {
-        var canvas = UiKit.ScreenCanvas(scene, "HitMarks", sortOrder: 3);
+        // Under the level's own bars and buttons, over the 3-D view.
+        var canvas = UiKit.ScreenCanvas(scene, "HitMarks", sortOrder: -1);
         const float w = 120f;
         Image Edge(string name, Vector2 min, Vector2 max, Sprite sprite)
         {

@@ -18,6 +18,7 @@ public sealed class VirtualInput
     private readonly Dictionary<string, float> _axes = new();
     private readonly Dictionary<string, ButtonState> _buttons = new();
     private readonly List<string> _buttonNames = new();
+    private float _lookSensitivity = 1f;
 
     private struct ButtonState
     {
@@ -26,6 +27,22 @@ public sealed class VirtualInput
 
     /// <summary>The table from devices to virtual axes and buttons; empty until the game sets its own.</summary>
     public InputBindings Bindings { get; set; } = new();
+
+    /// <summary>
+    /// The player's multiplier on looking and aiming with the pointer (1 is the stock speed); the pointer's
+    /// look axes and the components that turn the view by pointer moves follow it.
+    /// </summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set => _lookSensitivity = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>Whether moving the pointer up looks down, as the player chose.</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>A pointer move in pixels (+y up) as the view should turn by it: times the sensitivity, up flipped when inverted.</summary>
+    public Vector2 LookMove(Vector2 move) => new(move.X * _lookSensitivity, move.Y * _lookSensitivity * (InvertLook ? -1f : 1f));
 
     /// <summary>The frame as reported by the feeds, for the interface and tools.</summary>
     public InputFrame Frame => _frame;
@@ -108,6 +125,11 @@ public sealed class VirtualInput
                 if (_frame.PointerTaps[row.Control]) Press(row.Name, true);
                 break;
             case BindingSource.PadButton:
+                if (!row.IsButton)
+                {
+                    if (_frame.PadButtons[row.Control] || _frame.PadTaps[row.Control]) AddAxis(row.Name, row.Scale);
+                    break;
+                }
                 if (_frame.PadButtons[row.Control]) Press(row.Name, false);
                 if (_frame.PadTaps[row.Control]) Press(row.Name, true);
                 break;
@@ -117,10 +139,10 @@ public sealed class VirtualInput
                 else AddAxis(row.Name, v * row.Scale);
                 break;
             case BindingSource.PointerDeltaX:
-                AddAxis(row.Name, _frame.PointerDelta.X * row.Scale);
+                AddAxis(row.Name, _frame.PointerDelta.X * row.Scale * LookSensitivity);
                 break;
             case BindingSource.PointerDeltaY:
-                AddAxis(row.Name, _frame.PointerDelta.Y * row.Scale);
+                AddAxis(row.Name, _frame.PointerDelta.Y * row.Scale * LookSensitivity * (InvertLook ? -1f : 1f));
                 break;
             case BindingSource.Scroll:
                 AddAxis(row.Name, _frame.Scroll * row.Scale);

@@ -52,10 +52,19 @@ public sealed class CameraLook : Behaviour
         Turn(data.Delta.X, data.Delta.Y);
     }
 
-    /// <summary>Turns by a pointer move of <paramref name="right"/> and <paramref name="up"/> pixels: right turns right, up looks up.</summary>
+    /// <summary>
+    /// Turns by a pointer move of <paramref name="right"/> and <paramref name="up"/> pixels: right turns right,
+    /// up looks up (down when the player inverted the look), times the player's look sensitivity.
+    /// </summary>
     public void Turn(float right, float up)
     {
         if (!float.IsFinite(right) || !float.IsFinite(up)) return;
+        if (Host is { } host)
+        {
+            var move = host.Input.LookMove(new Vector2(right, up));
+            right = move.X;
+            up = move.Y;
+        }
         float k = float.IsFinite(Sensitivity) ? Sensitivity : 0.25f;
         _yaw = EulerMath.Wrap360(_yaw + Math.Clamp(right, -MaxFrameMove, MaxFrameMove) * k);
         _pitch = ClampPitch(_pitch - Math.Clamp(up, -MaxFrameMove, MaxFrameMove) * k);
