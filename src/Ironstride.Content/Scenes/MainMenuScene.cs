@@ -84,6 +84,7 @@ public static class MainMenuScene
         var loading = MenuKit.Loading(scene, "Tip: every robot turns into its vehicle with E. Robots 3 and 4 fly.");
         menu.LoadingDailog = loading.Dialog;
         menu.loadingSlider = loading.Bar;
+        Effects.MenuEffects.Menu(scene);
         yield return 1f;
     }
 

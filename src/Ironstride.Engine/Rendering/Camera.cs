@@ -31,6 +31,11 @@ public class Camera : Behaviour
     public bool Orthographic;
     /// <summary>Half the height of the view in metres, for orthographic cameras.</summary>
     public float OrthographicSize = 5f;
+    /// <summary>
+    /// Beyond this many metres (to the nearest point of its bounds) a renderer that is not merged static
+    /// geometry is left out; 0: no limit. Cheap views such as reflections keep the city and drop far props.
+    /// </summary>
+    public float DetailDistance;
 
     private Matrix4x4? _worldToCamera;
     private Matrix4x4? _projection;
