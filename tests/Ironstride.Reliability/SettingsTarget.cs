@@ -50,25 +50,15 @@ public sealed class SettingsTarget : IFuzzTarget
         File.Delete(maker);
 
         var path = Path.Combine(folder, SettingsFile.FileName);
-        int roll = r.Next(100);
         string kind;
-        byte[]? bytes = null;
+        byte[]? bytes;
         bool stillValid;
-        if (roll < 10) (kind, bytes, stillValid) = ("valid", valid, true);
-        else if (roll < 15) (kind, bytes, stillValid) = ("valid bom", [0xEF, 0xBB, 0xBF, .. valid], true);
-        else if (roll < 80)
+        if (r.Next(100) < 8)
         {
-            (kind, bytes) = hostile.Damage(valid);
-            stillValid = bytes.AsSpan().SequenceEqual(valid);
+            (kind, bytes, stillValid) = ("odd-member", OddMember(r, valid), false);
+            File.WriteAllBytes(path, bytes);
         }
-        else if (roll < 88) (kind, bytes, stillValid) = ("odd-member", OddMember(r, valid), false);
-        else
-        {
-            kind = PlaceKinds.All[r.Next(PlaceKinds.All.Length)];
-            PlaceKinds.Make(kind, path, valid);
-            stillValid = kind is "link to the file" || (kind == "unreadable" && Environment.UserName == "root");
-        }
-        if (bytes != null) File.WriteAllBytes(path, bytes);
+        else (kind, bytes, stillValid) = FileCases.Lay(hostile, path, valid);
         var rebind = Actions[r.Next(Actions.Length)];
         return new FuzzCase(kind, () => Check(path, bytes, stillValid ? settings : null, rebind));
     }
