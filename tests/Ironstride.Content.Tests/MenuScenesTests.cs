@@ -20,6 +20,21 @@ public class MenuScenesTests
         if (h.Scene.Name == name) Assert.Contains(h.Scene.FindObjectsOfType<Camera>(), c => c.IsLive);
     }
 
+    /// <summary>The gear means settings: "More" (the maker's other games) showed it beside the settings button.</summary>
+    [Fact]
+    public void Only_the_settings_button_of_the_main_menu_shows_the_gear()
+    {
+        var h = GameHarness.Load("MainMenu", TestLevel.SavedRecord(null));
+        // The buttons on the menu itself, not those of the dialogs over it.
+        var gears = h.Scene.FindObjectsOfType<Button>()
+            .Where(b => b.Object.ActiveInHierarchy && b.GetComponentInParent<Dialog>() == null)
+            .Where(b => b.Object.Find("Icon")?.GetComponent<Image>()?.Sprite == Ironstride.Content.UI.SkinIcons.Gear)
+            .Select(b => b.Object.Name)
+            .ToList();
+        var gear = Assert.Single(gears);
+        Assert.Contains("Settings", gear, StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>
     /// Every button of the menus answers a key too, so the keyboard alone reaches a level. The settings screen's
     /// own buttons are left out: its controls cells take the next key pressed as their value, so they cannot have one.

@@ -118,7 +118,9 @@ public static class LevelDialogs
         d.Object.Add(new PanelSwitch());
         var body = Body(d);
         var box = Node(body, "InstructionBox", Top, Vector2.Zero, new Vector2(700, 220));
-        box.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiPalette.PanelRaised, RaycastTarget = false });
+        box.Add(new Image { Sprite = SkinPictures.Panel, Type = ImageType.Sliced, Color = UiPalette.PanelRaised });
+        // While the orders are typed, Enter or a click on the box shows them whole.
+        box.Add(new Button { Shortcut = Key.Enter }).Bind(directorObj, nameof(UIManager1.SkipTyping));
         Fill(box, "Text", 20f).Add(new Label { Text = "", FontSize = 26f, Alignment = TextAlignment.TopLeft, Color = UiPalette.Text, FontName = Font });
         // Under the OK button, which covers it once the orders are typed.
         Label(body, "Receiving", "Receiving orders...", Bottom, new Vector2(0, -26), new Vector2(400, 30), 22f, color: UiPalette.TextMuted);

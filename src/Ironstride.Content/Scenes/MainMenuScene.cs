@@ -68,7 +68,7 @@ public static class MainMenuScene
         float x = 52;
         Button(canvas, "RateButton", "Rate us", BottomLeft, new Vector2(x, -26), new Vector2(134, 52), UiPalette.PanelRaised, SkinIcons.Star, Key.R)
             .Bind(controllerObj, nameof(MainMenu.RateUsButton));
-        Button(canvas, "MoreGamesButton", "More", BottomLeft, new Vector2(x + 143, -26), new Vector2(134, 52), UiPalette.PanelRaised, SkinIcons.Gear, Key.M)
+        Button(canvas, "MoreGamesButton", "More", BottomLeft, new Vector2(x + 143, -26), new Vector2(134, 52), UiPalette.PanelRaised, SkinIcons.Plus, Key.M)
             .Bind(controllerObj, nameof(MainMenu.MoreGamesButton));
         Button(canvas, "ResetButton", "Reset", BottomLeft, new Vector2(x + 286, -26), new Vector2(134, 52), UiPalette.Danger, SkinIcons.Restart, Key.Backspace)
             .Bind(controllerObj, nameof(MainMenu.AskReset));

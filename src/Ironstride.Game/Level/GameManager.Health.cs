@@ -28,11 +28,13 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Takes <paramref name="damage"/> off the health and its bar; the first drop to 0 or below kills. Damage
-    /// that is not a number is ignored: it would poison the health for the rest of the level.
+    /// that is not a number is ignored: it would poison the health for the rest of the level. Once the
+    /// level has ended nothing hurts the player any more: enemies still firing would otherwise blow the
+    /// robot up behind the win or lose dialog and empty the health bar above it.
     /// </summary>
     public void ReducePlayerHealth(float damage)
     {
-        if (float.IsNaN(damage)) return;
+        if (float.IsNaN(damage) || !callOnce) return;
         playerHealth -= damage;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
         if (playerHealth > 0f || !deadOnce) return;

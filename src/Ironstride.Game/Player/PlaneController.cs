@@ -9,7 +9,7 @@ namespace Ironstride.Game.Player;
 /// The robot's own plane shape in flight, on the robot object beside <see cref="PlayerController"/>, which
 /// switches it on when the robot folds into its plane. It flies and fires as every plane does, and turns
 /// back into the robot: the robot button hides the plane behind the transformation effect and 1.2 game
-/// seconds later hands the robot its walking controls, its capsule and gravity again.
+/// seconds later hands the robot its walking controls, its capsule, gravity and its walking camera again.
 /// </summary>
 public sealed class PlaneController : PlaneFlight
 {
@@ -120,6 +120,10 @@ public sealed class PlaneController : PlaneFlight
         }
         robotControlles?.SetActive(true);
         playerController?.crossHair?.SetActive(false);
+        // The flight camera looks at a point ahead of the plane: left on, it would stand in front of the
+        // robot and the player would walk on without seeing it. The walking camera takes over again.
+        CameraRig.SmoothFollow(mainCam, false);
+        CameraRig.SimpleFollow(mainCam, true);
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
         Enabled = false;
     }

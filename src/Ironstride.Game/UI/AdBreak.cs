@@ -1,4 +1,5 @@
 using Ironstride.Engine;
+using Ironstride.Engine.UI;
 
 namespace Ironstride.Game.UI;
 
@@ -22,9 +23,14 @@ public sealed class AdBreak : Behaviour
 
     protected override void OnDeactivated() => Cancel(nameof(ShowAd));
 
-    /// <summary>Timer step: the panel opens and game time stops.</summary>
+    /// <summary>
+    /// Timer step: the panel opens and game time stops. While another dialog is on screen (the level's
+    /// end, a mission, the briefing, the pause dialog) this break is left out: opened over it, the panel
+    /// would hide what that dialog says, the result of the level among them. The next one comes a period later.
+    /// </summary>
     public void ShowAd()
     {
+        if (Scene?.FindSystem<UiSystem>()?.TopDialog is { } shown && shown.Object != AdPanel) return;
         AdPanel?.SetActive(true);
         Clock.TimeScale = 0f;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironstride.Engine;
 using Ironstride.Engine.Audio;
+using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Engine.Vehicles;
 
@@ -122,8 +123,30 @@ public sealed partial class UIManager1 : Behaviour
     /// </summary>
     private const float CharacterSeconds = 0.05f;
 
+    /// <summary>
+    /// Real seconds from a skipped typing to the OK button: long enough that the press which skipped
+    /// (Enter held a moment, a second click) does not start the mission as well.
+    /// </summary>
+    public const float SkippedOkSeconds = 0.4f;
+
+    /// <summary>Set by <see cref="SkipTyping"/>: the rest of the orders appear at the next step of the typing.</summary>
+    private bool skipTyping;
+
+    /// <summary>
+    /// The instruction box, clicked or Enter pressed while the orders are typed: the rest appears at once and
+    /// the OK button follows shortly. A reader who has seen the orders need not wait for the typing.
+    /// </summary>
+    public void SkipTyping() => skipTyping = true;
+
     private IEnumerator<Wait> Typer()
     {
+        skipTyping = false;
+        var skip = instructionBox?.GetComponent<Button>();
+        if (skip != null)
+        {
+            skip.Interactable = true;
+            skip.Shortcut = Key.Enter;
+        }
         yield return Wait.Real(0.05f);
         var label = instructionBox?.GetComponentInChildren<Label>(includeInactive: true);
         var text = mInstruction;
@@ -133,7 +156,7 @@ public sealed partial class UIManager1 : Behaviour
         int typed = 0;
         while (typed < text.Length)
         {
-            int due = Math.Min(text.Length, 1 + (int)((Clock.UnscaledTimeAsDouble - start) / CharacterSeconds));
+            int due = skipTyping ? text.Length : Math.Min(text.Length, 1 + (int)((Clock.UnscaledTimeAsDouble - start) / CharacterSeconds));
             if (due > typed)
             {
                 if (label != null) label.Text += text[typed..due];
@@ -147,7 +170,13 @@ public sealed partial class UIManager1 : Behaviour
             if (typed < text.Length) yield return Wait.Real(CharacterSeconds);
         }
         instructionSound?.Stop();
-        yield return Wait.Real(2f);
+        // Its key cap goes with it: one Enter on screen, the start button's.
+        if (skip != null)
+        {
+            skip.Interactable = false;
+            skip.Shortcut = Key.None;
+        }
+        yield return Wait.Real(skipTyping ? SkippedOkSeconds : 2f);
         okBtn?.SetActive(true);
     }
 

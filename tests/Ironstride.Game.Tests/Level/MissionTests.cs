@@ -189,6 +189,24 @@ public class MissionTests
         Assert.True(h.Scene.FindObjectOfType<Ironstride.Game.UI.UIManager1>()!.gameLoseDailog!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_level_ends_the_player_takes_no_more_damage(bool won)
+    {
+        var h = Level();
+        var gm = Director(h);
+        Start(h);
+        h.Step();
+        gm.GameOver(won);
+        float health = gm.playerHealth;
+        gm.ReducePlayerHealth(10000f);
+        h.StepSeconds(5f);
+        Assert.Equal(health, gm.playerHealth);
+        Assert.Equal(0, Count(h, "Level 1 Failed"));
+        Assert.True(gm.player!.GetChild(0).ActiveSelf);
+    }
+
     [Fact]
     public void A_win_pending_when_the_player_dies_is_lost_if_the_death_delay_ends_first()
     {

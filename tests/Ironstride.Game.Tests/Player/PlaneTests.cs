@@ -4,6 +4,8 @@ using Ironstride.Engine.Audio;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.UI;
+using Ironstride.Engine.Vehicles;
+using Ironstride.Game.Cameras;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
 using Ironstride.Game.Player;
@@ -49,6 +51,24 @@ public class PlaneTests
         public Transform Model => Plane.planeBody!.Transform;
 
         public float Pitch => PlaneFlight.ClampAngle(Plane.Transform.EulerAngles.X);
+    }
+
+    [Fact]
+    public void Back_on_its_feet_the_robot_is_framed_by_the_walking_camera_again()
+    {
+        var f = new Flight(1, shape: true);
+        var rig = f.Gm.mainCam!;
+        var walking = rig.GetComponent<SimpleFollowCamera>()!;
+        var flying = rig.GetComponent<CameraSmoothFollow>()!;
+        var target = walking.target;
+        Assert.False(walking.Enabled);
+        Assert.True(flying.Enabled);
+        f.H.StepSeconds(2.1f);
+        ((PlaneController)f.Plane).RobotTransform();
+        f.H.StepSeconds(1.3f);
+        Assert.True(walking.Enabled);
+        Assert.False(flying.Enabled);
+        Assert.Same(target, walking.target);
     }
 
     [Theory]

@@ -74,6 +74,21 @@ public class AdBreakTests
     }
 
     [Fact]
+    public void The_break_leaves_out_its_turn_while_the_level_end_dialog_is_shown()
+    {
+        var h = TestLevel.Small(r => r.playerNum = 1, breaks: true);
+        h.Step();
+        var ad = h.Scene.FindObjectOfType<AdBreak>()!;
+        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        h.StepSeconds(80f, 0.25f);
+        ui.GameOverUI(false);
+        h.StepSeconds(20f, 0.25f);
+        Assert.True(ui.gameLoseDailog!.ActiveSelf);
+        Assert.False(ad.AdPanel!.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+    }
+
+    [Fact]
     public void In_the_level_the_break_comes_after_90_seconds_and_its_button_resumes_on_return()
     {
         var h = TestLevel.Small(r => r.playerNum = 1, breaks: true);

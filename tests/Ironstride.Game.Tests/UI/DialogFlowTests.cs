@@ -174,6 +174,26 @@ public class DialogFlowTests
     }
 
     [Fact]
+    public void Enter_while_the_orders_are_typed_shows_them_whole_and_the_start_shortly_after()
+    {
+        var (h, ui) = Briefing("Go north to the next crossing and destroy every enemy.");
+        var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
+        h.StepSeconds(0.2f);
+        PressKey(h, Key.Enter);
+        h.Step();
+        Assert.Equal("Go north to the next crossing and destroy every enemy.", label.Text);
+        // The press that skipped does not start the mission: the start comes a moment later.
+        Assert.True(ui.helpDailog!.ActiveSelf);
+        Assert.False(ui.okBtn!.ActiveSelf);
+        h.StepSeconds(UIManager1.SkippedOkSeconds + 0.1f);
+        Assert.True(ui.okBtn.ActiveSelf);
+        Assert.False(ui.instructionBox.GetComponent<Button>()!.Interactable);
+        Assert.Equal(Key.None, ui.instructionBox.GetComponent<Button>()!.Shortcut);
+        PressKey(h, Key.Enter);
+        Assert.False(ui.helpDailog.ActiveSelf);
+    }
+
+    [Fact]
     public void An_empty_instruction_offers_the_start_after_two_seconds()
     {
         var (h, ui) = Briefing("");
