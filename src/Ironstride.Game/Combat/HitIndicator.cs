@@ -12,8 +12,16 @@ namespace Ironstride.Game.Combat;
 /// </summary>
 public sealed class HitIndicator : Behaviour
 {
+    private static readonly AsyncLocal<HitIndicator?> Instance = new();
+
     /// <summary>The indicator of the running level, set when its object loads.</summary>
-    public static HitIndicator? instance;
+    // Kept per flow of execution like the director's, so games run side by side (the tests) do not light
+    // each other's marks.
+    public static HitIndicator? instance
+    {
+        get => Instance.Value;
+        set => Instance.Value = value;
+    }
 
     /// <summary>The camera whose view decides the edges.</summary>
     public Camera? view;
