@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ironstride.Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -211,6 +212,7 @@ internal sealed class ParticleCollisionQuery
     private static int Cells(float extent, float edge) => Math.Clamp((int)(extent / edge), 1, MaxCells);
 
     /// <summary>The cells a box overlaps, clamped to the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
         var a = (min - _gridMin) * _cellScale;
@@ -223,6 +225,7 @@ internal sealed class ParticleCollisionQuery
         z1 = Clamp(b.Z, _nz);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float cell, int count) => !(cell > 0f) ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
 
     private int Gather(Vector3 min, Vector3 max, ref Candidate[] into)
