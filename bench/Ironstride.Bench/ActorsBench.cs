@@ -14,9 +14,10 @@ namespace Ironstride.Bench;
 
 /// <summary>
 /// The level with its whole population running (every civilian and mover, and a mission's worth of tanks,
-/// soldiers and commandos around the player): headless frame against the physics step alone in the same
-/// run, allocation of a steady frame, the navigation bake and a path across the city; then, with a
-/// display, the frame rate at 1280×720 looking down the busy street.
+/// soldiers and commandos around the player): headless frame and its parts against the physics step alone
+/// in the same run (a bare step of the same bodies, and the frames' own steps), allocation of a steady
+/// frame, the navigation bake and a path across the city; then, with a display, the frame rate at 1280×720
+/// looking down the busy street, and again without the mission's enemies, the traffic and the civilians.
 /// </summary>
 public sealed class ActorsBench : IBenchmark
 {
@@ -58,15 +59,6 @@ public sealed class ActorsBench : IBenchmark
         var step = typeof(SceneSystem).GetMethod("PhysicsStep", BindingFlags.Instance | BindingFlags.NonPublic)!;
         var stepArgs = new object[] { dt };
         for (int i = 0; i < 400; i++) host.Tick(dt);
-        var off = Environment.GetEnvironmentVariable("ABL") ?? "";
-        if (off.Contains('r')) foreach (var c in scene.FindObjectsOfType<HDT_CivilianRunner>()) c.Enabled = false;
-        if (off.Contains('a')) foreach (var c in scene.FindObjectsOfType<Ironstride.Engine.Animation.Animator>()) c.Enabled = false;
-        if (off.Contains('m')) foreach (var c in scene.FindObjectsOfType<WayPoints>()) c.Enabled = false;
-        if (off.Contains('c')) foreach (var c in scene.FindObjectsOfType<HDT_CivilianRunner>()) c.Object.SetActive(false);
-        if (off.Contains('s')) foreach (var c in scene.FindObjectsOfType<EnemyFireGrounded1>()) c.Object.SetActive(false);
-        if (off.Contains('k')) foreach (var c in scene.FindObjectsOfType<EnemyShooter>()) c.Object.SetActive(false);
-        if (off.Contains('t')) foreach (var c in scene.FindObjectsOfType<TankController>()) c.Object.SetActive(false);
-        if (off.Contains('e')) scene.Find("BenchMission")!.SetActive(false);
         double frame = Figures.MedianMs(() => host.Tick(dt), 400, 50);
         host.Times.Clock = Stopwatch.GetTimestamp;
         host.Times.TicksPerSecond = Stopwatch.Frequency;
@@ -86,15 +78,13 @@ public sealed class ActorsBench : IBenchmark
             Figures.Print("actors.part." + names[k] + "-ms", parts[k][150], "ms");
         }
         double physicsOnly = Figures.MedianMs(() => step.Invoke(physics, stepArgs), 400, 50);
-        var anim = scene.GetSystem<Ironstride.Engine.Animation.AnimationSystem>();
-        var animate = typeof(SceneSystem).GetMethod("Animate", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var animArgs = new object[] { dt };
-        Figures.Print("actors.animation-ms", Figures.MedianMs(() => animate.Invoke(anim, animArgs), 200, 20), "ms");
-        var after = typeof(SceneSystem).GetMethod("AfterPhysics", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        Figures.Print("actors.after-physics-ms", Figures.MedianMs(() => after.Invoke(physics, null), 200, 20), "ms");
         Figures.Print("actors.frame-ms", frame, "ms");
         Figures.Print("actors.physics.step-ms", physicsOnly, "ms");
         Figures.Print("actors.frame-over-physics-ratio", frame / physicsOnly, "x");
+        // The same against the physics steps of the frames themselves, with the bodies as the actors drive them.
+        Figures.Print("actors.frame-over-frame-physics-ratio", frame / parts[0][150], "x");
+        // A lap of the longest loops first: lists that grow once to their size have done so.
+        for (int i = 0; i < 6000; i++) host.Tick(dt);
         Figures.Print("actors.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");
 
         var b = Ironstride.Content.City.CityPlan.Generate(GamePlayScene.CitySeed).Bounds.Inset(20f);
@@ -120,6 +110,34 @@ public sealed class ActorsBench : IBenchmark
         runner.RunFrame(1f / 60f);
         SpawnMission(w.ActiveScene!);
         for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
+        double ms = WindowFrameMs(runner);
+        var st = runner.Presenter.Stats;
+        Figures.Print("actors.window.draw-calls", st.DrawCalls, "calls");
+        Figures.Print("actors.window.shadow-draw-calls", st.ShadowDrawCalls, "calls");
+        Figures.Print("actors.window.prepare-ms", st.PrepareMs, "ms");
+        Figures.Print("actors.window.cameras-ms", st.CamerasMs, "ms");
+        Figures.Print("actors.window.frame-ms", ms, "ms");
+        Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
+        Figures.Print("actors.window.p10-fps", 1000.0 / _p10, "fps");
+        // What the city's life costs the window: the same frames without the mission's enemies, then without the population too.
+        w.ActiveScene!.Find("BenchMission")!.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        PrintWindow("actors.window.without-mission", runner);
+        var population = w.ActiveScene!.Find("Population")!;
+        population.Find("Traffic")!.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        PrintWindow("actors.window.without-traffic", runner);
+        population.Find("Civilians")!.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        PrintWindow("actors.window.without-civilians", runner);
+        population.SetActive(false);
+        for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
+        PrintWindow("actors.window.without-population", runner);
+    }
+
+    /// <summary>Median window frame of 180, in ms; <see cref="_p10"/> keeps the tenth fastest in a hundred (less swayed by a loaded machine).</summary>
+    private static double WindowFrameMs(WindowRunner runner)
+    {
         var frames = new List<double>();
         for (int i = 0; i < 180; i++)
         {
@@ -128,14 +146,17 @@ public sealed class ActorsBench : IBenchmark
             frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         frames.Sort();
-        double ms = frames[frames.Count / 2];
-        var st = runner.Presenter.Stats;
-        Figures.Print("actors.window.draw-calls", st.DrawCalls, "calls");
-        Figures.Print("actors.window.shadow-draw-calls", st.ShadowDrawCalls, "calls");
-        Figures.Print("actors.window.prepare-ms", st.PrepareMs, "ms");
-        Figures.Print("actors.window.cameras-ms", st.CamerasMs, "ms");
-        Figures.Print("actors.window.frame-ms", ms, "ms");
-        Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
+        _p10 = frames[frames.Count / 10];
+        return frames[frames.Count / 2];
+    }
+
+    private static double _p10;
+
+    private static void PrintWindow(string key, WindowRunner runner)
+    {
+        double ms = WindowFrameMs(runner);
+        Figures.Print(key + "-fps", 1000.0 / ms, "fps");
+        Figures.Print(key + ".p10-fps", 1000.0 / _p10, "fps");
     }
 
     /// <summary>A mission's enemies around the player's robot: tanks further out, soldiers and commandos nearer.</summary>

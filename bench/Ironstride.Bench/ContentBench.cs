@@ -31,28 +31,20 @@ public sealed class ContentBench : IBenchmark
         var counted = GameHarness.Load("GamePlay");
         Figures.Print("content.gameplay.objects", counted.Scene.AllObjects().Count(), "objects");
 
-        var why = DisplayCheck.WhyNot();
-        if (why != null)
-        {
-            Console.Error.WriteLine("content: draw figures need a display: " + why);
-            return;
-        }
-        var w = GameHarness.Empty();
-        using var runner = new WindowRunner(w.Host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
-        if (!runner.Open()) return;
-        w.Host.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
+        using var runner = LevelWindow.Open("content", out var host, warmupFrames: 60);
+        if (runner == null) return;
         double ms = MedianFrameMs(runner);
         Figures.Print("content.gameplay.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
         Figures.Print("content.gameplay.shadow-draw-calls", runner.Presenter.Stats.ShadowDrawCalls, "calls");
         var st = runner.Presenter.Stats;
+        Figures.Print("content.gameplay.cameras-drawn", st.Cameras, "cameras");
         Figures.Print("content.gameplay.cameras-ms", st.CamerasMs, "ms");
         Figures.Print("content.gameplay.prepare-ms", st.PrepareMs, "ms");
         Figures.Print("content.gameplay.swap-ms", st.SwapMs, "ms");
         Figures.Print("content.gameplay.frame-ms", ms, "ms");
         Figures.Print("content.gameplay-fps", 1000.0 / ms, "fps");
 
-        DialogOpen(runner, w.Host);
+        DialogOpen(runner, host);
     }
 
     /// <summary>
@@ -78,14 +70,6 @@ public sealed class ContentBench : IBenchmark
     private static double MedianFrameMs(WindowRunner runner)
     {
         for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
-        var frames = new List<double>();
-        for (int i = 0; i < 120; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.RunFrame(1f / 60f);
-            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        frames.Sort();
-        return frames[frames.Count / 2];
+        return LevelWindow.FrameMs(runner, 120);
     }
 }

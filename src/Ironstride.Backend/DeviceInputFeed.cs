@@ -30,9 +30,11 @@ public sealed class DeviceInputFeed : IInputFeed
         if (Suspended)
         {
             while (_devices.NextPressedKey() != Key.None) { }
+            frame.FocusLost = true;
             return;
         }
         var d = _devices;
+        if (!d.WindowFocused) frame.FocusLost = true;
         foreach (var k in AllKeys)
             if (d.IsKeyDown(k)) frame.HoldKey(k);
         for (var k = d.NextPressedKey(); k != Key.None; k = d.NextPressedKey())

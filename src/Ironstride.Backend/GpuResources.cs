@@ -60,6 +60,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         _frame++;
         UploadsThisFrame = 0;
+        FreeReleasedTargets();
         if (_frame % 120 == 0) EvictUnused();
     }
 
@@ -214,6 +215,16 @@ internal sealed unsafe class GpuResources : IDisposable
             Apply(e.Gpu.Texture, rt);
         }
         return e.Gpu;
+    }
+
+    // A released render texture gives its framebuffer back at the next frame, not after the idle eviction:
+    // reflections remade at a new size would otherwise hold the old ones for seconds.
+    private void FreeReleasedTargets()
+    {
+        _evict.Clear();
+        foreach (var (k, e) in _targets)
+            if (e.Generation != k.Generation) _evict.Add(k);
+        foreach (var k in _evict) Free(k);
     }
 
     private void EvictUnused()

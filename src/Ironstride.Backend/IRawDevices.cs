@@ -21,4 +21,7 @@ public interface IRawDevices
 
     /// <summary>Sticks −1..1 with +Y up, triggers 0..1.</summary>
     float PadAxis(PadAxis axis);
+
+    /// <summary>Whether the game's window has the keyboard focus; a device layer without windows always has it.</summary>
+    bool WindowFocused => true;
 }

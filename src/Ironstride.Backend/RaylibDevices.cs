@@ -68,6 +68,8 @@ public sealed class RaylibDevices : IRawDevices
 
     public bool GamepadPresent => Raylib.IsGamepadAvailable(0);
 
+    public bool WindowFocused => Raylib.IsWindowFocused();
+
     public bool IsPadButtonDown(PadButton button) => Raylib.IsGamepadButtonDown(0, button switch
     {
         PadButton.A => GamepadButton.RightFaceDown,

@@ -67,7 +67,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         // Dynamic renderers, instanced by mesh and look.
-        CollectDynamic(world, frustum, mask, shadowPass: false, camPos);
+        CollectDynamic(world, frustum, mask, shadowPass: false, camPos, camera.DetailDistance);
         DrawGroups(_groups, world, opaque: true);
         foreach (var r in _custom)
         {
@@ -124,8 +124,9 @@ internal sealed unsafe partial class SceneRenderer
     /// Sorts the live renderers that are not merged into instance groups, custom-shader renderers and
     /// transparent ones; for the shadow pass only opaque shadow casters count.
     /// </summary>
-    private void CollectDynamic(RenderWorld world, in Frustum frustum, int mask, bool shadowPass, Vector3 camPos)
+    private void CollectDynamic(RenderWorld world, in Frustum frustum, int mask, bool shadowPass, Vector3 camPos, float detailDistance = 0f)
     {
+        float detail2 = detailDistance > 0f && float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
         foreach (var g in _groups.Values) g.Count = 0;
         _custom.Clear();
         _transparentCount = 0;
@@ -144,7 +145,9 @@ internal sealed unsafe partial class SceneRenderer
             }
             if (shadowPass && !r.CastShadows) continue;
             var world4 = r.Transform.LocalToWorldMatrix;
-            if (!frustum.Intersects(mesh.Bounds.Transform(world4))) continue;
+            var bounds = mesh.Bounds.Transform(world4);
+            if (!frustum.Intersects(bounds)) continue;
+            if (detail2 < float.PositiveInfinity && Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bounds.Min, bounds.Max)) > detail2) continue;
             var mat = r.SharedMaterial ?? _defaultMaterial;
             if (mat.Blend != BlendMode.Opaque)
             {

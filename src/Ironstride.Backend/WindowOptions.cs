@@ -15,6 +15,8 @@ public sealed record WindowOptions
     public long? Frames { get; init; }
     /// <summary>Where the last frame is saved as PNG when the run ends by --seconds or --frames.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>The player's most frames a second (0: no cap), over what the scene asks for; null leaves the scene's rate or <see cref="DefaultFrameRate"/>.</summary>
+    public int? FrameCap { get; init; }
     /// <summary>Frames a second when the scene does not ask for a rate; 0 draws as fast as possible.</summary>
     public int DefaultFrameRate { get; init; } = 60;
     public string Title { get; init; } = "Ironstride";

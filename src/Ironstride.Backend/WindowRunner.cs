@@ -7,7 +7,9 @@ namespace Ironstride.Backend;
 /// Opens the window and runs the game's frame loop in real time with the backend plugged in: raylib input
 /// on the host's virtual input, the presenter as the host's presenter, the sound device on its mixer.
 /// F3 toggles the frame-time overlay, F12 saves a screenshot into the data folder's screenshots/, and
-/// Alt+Enter toggles borderless fullscreen. Only one window can exist per process.
+/// Alt+Enter toggles borderless fullscreen (and keeps that in the settings). A change of the player's
+/// window settings (mode, size, vsync, frame cap) is applied before the next frame. Only one window can
+/// exist per process.
 /// </summary>
 public sealed class WindowRunner : IDisposable
 {
@@ -18,11 +20,16 @@ public sealed class WindowRunner : IDisposable
     private DisplayAwake? _awake;
     private bool _open;
     private int _frameRate = -1;
+    private int? _frameCap;
+    private GameSettings? _settingsPending;
+    private GameSettings _settingsApplied;
 
     public WindowRunner(GameHost host, WindowOptions options)
     {
         _host = host;
         _options = options;
+        _frameCap = options.FrameCap;
+        _settingsApplied = host.Services.Settings.Current;
         Presenter = new RaylibPresenter(host);
     }
 
@@ -57,8 +64,11 @@ public sealed class WindowRunner : IDisposable
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
+        int monitor = Raylib.GetCurrentMonitor();
+        _host.Screen.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         FitToMonitor();
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _host.Services.Settings.Changed += OnSettingsChanged;
         _host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _host.Presenter = Presenter;
         _input = new DeviceInputFeed(new RaylibDevices());
@@ -70,21 +80,65 @@ public sealed class WindowRunner : IDisposable
         return true;
     }
 
-    // A window larger than the monitor cannot be shown whole: shrink it, keeping the requested shape.
     private void FitToMonitor()
     {
-        int m = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        if (mw <= 0 || mh <= 0 || (_options.Width <= mw && _options.Height <= mh)) return;
-        float k = MathF.Min(mw / (float)_options.Width, mh / (float)_options.Height);
-        int w = Math.Max(1, (int)(_options.Width * k)), h = Math.Max(1, (int)(_options.Height * k));
+        var (w, h) = FitToMonitor(_options.Width, _options.Height, _host.Screen.MonitorWidth, _host.Screen.MonitorHeight);
+        if (w == _options.Width && h == _options.Height) return;
         _host.Log.Warning($"Window {_options.Width}x{_options.Height} is larger than the screen; using {w}x{h}.");
         Raylib.SetWindowSize(w, h);
     }
 
+    /// <summary>
+    /// A window size that fits a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>:
+    /// a larger one shrinks, keeping its shape; an unknown monitor (sides below 1) takes it as it is. Sides below 1 become 1.
+    /// </summary>
+    internal static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return (width, height);
+        float k = MathF.Min(monitorWidth / (float)width, monitorHeight / (float)height);
+        return (Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+    }
+
+    private void OnSettingsChanged(GameSettings settings) => _settingsPending = settings;
+
+    /// <summary>Puts the window settings that changed since the last ones applied to work.</summary>
+    private void ApplyWindowSettings()
+    {
+        if (_settingsPending is not { } s) return;
+        _settingsPending = null;
+        var old = _settingsApplied;
+        _settingsApplied = s;
+        if (s.VSync != old.VSync)
+        {
+            if (s.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (s.FrameCap != old.FrameCap) _frameCap = s.FrameCap;
+        // Only what the player changed is applied: --window and --fullscreen hold until then.
+        bool modeChanged = s.WindowMode != old.WindowMode;
+        bool sizeChanged = s.WindowWidth != old.WindowWidth || s.WindowHeight != old.WindowHeight;
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool wantBorderless = s.WindowMode == WindowMode.Borderless;
+        if (modeChanged && borderless != wantBorderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = wantBorderless;
+        }
+        if (!borderless && (sizeChanged || modeChanged))
+        {
+            var (w, h) = FitToMonitor(s.WindowWidth, s.WindowHeight, _host.Screen.MonitorWidth, _host.Screen.MonitorHeight);
+            if (w != s.WindowWidth || h != s.WindowHeight)
+                _host.Log.Warning($"Window {s.WindowWidth}x{s.WindowHeight} is larger than the screen; using {w}x{h}.");
+            Raylib.SetWindowSize(w, h);
+        }
+        _host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     private void ApplyFrameRate()
     {
-        int rate = _host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.DefaultFrameRate;
+        int rate = _frameCap ?? (_host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.DefaultFrameRate);
         if (rate == _frameRate) return;
         _frameRate = rate;
         Raylib.SetTargetFPS(rate);
@@ -121,6 +175,7 @@ public sealed class WindowRunner : IDisposable
     public void RunFrame(float realDelta)
     {
         HandleWindowKeys();
+        ApplyWindowSettings();
         _input!.Suspended = Raylib.IsWindowMinimized();
         Presenter.PresentedSinceLastCheck = false;
         _host.Tick(realDelta);
@@ -136,7 +191,11 @@ public sealed class WindowRunner : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Presenter.ShowFrameTime = !Presenter.ShowFrameTime;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        {
             Raylib.ToggleBorderlessWindowed();
+            var mode = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+            _host.Services.Settings.Change(s => s with { WindowMode = mode });
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshots.NextPath(_host.Services.DataDir);
@@ -164,6 +223,7 @@ public sealed class WindowRunner : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _host.Services.Settings.Changed -= OnSettingsChanged;
         if (_input != null) _host.Input.RemoveFeed(_input);
         if (_host.Presenter == Presenter) _host.Presenter = null;
         _audio?.Dispose();

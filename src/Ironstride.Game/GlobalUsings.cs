@@ -3,6 +3,7 @@
 global using Ironstride.Game.Actors;
 global using Ironstride.Game.Cameras;
 global using Ironstride.Game.Combat;
+global using Ironstride.Game.Effects;
 global using Ironstride.Game.Level;
 global using Ironstride.Game.Player;
 global using Ironstride.Game.Progress;

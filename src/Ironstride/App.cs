@@ -31,10 +31,6 @@ public static class App
             return 0;
         }
 
-        string sceneName = options.Scene ?? BuildList.Names[0];
-        if (!BuildList.Names.Contains(sceneName) && !BuildList.ToolScenes.Contains(sceneName))
-            return Fail($"unknown scene '{sceneName}'; the scenes are: {string.Join(", ", BuildList.Names)}");
-
         InputScript? script = null;
         if (options.InputPath != null)
         {
@@ -47,6 +43,14 @@ public static class App
                 return Fail($"--input {options.InputPath}: {ex.Message}");
             }
         }
+        if (options.RecordPath != null && options.InputPath != null && SameFile(options.RecordPath, options.InputPath))
+            return Fail($"--record {options.RecordPath}: that is the --input file; recording would overwrite what is being replayed");
+
+        // A recording replays in the scene it was recorded in unless --scene says otherwise.
+        var header = script?.Header;
+        string sceneName = options.Scene ?? RecordedScene(header) ?? BuildList.Names[0];
+        if (!IsScene(sceneName))
+            return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
         if (!options.Headless)
         {
@@ -61,32 +65,99 @@ public static class App
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var services = AppServices.ForFolder(dataDir, echoToConsole: true);
-        int seed = options.Seed ?? RealClock.RunSeed();
+        int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
         BuildList.RegisterAll(host.Scenes);
         host.Input.Bindings = ControlMap.Create();
-        if (script != null) host.Input.AddFeed(script);
+        if (script != null)
+        {
+            foreach (var warning in script.Warnings) services.Log.Warning(warning);
+            WarnIfReplayDiffers(services.Log, header, seed, sceneName);
+            script.OnQuit = host.Quit;
+            host.Input.AddFeed(script);
+        }
+
+        InputRecorder? recorder = null;
+        if (options.RecordPath != null)
+        {
+            try
+            {
+                recorder = OpenRecording(options.RecordPath, seed, sceneName, services.Log);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+                return Fail($"--record {options.RecordPath}: {ex.Message}");
+            }
+            host.Input.Recorder = recorder;
+            services.Log.Info($"Recording to {Path.GetFullPath(options.RecordPath)}");
+        }
 
         int code;
         try
         {
-            code = RunGame(host, options, sceneName, standardOutput);
+            code = RunGame(host, options, sceneName, standardOutput, script);
         }
         finally
         {
+            recorder?.Finish();
+            recorder?.Dispose();
             if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
         }
         return code;
     }
 
-    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput)
+    private static bool IsScene(string name) => BuildList.Names.Contains(name) || BuildList.ToolScenes.Contains(name);
+
+    private static string? RecordedScene(RecordingHeader? header) => header != null && IsScene(header.Scene) ? header.Scene : null;
+
+    private static void WarnIfReplayDiffers(Log log, RecordingHeader? header, int seed, string sceneName)
+    {
+        if (header == null) return;
+        if (!IsScene(header.Scene))
+            log.Warning($"The recording starts in a scene this game does not have ('{header.Scene}'); replaying it in {sceneName}.");
+        else if (header.Scene != sceneName)
+            log.Warning($"The recording starts in {header.Scene}; replayed in {sceneName} it will not play out the same.");
+        if (header.Seed != seed)
+            log.Warning($"The recording was made with seed {header.Seed}; replayed with seed {seed} it may not play out the same.");
+    }
+
+    private static bool SameFile(string a, string b)
+    {
+        if (Path.GetFullPath(a) == Path.GetFullPath(b)) return true;
+        try
+        {
+            var ta = new FileInfo(a).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(a);
+            var tb = new FileInfo(b).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(b);
+            return ta == tb;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Opens the recording for writing, as a shell's '>' would (a link or a FIFO is written through). It is
+    /// written as the game runs, not replaced at the end: a crash keeps what was recorded.
+    /// </summary>
+    private static InputRecorder OpenRecording(string path, int seed, string sceneName, Log log)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        return new InputRecorder(writer, seed, sceneName, log.Warning);
+    }
+
+    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput, InputScript? script)
     {
         var services = host.Services;
         int code;
         try
         {
-            code = options.Headless ? RunHeadless(host, options, sceneName) : WindowLauncher.Run(host, options, sceneName);
+            code = options.Headless ? RunHeadless(host, options, sceneName, script) : WindowLauncher.Run(host, options, sceneName);
         }
         catch (Exception ex)
         {
@@ -96,6 +167,7 @@ public static class App
         finally
         {
             host.Prefs.Flush();
+            services.Settings.Flush();
         }
         if (options.ReportPath != null)
         {
@@ -105,26 +177,37 @@ public static class App
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"ironstride: could not write the report {options.ReportPath}: {ex.Message}");
+                Console.Error.WriteLine("ironstride: " + Printable.Escape($"could not write the report {options.ReportPath}: {ex.Message}"));
                 if (code == 0) code = 1;
             }
         }
         return code;
     }
 
-    private static int RunHeadless(GameHost host, AppOptions options, string sceneName)
+    /// <summary>
+    /// Runs frames of <see cref="HeadlessDelta"/>, or of the lengths a recording gives, until a limit: the
+    /// flags', else the script's own "quit" line, else the last line of a recording that has none (a run
+    /// killed before its end), else <see cref="DefaultHeadlessSeconds"/>.
+    /// </summary>
+    private static int RunHeadless(GameHost host, AppOptions options, string sceneName, InputScript? script)
     {
         host.Scenes.LoadNow(sceneName);
-        long frames = options.Frames ?? (long)Math.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / HeadlessDelta - 1e-6);
+        bool noLimit = options.Frames == null && options.Seconds == null;
+        bool untilQuit = noLimit && script is { HasQuit: true };
+        bool untilLastLine = noLimit && script is { HasQuit: false, Header: not null };
+        long frames = untilQuit || untilLastLine ? long.MaxValue
+            : options.Frames ?? (long)Math.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / HeadlessDelta - 1e-6);
         if (options.Frames != null && options.Seconds != null)
             frames = Math.Min(frames, (long)Math.Ceiling(options.Seconds.Value / HeadlessDelta - 1e-6));
-        for (long i = 0; i < frames && !host.QuitRequested; i++) host.Tick(HeadlessDelta);
+        for (long i = 0; i < frames && !host.QuitRequested && !(untilLastLine && script!.IsFinished); i++)
+            host.Tick(script?.NextFrameDelta(HeadlessDelta) ?? HeadlessDelta);
         return 0;
     }
 
+    /// <summary>Says what stopped the start, on one line of standard error whatever the values in it hold, and exits with 2.</summary>
     private static int Fail(string message)
     {
-        Console.Error.WriteLine("ironstride: " + message);
+        Console.Error.WriteLine("ironstride: " + Printable.Escape(message));
         return 2;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ironstride.Engine;
 
 namespace Ironstride;
 
@@ -12,6 +13,7 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
     public string? DataDir { get; private set; }
     public string? InputPath { get; private set; }
+    public string? RecordPath { get; private set; }
     public string? ReportPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -55,13 +57,14 @@ public sealed class AppOptions
                 case "--seed": o.Seed = Int(arg, Value()); break;
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--input": o.InputPath = NonEmpty(arg, Value()); break;
+                case "--record": o.RecordPath = NonEmpty(arg, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(arg, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(Value()); o.WindowSizeGiven = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new OptionsException($"unknown flag '{args[i]}' (see --help)");
+                default: throw new OptionsException($"unknown flag '{Printable.Of(args[i])}' (see --help)");
             }
         }
         return o;
@@ -73,9 +76,9 @@ public sealed class AppOptions
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            throw new OptionsException($"--window wants WIDTHxHEIGHT, such as 1280x720, not '{value}'");
+            throw new OptionsException($"--window wants WIDTHxHEIGHT, such as 1280x720, not '{Printable.Of(value)}'");
         if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
-            throw new OptionsException($"--window {value}: each side must be between 1 and {MaxWindowSide} pixels");
+            throw new OptionsException($"--window {Printable.Of(value)}: each side must be between 1 and {MaxWindowSide} pixels");
         return (w, h);
     }
 
@@ -84,15 +87,15 @@ public sealed class AppOptions
 
     private static double PositiveDouble(string flag, string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d > 0
-            ? d : throw new OptionsException($"{flag} wants a positive number of seconds, not '{v}'");
+            ? d : throw new OptionsException($"{flag} wants a positive number of seconds, not '{Printable.Of(v)}'");
 
     private static long PositiveLong(string flag, string v) =>
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-            ? n : throw new OptionsException($"{flag} wants a positive whole number, not '{v}'");
+            ? n : throw new OptionsException($"{flag} wants a positive whole number, not '{Printable.Of(v)}'");
 
     private static int Int(string flag, string v) =>
         int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-            ? n : throw new OptionsException($"{flag} wants a whole number, not '{v}'");
+            ? n : throw new OptionsException($"{flag} wants a whole number, not '{Printable.Of(v)}'");
 
     public const string Usage = """
         usage: dotnet run --project src/Ironstride -- [flags]
@@ -102,11 +105,12 @@ public sealed class AppOptions
           --frames N           stop after N frames
           --seed N             seed of the run's random source
           --data-dir DIR       data folder (also IRONSTRIDE_DATA_DIR)
-          --input FILE         replay a timed input script
+          --input FILE         replay a timed input script (a recording replays with its own seed and scene)
+          --record FILE        write everything the player does as an input script that replays the run
           --report FILE        write a JSON report at exit ('-' for standard output)
           --screenshot FILE    save the last frame as PNG (window only)
-          --window WxH         window size (default 1280x720)
-          --fullscreen         borderless fullscreen
+          --window WxH         window size for this run (default: the settings', 1280x720 at first)
+          --fullscreen         borderless fullscreen for this run
           --mute               no sound
         """;
 }

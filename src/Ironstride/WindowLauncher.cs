@@ -9,14 +9,20 @@ public static class WindowLauncher
     /// <summary>Why a window cannot open here (one line naming --headless and xvfb-run), or null when it can.</summary>
     public static string? WhyNot() => DisplayCheck.WhyNot();
 
-    /// <summary>Opens the window, loads the scene and runs the real-time loop until the window closes, the game quits or a limit is reached.</summary>
+    /// <summary>
+    /// Opens the window, loads the scene and runs the real-time loop until the window closes, the game quits or
+    /// a limit is reached. The window opens as the player's settings say; --window and --fullscreen win for this run.
+    /// </summary>
     public static int Run(GameHost host, AppOptions options, string sceneName)
     {
+        var settings = host.Services.Settings.Current;
         var windowOptions = new WindowOptions
         {
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
+            Width = options.WindowSizeGiven ? options.WindowWidth : settings.WindowWidth,
+            Height = options.WindowSizeGiven ? options.WindowHeight : settings.WindowHeight,
+            Fullscreen = options.Fullscreen || settings.WindowMode == WindowMode.Borderless,
+            VSync = settings.VSync,
+            FrameCap = settings.FrameCap,
             Mute = options.Mute,
             Seconds = options.Seconds,
             Frames = options.Frames,

@@ -90,6 +90,23 @@ public class AppTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("--window", "12\nx\u001b[2J")]
+    [InlineData("--frames", "1\r\n2")]
+    [InlineData("--scene", "Main\nMenu")]
+    [InlineData("--bad\u2028flag")]
+    public void Bad_value_is_told_on_one_line_whatever_it_holds(params string[] args)
+    {
+        var (code, _, stderr) = RunCaptured([.. args, "--headless", "--data-dir", _dir]);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("ironstride: ", line);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.DoesNotContain('\u2028', line);
+        Assert.DoesNotContain('\r', line);
+    }
+
     [Fact]
     public void Report_dash_goes_to_standard_output_alone()
     {

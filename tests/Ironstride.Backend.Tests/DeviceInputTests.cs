@@ -25,6 +25,8 @@ public class DeviceInputTests
         public bool GamepadPresent => Pad;
         public bool IsPadButtonDown(PadButton button) => false;
         public float PadAxis(PadAxis axis) => Axes.GetValueOrDefault(axis);
+        public bool Focused = true;
+        public bool WindowFocused => Focused;
 
         /// <summary>A key that went down and up between two polls: in the queue, not held.</summary>
         public void Tap(Key k) => Pressed.Enqueue(k);
@@ -57,6 +59,25 @@ public class DeviceInputTests
         Assert.False(input.GetButton("Jump"));
         h.Step();
         Assert.False(input.GetButtonDown("Jump"));
+    }
+
+    [Fact]
+    public void The_window_without_focus_or_minimised_reads_as_focus_lost()
+    {
+        var (h, d) = Make();
+        var feed = (DeviceInputFeed)h.Host.Input.Feeds.Single(f => f is DeviceInputFeed);
+        h.Step();
+        Assert.False(h.Host.Input.FocusLost);
+        d.Focused = false;
+        h.Step();
+        Assert.True(h.Host.Input.FocusLost);
+        d.Focused = true;
+        feed.Suspended = true;
+        h.Step();
+        Assert.True(h.Host.Input.FocusLost);
+        feed.Suspended = false;
+        h.Step();
+        Assert.False(h.Host.Input.FocusLost);
     }
 
     [Fact]

@@ -20,7 +20,10 @@ public class MenuScenesTests
         if (h.Scene.Name == name) Assert.Contains(h.Scene.FindObjectsOfType<Camera>(), c => c.IsLive);
     }
 
-    /// <summary>Every button of the menus answers a key too, so the keyboard alone reaches a level.</summary>
+    /// <summary>
+    /// Every button of the menus answers a key too, so the keyboard alone reaches a level. The settings screen's
+    /// own buttons are left out: its controls cells take the next key pressed as their value, so they cannot have one.
+    /// </summary>
     [Theory]
     [InlineData("Consent")]
     [InlineData("Splash")]
@@ -30,7 +33,8 @@ public class MenuScenesTests
     public void Every_menu_button_has_its_key(string name)
     {
         var h = GameHarness.Load(name, TestLevel.SavedRecord(null));
-        var buttons = h.Scene.FindObjectsOfType<Button>(includeInactive: true);
+        var settings = h.Scene.Find(Ironstride.Content.UI.SettingsPanel.ObjectName)?.Transform;
+        var buttons = h.Scene.FindObjectsOfType<Button>(includeInactive: true).Where(b => settings == null || !b.Transform.IsChildOf(settings)).ToArray();
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.NotEqual(Engine.Input.Key.None, b.Shortcut));
     }

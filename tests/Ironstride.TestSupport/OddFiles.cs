@@ -12,8 +12,11 @@ public static class OddFiles
     /// <summary>A file larger than any of the game's own (a little over 1 MiB of spaces).</summary>
     public const int HugeSize = (1 << 20) + 1;
 
-    /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>: "fifo", "dev zero", "dev null", "huge" or "folder".</summary>
-    public static void Make(string kind, string path)
+    /// <summary>
+    /// Puts <paramref name="kind"/> at <paramref name="path"/>: "fifo", "dev zero", "dev null", "link loop", "huge" (of
+    /// <paramref name="hugeSize"/> bytes, <see cref="HugeSize"/> unless given) or "folder".
+    /// </summary>
+    public static void Make(string kind, string path, long hugeSize = HugeSize)
     {
         switch (kind)
         {
@@ -22,7 +25,11 @@ public static class OddFiles
                 break;
             case "dev zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "dev null": File.CreateSymbolicLink(path, "/dev/null"); break;
-            case "huge": File.WriteAllText(path, "{}" + new string(' ', HugeSize)); break;
+            case "link loop": File.CreateSymbolicLink(path, path); break;
+            case "huge":
+                File.WriteAllText(path, "{}");
+                using (var stream = new FileStream(path, FileMode.Open, FileAccess.Write)) stream.SetLength(hugeSize + 2);
+                break;
             case "folder": Directory.CreateDirectory(path); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }

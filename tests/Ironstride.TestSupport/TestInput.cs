@@ -21,6 +21,9 @@ public sealed class TestInput : IInputFeed
     public Vector2 Pointer { get; set; } = new(640, 360);
     public float Scroll { get; set; }
 
+    /// <summary>The window without the focus while set, as the player switching to another program.</summary>
+    public bool FocusLost { get; set; }
+
     public void SetAxis(string name, float value) => _axes[name] = value;
     public void Hold(string button) => _buttons.Add(button);
     public void Release(string button) => _buttons.Remove(button);
@@ -60,6 +63,7 @@ public sealed class TestInput : IInputFeed
         frame.PointerPresent = true;
         frame.PointerDelta += _delta;
         frame.Scroll += Scroll;
+        if (FocusLost) frame.FocusLost = true;
         _taps.Clear();
         _keyTaps.Clear();
         _pointerTaps.Clear();

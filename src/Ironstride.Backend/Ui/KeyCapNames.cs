@@ -13,24 +13,7 @@ internal static class KeyCapNames
     {
         var keys = Enum.GetValues<Key>();
         var names = new string[keys.Max(k => (int)k) + 1];
-        foreach (var k in keys)
-        {
-            names[(int)k] = k switch
-            {
-                >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (k - Key.Digit0))).ToString(),
-                Key.Escape => "Esc",
-                Key.Backspace => "Bksp",
-                Key.Left => "\u2190",
-                Key.Up => "\u2191",
-                Key.Right => "\u2192",
-                Key.Down => "\u2193",
-                Key.LeftShift or Key.RightShift => "Shift",
-                Key.LeftControl or Key.RightControl => "Ctrl",
-                Key.LeftAlt or Key.RightAlt => "Alt",
-                Key.None => "",
-                _ => k.ToString(),
-            };
-        }
+        foreach (var k in keys) names[(int)k] = KeyNames.Short(k);
         return names;
     }
 }

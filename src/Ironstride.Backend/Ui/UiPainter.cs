@@ -36,7 +36,7 @@ internal sealed class UiPainter
     {
         if (g is Image image) DrawImage(image);
         else if (g is Label label) DrawLabel(label);
-        if (g.KeyCapOf is { Shortcut: not Key.None } s) DrawKeyCap(g.ScreenRect, s.Shortcut, g.DrawColor.A);
+        if (g.KeyCapOf is { } s && s.ShortcutKey is var capKey and not Key.None) DrawKeyCap(g.ScreenRect, capKey, g.DrawColor.A);
     }
 
     // ---------------------------------------------------------------- images

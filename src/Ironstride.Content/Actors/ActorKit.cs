@@ -9,6 +9,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Navigation;
+using Ironstride.Engine.Particles;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.Rendering;
 using Ironstride.Game.Actors;
@@ -25,6 +26,9 @@ public static class ActorKit
 {
     private static readonly Material Lit = new(ShaderLibrary.Lit, "actors");
 
+    /// <summary>The civilians' collision group: they do not collide with each other.</summary>
+    public const int CrowdCollisionGroup = 8;
+
     /// <summary>The car speed (m/s) from which a civilian dies under it: about 40 km/h.</summary>
     public const float CivilianSpeedToDie = 11f;
 
@@ -34,10 +38,11 @@ public static class ActorKit
         var root = EnemyKit.Civilian(look);
         root.Name = "Civilian" + Math.Abs(look) % HumanLook.Civilians.Length;
         root.GetComponent<Animator>()!.ReduceRateWhenFar = true;
-        // The crowd walks without gravity, its capsules clear of the pavement: no ground contacts to solve for
-        // two hundred bodies. Cars, the robot and other people still push it about.
+        // The crowd walks without gravity, its capsules clear of the pavement, and people pass through one
+        // another: no ground or crowd contacts to solve for two hundred bodies. Cars and the robot still push them.
         var body = root.GetComponent<RigidBody>()!;
         body.UseGravity = false;
+        body.CollisionGroup = CrowdCollisionGroup;
         body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionY;
         var capsule = root.GetComponent<CapsuleCollider>()!;
         capsule.Height = HumanRig.Height - 0.2f;
@@ -47,12 +52,33 @@ public static class ActorKit
         {
             enemyHealth = 100f,
             speedToDie = CivilianSpeedToDie,
-            bloodEffect = EffectKit.Blood(),
+            bloodEffect = Blood(),
             civilianRagdoll = CivilianRagdoll(look),
             civilianHit_SFX = SoundBank.Clip("hit"),
             civilianDead_SFX = SoundBank.Clip("hit"),
         });
         return root;
+    }
+
+    /// <summary>
+    /// The blood of a hit, sized to read from the car's camera: the kit's burst, larger and thicker, thrown
+    /// up from the body's middle.
+    /// </summary>
+    public static SceneObject Blood()
+    {
+        var o = EffectKit.Blood();
+        var e = o.GetComponent<ParticleEmitter>()!;
+        e.StartSize = new(0.25f, 0.55f);
+        e.StartSpeed = new(2.5f, 6f);
+        e.StartLifetime = new(0.5f, 1.1f);
+        e.ShapeRadius = 0.35f;
+        e.MaxParticles = 60;
+        e.Bursts.Clear();
+        e.Bursts.Add(new ParticleBurst(0f, 45));
+        var at = new SceneObject("Burst");
+        o.Transform.SetParent(at.Transform, keepWorldPose: false);
+        o.Transform.LocalPosition = new System.Numerics.Vector3(0, 1f, 0);
+        return at;
     }
 
     /// <summary>The crowd trigger of one civilian: off until the civilian is hit, then every civilian within it runs.</summary>

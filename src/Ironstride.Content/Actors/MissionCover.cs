@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Level;
 using Ironstride.Engine;
+using Ironstride.Game.Actors;
 using Ironstride.Game.Level;
 
 namespace Ironstride.Content.Actors;
@@ -10,12 +11,16 @@ namespace Ironstride.Content.Actors;
 /// Cover for the missions' foot soldiers: every second commando of a mission is a cover-taking soldier
 /// (they look alike, so the mission's briefing still counts them as commandos), and a crate tagged "Seat"
 /// stands in front of it, towards the street the player comes from. A soldier whose look-ahead finds the
-/// crate stops and looks over it instead of walking out into the open.
+/// crate stops and looks over it instead of walking out into the open. When a mission's fight starts,
+/// the civilians round its crossing run.
 /// </summary>
 public static class MissionCover
 {
     /// <summary>How far in front of its soldier a crate stands, metres.</summary>
     public const float CrateAhead = 2.2f;
+
+    /// <summary>Radius of the crowd trigger round a mission's crossing, metres.</summary>
+    public const float PanicRadius = 70f;
 
     public static void Build(Scene scene, GameManager director)
     {
@@ -24,6 +29,9 @@ public static class MissionCover
         foreach (var objective in director.objectives)
         {
             if (objective == null) continue;
+            var panic = ActorKit.CrowdTrigger(holder, PanicRadius);
+            panic.Transform.Position = objective.Transform.Position;
+            holder.Add(new FightPanic { objective = objective, crowdTrigger = panic });
             int commandos = 0;
             for (int i = 0; i < objective.ChildCount; i++)
             {

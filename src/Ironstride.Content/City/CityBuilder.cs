@@ -48,6 +48,7 @@ public static class CityBuilder
         Colliders.Build(scene, root, plan);
         var props = scene.CreateObject("Props", root);
         Props.Place(scene, props, plan);
+        CityMirrors.Add(scene, root, plan);
 
         var spawns = scene.CreateObject("playerSpawnPoints", root);
         for (int i = 0; i < plan.SpawnPoints.Count; i++)
@@ -170,8 +171,6 @@ public static class CityBuilder
                 else if (kind == BlockKind.Plaza)
                 {
                     Surface.Flat(g, block.Inset(1f), 0.21f, Palette.Plaza);
-                    g.Cylinder(new Vector3(c.X, 0.8f, c.Y), 6f, 1.2f, 12, Palette.Kerb);
-                    g.Cylinder(new Vector3(c.X, 1.45f, c.Y), 5.2f, 0.1f, 12, Palette.Water);
                 }
             }
 

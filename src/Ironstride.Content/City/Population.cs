@@ -47,7 +47,13 @@ public static class Population
         var crowd = scene.CreateObject("CrowdTriggers", root);
         var strolls = scene.CreateObject("StrollWaypoints", root);
         var looks = new SceneObject[HumanLook.Civilians.Length];
-        for (int i = 0; i < looks.Length; i++) looks[i] = ActorKit.Civilian(i);
+        for (int i = 0; i < looks.Length; i++)
+        {
+            looks[i] = ActorKit.Civilian(i);
+            CrowdMesh.AddMid(looks[i], looks[i].Name);
+            CrowdMesh.AddFar(looks[i], looks[i].Name);
+        }
+        var lod = people.Add(new CrowdLod());
 
         void Place(SceneObject loop, Vector3 at, int target)
         {
@@ -60,6 +66,10 @@ public static class Population
             // Each walks at its own pace, so the crowd does not step in time.
             c.GetComponent<Animator>()!.Speed = random.Range(0.85f, 1.15f);
             if (loop.ChildCount > target) c.Transform.LookAt(loop.GetChild(target).Transform.Position with { Y = at.Y });
+            var all = c.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            var far = all.Single(r => r.Object.Name == CrowdMesh.FarName);
+            var mid = all.Where(r => r.Object.Name == CrowdMesh.MidName).ToArray();
+            lod.Add(c, all.Where(r => r != far && !mid.Contains(r)).ToArray(), mid, far);
             civilians.Add(runner);
         }
 
@@ -175,7 +185,10 @@ public static class Population
                 var b = points[target]!.Transform.Position;
                 var at = Vector3.Lerp(a, b, random.Range(0.25f, 0.6f)) with { Y = 0f };
                 var car = scene.CreateObject("TrafficCar", holder);
-                Vehicles.Car(car, TrafficColours[colour++ % TrafficColours.Length]);
+                var design = TrafficColours[colour++ % TrafficColours.Length];
+                Vehicles.Car(car, design);
+                // Traffic wheels do not turn: each car is one mesh, drawn with the others of its colour.
+                CrowdMesh.MergeInto(car, design.Name);
                 car.Add(new RigidBody { Mass = 1400f, IsKinematic = true });
                 car.Add(new BoxCollider { Size = new Vector3(2.5f, 1.4f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
                 Mover(car, points, target, a, b, at, random.Range(9f, 12f), 0.35f, movers);
@@ -223,6 +236,7 @@ public static class Population
             var at = Vector3.Lerp(a, b, 0.4f) + new Vector3(0, i * 6f, 0);
             var plane = scene.CreateObject("SkyPlane", holder);
             Vehicles.Jet(plane, RobotDesign.All[2 + i % 2], "Model", 1.2f);
+            CrowdMesh.MergeInto(plane, "sky-jet-" + i % 2);
             plane.Add(new RigidBody { Mass = 3000f, IsKinematic = true, UseGravity = false });
             plane.Add(new CapsuleCollider { Radius = 1.5f, Height = 9f, Direction = CapsuleDirection.Z });
             Mover(plane, points, target, a, b, at, 40f, 0.03f, movers);

@@ -142,7 +142,7 @@ public static class LevelDialogs
 
     private static void Pause(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
-        var d = UiControls.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640, 470), UiPalette.PrimaryLight, SkinIcons.Pause);
+        var d = UiControls.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640, 530), UiPalette.PrimaryLight, SkinIcons.Pause);
         var body = Body(d);
         var size = new Vector2(280, 68);
         var resume = Button(body, "ResumeButton", "Resume", Top, new Vector2(-148, 12), size, UiPalette.Primary, SkinIcons.Play, Key.Escape);
@@ -161,6 +161,8 @@ public static class LevelDialogs
         Label(body, "HealthFull", "Health is full", Top, new Vector2(148, 218), size, 22f, color: UiPalette.TextMuted);
         var health = Button(body, "HealthUpgradeButton", "Repair", Top, new Vector2(148, 218), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
         Label(health.Object, "Price", "50 cash: +25 % health", Bottom, new Vector2(0, 30), new Vector2(280, 26), 18f, color: UiPalette.TextMuted);
+        // Opens the settings screen the level's settings builder puts above the dialogs.
+        Button(body, "SettingsButton", "Settings", Top, new Vector2(0, 328), new Vector2(576, 68), UiPalette.PanelRaised, SkinIcons.Gear, Key.S);
         d.CancelButton = resume;
         d.Object.SetActive(false);
         ui.pauseDailog = d.Object;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstride.Content.City;
+using Ironstride.Content.Input;
 using Ironstride.Content.Level;
 using Ironstride.Content.Models.Robots;
 using Ironstride.Content.Sound;
@@ -95,6 +96,7 @@ public static class GamePlayScene
         FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
+        LevelSettings.Build(scene);
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
         Missions.Build(scene, director, canvases, spawnPoints, rigs[1].Vehicle);
         PowerEffects.Build(scene, rigs);
@@ -107,11 +109,11 @@ public static class GamePlayScene
         var rig = scene.CreateObject("mainCam");
         var pivot = scene.CreateObject("CamPivot", rig);
         var camObj = scene.CreateObject("Camera", pivot);
-        camObj.Add(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 440f });
+        camObj.Add(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 440f, FollowsPlayerFieldOfView = true });
         camObj.Add(new AudioListener());
         rig.Add(new ShakeObject());
         rig.Add(new SimpleFollowCamera { distance = 16f, height = 4.5f, rotationDamping = 3f, heightDamping = 3f });
-        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = 0.18f });
+        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = 0.18f, StickXAxis = ControlMap.LookX, StickYAxis = ControlMap.LookY });
         rig.Add(new CarCamera { Enabled = false, Distance = 11f, Height = 4f });
         rig.Add(new MotorbikeCamera { Enabled = false, Distance = 8.5f, Height = 3.2f });
         rig.Add(new CameraSmoothFollow { Enabled = false });

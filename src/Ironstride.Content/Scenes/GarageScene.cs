@@ -73,6 +73,7 @@ public static class GarageScene
         pivot.Add(new RotatingCamScript1 { mainCamera = orbit.Object, rotatingCamera = showcaseCam });
 
         BuildInterface(scene, controllerObj, garage, pads);
+        Effects.MenuEffects.Garage(scene, Vector3.Zero, 89f, 52f);
     }
 
     private static void Hangar(Scene scene)

@@ -75,6 +75,7 @@ public static class MainMenuScene
         var help = Label(canvas, "Help", "Drag to turn the view · wheel to zoom", BottomRight, new Vector2(-28, -30), new Vector2(520, 30), 20, TextAlignment.Right, UiPalette.Text);
         help.OutlineWidth = 2f;
         help.OutlineColor = UiPalette.TextDark;
+        SettingsPanel.BuildWithButton(scene, canvas, BottomRight, new Vector2(-28, -72), new Vector2(210, 56));
 
         menu.resetDailog = ResetDialog(dialogs, controllerObj);
         var popUps = ScreenCanvas(scene, "PopUpCanvas", MenuKit.PopUpSort);
@@ -83,6 +84,7 @@ public static class MainMenuScene
         var loading = MenuKit.Loading(scene, "Tip: every robot turns into its vehicle with E. Robots 3 and 4 fly.");
         menu.LoadingDailog = loading.Dialog;
         menu.loadingSlider = loading.Bar;
+        Effects.MenuEffects.Menu(scene);
         yield return 1f;
     }
 

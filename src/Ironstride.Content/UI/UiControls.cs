@@ -37,8 +37,17 @@ public static class UiControls
         handle.Add(new Image { Sprite = SkinPictures.Circle, Color = UiPalette.Text });
         slider.HandleRect = rt;
         slider.TargetGraphic = handle.GetComponent<Image>();
-        slider.MinValue = min;
-        slider.MaxValue = max;
+        // In the order that never puts the minimum above the maximum on the way.
+        if (min > slider.MaxValue)
+        {
+            slider.MaxValue = max;
+            slider.MinValue = min;
+        }
+        else
+        {
+            slider.MinValue = min;
+            slider.MaxValue = max;
+        }
         slider.WholeNumbers = wholeNumbers;
         slider.SetValueWithoutNotify(value);
         return Skin(slider);

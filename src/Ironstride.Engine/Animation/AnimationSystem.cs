@@ -116,10 +116,7 @@ public sealed class AnimationSystem : SceneSystem
     private bool TryFocus(out System.Numerics.Vector3 focus)
     {
         focus = default;
-        var world = Scene.FindSystem<Rendering.RenderWorld>();
-        if (world == null) return false;
-        var cam = world.MainCamera;
-        if (cam == null && world.Cameras.Count > 0) cam = world.Cameras[0];
+        var cam = Scene.FindSystem<Rendering.RenderWorld>()?.ViewCamera;
         if (cam == null) return false;
         focus = cam.Transform.Position;
         return true;

@@ -11,32 +11,90 @@ public sealed record InputBinding(string Name, BindingSource Source, int Control
 
 /// <summary>
 /// The one table from devices to a game's virtual axes and buttons. It starts empty: the game's content
-/// brings its own stock layout, and a settings screen can change it.
+/// brings its own stock layout. Its rows are the fixed ones added here (mouse, sticks) followed by the
+/// ones its <see cref="Actions"/> make from their current keys and gamepad controls, which a settings
+/// screen can change.
 /// </summary>
 public sealed class InputBindings
 {
     private readonly List<InputBinding> _rows = new();
+    private readonly List<InputBinding> _all = new();
+    private bool _stale = true;
 
-    public IReadOnlyList<InputBinding> Rows => _rows;
+    public InputBindings() => Actions.Changed += () => _stale = true;
+
+    /// <summary>The fixed rows, then the actions' rows.</summary>
+    public IReadOnlyList<InputBinding> Rows
+    {
+        get
+        {
+            if (_stale) Rebuild();
+            return _all;
+        }
+    }
+
+    /// <summary>The bindable actions; their rows follow the fixed ones.</summary>
+    public ControlActions Actions { get; } = new();
+
+    private void Rebuild()
+    {
+        _stale = false;
+        _all.Clear();
+        _all.AddRange(_rows);
+        foreach (var a in Actions.All)
+        {
+            var b = Actions.BindingOf(a.Name);
+            if (a.Axis != null)
+            {
+                foreach (var key in new[] { b.Key, b.AltKey })
+                    if (key != Key.None) _all.Add(new InputBinding(a.Axis, BindingSource.Key, (int)key, a.AxisValue));
+                if (PadControls.IsButton(b.Pad, out var pb)) _all.Add(new InputBinding(a.Axis, BindingSource.PadButton, (int)pb, a.AxisValue));
+                else if (PadControls.IsTrigger(b.Pad, out var pa)) _all.Add(new InputBinding(a.Axis, BindingSource.PadAxis, (int)pa, a.AxisValue));
+            }
+            foreach (var button in a.Buttons)
+            {
+                foreach (var key in new[] { b.Key, b.AltKey })
+                    if (key != Key.None) _all.Add(new InputBinding(button, BindingSource.Key, (int)key, IsButton: true));
+                if (PadControls.IsButton(b.Pad, out var pb)) _all.Add(new InputBinding(button, BindingSource.PadButton, (int)pb, IsButton: true));
+                else if (PadControls.IsTrigger(b.Pad, out var pa))
+                    _all.Add(new InputBinding(button, BindingSource.PadAxis, (int)pa, IsButton: true, Threshold: PadControls.TriggerThreshold));
+            }
+        }
+    }
 
     /// <summary>Axes that carry motion per frame rather than a position; they are not clamped to −1..1.</summary>
     public HashSet<string> DeltaAxes { get; } = new(StringComparer.Ordinal);
 
-    public void Add(InputBinding row) => _rows.Add(row);
+    public void Add(InputBinding row)
+    {
+        _rows.Add(row);
+        _stale = true;
+    }
 
-    public void RemoveAll(string name) => _rows.RemoveAll(r => r.Name == name);
+    /// <summary>Removes the fixed rows feeding <paramref name="name"/>.</summary>
+    public void RemoveAll(string name)
+    {
+        _rows.RemoveAll(r => r.Name == name);
+        _stale = true;
+    }
 
-    public void Clear() => _rows.Clear();
+    /// <summary>Removes the fixed rows.</summary>
+    public void Clear()
+    {
+        _rows.Clear();
+        _stale = true;
+    }
 
-    /// <summary>The rows feeding <paramref name="name"/>, in table order (for a settings screen to list).</summary>
-    public IEnumerable<InputBinding> RowsFor(string name) => _rows.Where(r => r.Name == name);
+    /// <summary>The rows feeding <paramref name="name"/>, in table order.</summary>
+    public IEnumerable<InputBinding> RowsFor(string name) => Rows.Where(r => r.Name == name);
 
-    /// <summary>Puts <paramref name="replacement"/> where <paramref name="old"/> stood; false when the table has no such row.</summary>
+    /// <summary>Puts <paramref name="replacement"/> where the fixed row <paramref name="old"/> stood; false when there is no such row.</summary>
     public bool Replace(InputBinding old, InputBinding replacement)
     {
         int i = _rows.IndexOf(old);
         if (i < 0) return false;
         _rows[i] = replacement;
+        _stale = true;
         return true;
     }
 

@@ -26,6 +26,9 @@ public sealed class InputFrame
     public bool PointerPresent { get; set; }
     public bool GamepadPresent { get; set; }
 
+    /// <summary>Set while the game's window has not the focus (the player switched to another program, or minimised it).</summary>
+    public bool FocusLost { get; set; }
+
     /// <summary>Set by the interface when the pointer is over (or held by) a widget; pointer bindings then stay quiet.</summary>
     public bool PointerOverWidget { get; set; }
 
@@ -95,5 +98,6 @@ public sealed class InputFrame
         PointerDelta = Vector2.Zero;
         Scroll = 0f;
         PointerOverWidget = false;
+        FocusLost = false;
     }
 }

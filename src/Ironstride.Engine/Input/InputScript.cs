@@ -18,7 +18,14 @@ namespace Ironstride.Engine.Input;
 /// 3    scroll 1
 /// 4    pad LeftX 0.5          # a gamepad axis; 'padbutton A down|up|tap' for buttons
 /// 5    click PauseButton      # click the widget on the object of that name
+/// 0    delta 0.016666668      # from this frame on, headless frames last this many real seconds
+/// 6    focus lost             # the window loses the focus ('focus back' gives it back)
+/// 9    quit                   # end the run after this frame
 /// </code>
+/// A recording (<see cref="InputRecorder"/>) is a script whose first line is its header
+/// (<see cref="RecordingHeader"/>). A recording that ends mid-line was cut off: the partial line is
+/// dropped with a warning. One written by another format version is read with a warning, and its lines
+/// this version cannot use are skipped (counted in one warning) rather than stopping the game.
 /// </summary>
 public sealed class InputScript : IInputFeed
 {
@@ -32,38 +39,111 @@ public sealed class InputScript : IInputFeed
     private readonly HashSet<PadButton> _padButtons = new();
     private readonly Dictionary<PadAxis, float> _padAxes = new();
     private Vector2? _pointer;
+    private bool _focusLost;
+
+    private readonly List<Event> _deltas;
+    private int _nextDelta;
+    private float? _frameDelta;
+    private readonly List<string> _warnings;
 
     private readonly record struct Event(double Time, string Command, string[] Args, int Line);
 
-    private InputScript(List<Event> events) => _events = events;
+    private InputScript(List<Event> events, RecordingHeader? header, List<string> warnings)
+    {
+        _events = events;
+        _deltas = events.Where(e => e.Command == "delta").ToList();
+        Header = header;
+        _warnings = warnings;
+        HasQuit = events.Any(e => e.Command == "quit");
+    }
 
     public bool IsFinished => _next >= _events.Count;
 
-    /// <summary>Parses a script; a line it cannot read is an error naming the line.</summary>
+    /// <summary>The recording's header, or null for a script written by hand.</summary>
+    public RecordingHeader? Header { get; }
+
+    /// <summary>What the reader noticed but could go on from (a cut-off last line, another version); one line each.</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
+
+    /// <summary>Whether the script ends the run itself with a "quit" line.</summary>
+    public bool HasQuit { get; }
+
+    /// <summary>Called when a "quit" line falls due; the app ends the run after that frame.</summary>
+    public Action? OnQuit { get; set; }
+
+    /// <summary>
+    /// The real length of the next frame: the last "delta" line due by now, or <paramref name="fallback"/>
+    /// before the first (and for scripts without any). Asked before each headless frame.
+    /// </summary>
+    public float NextFrameDelta(float fallback)
+    {
+        while (_nextDelta < _deltas.Count && _deltas[_nextDelta].Time <= _elapsed + 1e-9)
+        {
+            TryFloat(_deltas[_nextDelta++].Args[0], out var d);
+            _frameDelta = d;
+        }
+        return _frameDelta ?? fallback;
+    }
+
+    /// <summary>Parses a script; a line it cannot read is an error naming the line (but see the class remarks for recordings).</summary>
     public static InputScript Parse(string text)
     {
         var events = new List<Event>();
+        var warnings = new List<string>();
         var lines = text.Replace("\r", "").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var header = RecordingHeader.TryParse(lines[0]);
+        bool recording = header != null || RecordingHeader.LooksLikeOne(lines[0]);
+        if (recording && header == null)
+            warnings.Add("input script line 1: a recording's header this version cannot read; the recording may not replay as it was played");
+        bool otherVersion = header != null && header.Version != InputRecorder.FormatVersion;
+        if (otherVersion)
+            warnings.Add($"input script: recorded in format {header!.Version}, this version reads format {InputRecorder.FormatVersion}; the replay may differ from the run");
+        int count = lines.Length;
+        // Every line of a recording ends with a line break: text after the last one is a line cut off mid-way.
+        if (recording && lines[^1].Trim().Length > 0 && count > 1)
         {
-            var line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var tokens = Tokenize(line);
-            if (tokens.Count == 0) continue;
-            if (tokens.Count < 2 || !double.TryParse(tokens[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
-                throw new FormatException($"input script line {i + 1}: expected '<seconds> <command> ...'");
-            var ev = new Event(t, tokens[1].ToLowerInvariant(), tokens.Skip(2).ToArray(), i + 1);
-            Validate(ev);
-            events.Add(ev);
+            warnings.Add($"input script line {count}: the recording ends mid-line (cut off); the replay stops before it");
+            count--;
         }
+        int skipped = 0, firstSkipped = 0;
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                var ev = ParseLine(lines[i], i + 1);
+                if (ev != null) events.Add(ev.Value);
+            }
+            catch (FormatException) when (otherVersion || (recording && header == null))
+            {
+                if (skipped++ == 0) firstSkipped = i + 1;
+            }
+        }
+        if (skipped > 0)
+            warnings.Add($"input script: {skipped} line(s) this version cannot use were skipped, the first at line {firstSkipped}");
         // Stable: events of one time keep their order in the file.
         var ordered = events.Select((e, idx) => (e, idx)).OrderBy(p => p.e.Time).ThenBy(p => p.idx).Select(p => p.e).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, header, warnings);
     }
 
-    /// <summary>An input script is typed or generated text; one this large is not a script.</summary>
-    public const long MaxFileBytes = 1 << 20;
+    private static Event? ParseLine(string line, int number)
+    {
+        int hash = line.IndexOf('#');
+        if (hash >= 0) line = line[..hash];
+        var tokens = Tokenize(line);
+        if (tokens.Count == 0) return null;
+        if (tokens.Count < 2 || !double.TryParse(tokens[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
+            throw new FormatException($"input script line {number}: expected '<seconds> <command> ...'");
+        var ev = new Event(t, tokens[1].ToLowerInvariant(), tokens.Skip(2).ToArray(), number);
+        Validate(ev);
+        return ev;
+    }
+
+    /// <summary>
+    /// A typed script is small; a recording grows by its player's every move (a mouse moved all the
+    /// time, in a window whose frame length varies, writes about 7 KiB a second: some 40 minutes fill
+    /// this). One larger than this is not a script of ours.
+    /// </summary>
+    public const long MaxFileBytes = 16L << 20;
 
     /// <summary>
     /// Reads and parses the script at <paramref name="path"/>. Only a regular file is read (a FIFO or a
@@ -85,7 +165,10 @@ public sealed class InputScript : IInputFeed
             case "scroll": if (n != 1 || !TryFloat(e.Args[0], out _)) Fail("scroll VALUE"); break;
             case "pad": if (n != 2 || ParseName<PadAxis>(e.Args[0]) == null || !TryFloat(e.Args[1], out _)) Fail("pad AXIS VALUE, the axis by its name (LeftX, RightTrigger)"); break;
             case "padbutton": if (n != 2 || ParseName<PadButton>(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap, the button by its name (A, Start)"); break;
-            default: Fail($"unknown command '{e.Command}'"); break;
+            case "delta": if (n != 1 || !TryFloat(e.Args[0], out var d) || d <= 0f || d > GameClock.MaxRealDelta) Fail("delta SECONDS, more than 0 and at most a third of a second"); break;
+            case "quit": if (n != 0) Fail("quit takes nothing after it"); break;
+            case "focus": if (n != 1 || e.Args[0].ToLowerInvariant() is not ("lost" or "back")) Fail("focus lost|back"); break;
+            default: Fail($"unknown command '{Printable.Of(e.Command)}'"); break;
         }
     }
 
@@ -139,6 +222,12 @@ public sealed class InputScript : IInputFeed
                     var pb = ParseName<PadButton>(a[0])!.Value;
                     Edge(a[1], () => _padButtons.Add(pb), () => _padButtons.Remove(pb), () => frame.TapPadButton(pb));
                     break;
+                case "quit":
+                    OnQuit?.Invoke();
+                    break;
+                case "focus":
+                    _focusLost = a[0].Equals("lost", StringComparison.OrdinalIgnoreCase);
+                    break;
             }
         }
         foreach (var kv in _axes) frame.AddAxis(kv.Key, kv.Value);
@@ -153,6 +242,7 @@ public sealed class InputScript : IInputFeed
             frame.PointerPresent = true;
         }
         if (look != Vector2.Zero) frame.PointerDelta += look;
+        if (_focusLost) frame.FocusLost = true;
         if (scroll != 0f) frame.Scroll += scroll;
     }
 

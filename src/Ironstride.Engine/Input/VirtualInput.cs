@@ -18,6 +18,7 @@ public sealed class VirtualInput
     private readonly Dictionary<string, float> _axes = new();
     private readonly Dictionary<string, ButtonState> _buttons = new();
     private readonly List<string> _buttonNames = new();
+    private float _lookSensitivity = 1f;
 
     private struct ButtonState
     {
@@ -27,6 +28,22 @@ public sealed class VirtualInput
     /// <summary>The table from devices to virtual axes and buttons; empty until the game sets its own.</summary>
     public InputBindings Bindings { get; set; } = new();
 
+    /// <summary>
+    /// The player's multiplier on looking and aiming with the pointer (1 is the stock speed); the pointer's
+    /// look axes and the components that turn the view by pointer moves follow it.
+    /// </summary>
+    public float LookSensitivity
+    {
+        get => _lookSensitivity;
+        set => _lookSensitivity = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>Whether moving the pointer up looks down, as the player chose.</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>A pointer move in pixels (+y up) as the view should turn by it: times the sensitivity, up flipped when inverted.</summary>
+    public Vector2 LookMove(Vector2 move) => new(move.X * _lookSensitivity, move.Y * _lookSensitivity * (InvertLook ? -1f : 1f));
+
     /// <summary>The frame as reported by the feeds, for the interface and tools.</summary>
     public InputFrame Frame => _frame;
 
@@ -35,6 +52,9 @@ public sealed class VirtualInput
     public void RemoveFeed(IInputFeed feed) => _feeds.Remove(feed);
 
     public IReadOnlyList<IInputFeed> Feeds => _feeds;
+
+    /// <summary>Sees each frame after the devices and scripts and before the interface; null when the run is not recorded.</summary>
+    public InputRecorder? Recorder { get; set; }
 
     /// <summary>
     /// The keys, pad buttons and primary pointer button held in the frame before this one, for a reader that starts
@@ -57,6 +77,7 @@ public sealed class VirtualInput
 
         for (int i = 0; i < _feeds.Count; i++)
             if (!_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
+        Recorder?.Observe(_frame, unscaledDeltaTime);
         for (int i = 0; i < _feeds.Count; i++)
             if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
 
@@ -108,6 +129,11 @@ public sealed class VirtualInput
                 if (_frame.PointerTaps[row.Control]) Press(row.Name, true);
                 break;
             case BindingSource.PadButton:
+                if (!row.IsButton)
+                {
+                    if (_frame.PadButtons[row.Control] || _frame.PadTaps[row.Control]) AddAxis(row.Name, row.Scale);
+                    break;
+                }
                 if (_frame.PadButtons[row.Control]) Press(row.Name, false);
                 if (_frame.PadTaps[row.Control]) Press(row.Name, true);
                 break;
@@ -117,10 +143,10 @@ public sealed class VirtualInput
                 else AddAxis(row.Name, v * row.Scale);
                 break;
             case BindingSource.PointerDeltaX:
-                AddAxis(row.Name, _frame.PointerDelta.X * row.Scale);
+                AddAxis(row.Name, _frame.PointerDelta.X * row.Scale * LookSensitivity);
                 break;
             case BindingSource.PointerDeltaY:
-                AddAxis(row.Name, _frame.PointerDelta.Y * row.Scale);
+                AddAxis(row.Name, _frame.PointerDelta.Y * row.Scale * LookSensitivity * (InvertLook ? -1f : 1f));
                 break;
             case BindingSource.Scroll:
                 AddAxis(row.Name, _frame.Scroll * row.Scale);
@@ -182,4 +208,7 @@ public sealed class VirtualInput
     public float GetPadAxis(PadAxis a) => _frame.PadAxes[(int)a];
 
     public bool PointerOverWidget => _frame.PointerOverWidget;
+
+    /// <summary>Whether the game's window is without the focus this frame (never, headless, unless a script says so).</summary>
+    public bool FocusLost => _frame.FocusLost;
 }

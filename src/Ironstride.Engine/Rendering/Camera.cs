@@ -14,6 +14,8 @@ namespace Ironstride.Engine.Rendering;
 public class Camera : Behaviour
 {
     public float FieldOfView = 60f;
+    /// <summary>Draws with the player's field of view: wider or narrower than <see cref="FieldOfView"/> by the player's choice (the game's camera).</summary>
+    public bool FollowsPlayerFieldOfView;
     public float NearClipPlane = 0.3f;
     public float FarClipPlane = 1000f;
     /// <summary>Cameras draw in increasing depth order.</summary>
@@ -29,6 +31,11 @@ public class Camera : Behaviour
     public bool Orthographic;
     /// <summary>Half the height of the view in metres, for orthographic cameras.</summary>
     public float OrthographicSize = 5f;
+    /// <summary>
+    /// Beyond this many metres (to the nearest point of its bounds) a renderer that is not merged static
+    /// geometry is left out; 0: no limit. Cheap views such as reflections keep the city and drop far props.
+    /// </summary>
+    public float DetailDistance;
 
     private Matrix4x4? _worldToCamera;
     private Matrix4x4? _projection;
@@ -126,8 +133,12 @@ public class Camera : Behaviour
             float size = float.IsFinite(OrthographicSize) && OrthographicSize > 0f ? OrthographicSize : 5f;
             return Ortho(size * aspect, size, n, f);
         }
-        return Perspective(FieldOfView, aspect, n, f);
+        return Perspective(DrawnFieldOfView, aspect, n, f);
     }
+
+    /// <summary>The vertical field of view the camera draws with, degrees: its own, moved by the player's when it follows it.</summary>
+    public float DrawnFieldOfView =>
+        FollowsPlayerFieldOfView && Host is { } host ? FieldOfView + host.PlayerFieldOfView - GameSettings.StockFieldOfView : FieldOfView;
 
     private float SafeNear() => float.IsFinite(NearClipPlane) && NearClipPlane > 1e-4f ? NearClipPlane : 1e-4f;
 

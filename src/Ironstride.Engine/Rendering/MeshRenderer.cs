@@ -78,6 +78,12 @@ public class MeshRenderer : Behaviour
         set { _receiveShadows = value; Version++; }
     }
 
+    /// <summary>Which baked lightmap the renderer samples; −1 for none (the engine lights everything in real time).</summary>
+    public int LightmapIndex = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of the renderer's part of its lightmap.</summary>
+    public Vector4 LightmapScaleOffset = new(1f, 1f, 0f, 0f);
+
     /// <summary>Kept by the window backend (the merged batch this renderer is drawn in); game code leaves it alone.</summary>
     public object? BackendData { get; set; }
 

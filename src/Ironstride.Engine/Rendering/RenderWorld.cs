@@ -53,6 +53,9 @@ public sealed class RenderWorld : SceneSystem
         }
     }
 
+    /// <summary>The main camera, else the first live camera: where the player looks from.</summary>
+    public Camera? ViewCamera => MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
+
     /// <summary>The scene's sun: <see cref="RenderSettings.Sun"/> when live, else the brightest live directional light.</summary>
     public Light? Sun
     {

@@ -6,9 +6,14 @@ namespace Ironstride.Engine;
 /// </summary>
 public abstract class Component
 {
+    private static int s_lastInstanceId;
+
     private SceneObject? _object;
     private HashSet<string>? _warned;
     private List<string>? _pendingWarnings;
+
+    /// <summary>A number no other component of this run has (copies get their own); names made for a component use it.</summary>
+    public int InstanceId { get; private set; } = Interlocked.Increment(ref s_lastInstanceId);
 
     /// <summary>The object this component sits on; null until it is added to one.</summary>
     public SceneObject Object => _object!;
@@ -75,6 +80,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._object = null;
+        copy.InstanceId = Interlocked.Increment(ref s_lastInstanceId);
         // A copy knows the warnings its template gave, but logs none of the template's kept ones.
         copy._warned = _warned == null ? null : new HashSet<string>(_warned, StringComparer.Ordinal);
         copy._pendingWarnings = null;

@@ -36,6 +36,8 @@ public sealed class GameHost
         _callFrame = b => { if (b.Started) Call(b, static x => x.OnFrame(), nameof(Behaviour.OnFrame)); };
         _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
         _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
+        Services.Settings.Changed += _ => ApplySettings();
+        ApplySettings();
     }
 
     public GameClock Clock { get; } = new();
@@ -72,6 +74,43 @@ public sealed class GameHost
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// The player's field of view in degrees; cameras that follow it (<see cref="Camera.FollowsPlayerFieldOfView"/>)
+    /// draw wider or narrower than their own by its difference from <see cref="GameSettings.StockFieldOfView"/>.
+    /// </summary>
+    public float PlayerFieldOfView { get; set; } = GameSettings.StockFieldOfView;
+
+    /// <summary>
+    /// Puts the current settings to work: volumes, pointer look, field of view, interface scale and the saved
+    /// controls (window settings are the window backend's). Runs at start and after every change; the saved
+    /// controls are loaded again whenever the game sets a new bindings table.
+    /// </summary>
+    public void ApplySettings()
+    {
+        var s = Services.Settings.Current;
+        Audio.MasterVolume = s.MasterVolume;
+        Audio.MusicVolume = s.MusicVolume;
+        Audio.EffectsVolume = s.EffectsVolume;
+        Input.LookSensitivity = s.MouseSensitivity;
+        Input.InvertLook = s.InvertMouse;
+        PlayerFieldOfView = s.FieldOfView;
+        Screen.InterfaceScale = s.InterfaceScale;
+        ApplyBindings(s);
+    }
+
+    private InputBindings? _bindingsApplied;
+    private IReadOnlyDictionary<string, ActionBinding>? _savedBindingsApplied;
+
+    private void ApplyBindings(GameSettings s)
+    {
+        var bindings = Input.Bindings;
+        if (bindings == _bindingsApplied && s.Bindings == _savedBindingsApplied) return;
+        _bindingsApplied = bindings;
+        _savedBindingsApplied = s.Bindings;
+        // A table without actions (an engine test's) has nothing the saved controls could name.
+        if (bindings.Actions.All.Count > 0) bindings.Actions.Load(s.Bindings, Services.Settings.ReportProblem);
+    }
+
     public void Quit() => QuitRequested = true;
 
     public Scene? ActiveScene => Scenes.Active;
@@ -85,6 +124,7 @@ public sealed class GameHost
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Tick(float realDelta)
     {
+        if (Input.Bindings != _bindingsApplied) ApplyBindings(Services.Settings.Current);
         // 1. input
         long mark = Times.Start();
         int steps = Clock.BeginFrame(realDelta);

@@ -15,7 +15,8 @@ public sealed class AppServices
     /// <param name="analytics">Where the game's analytics events go.</param>
     /// <param name="dataDir">The data folder, or null to keep everything in memory.</param>
     /// <param name="dataDirWritable">False for a folder whose files are read but never written (a read-only folder).</param>
-    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir, bool dataDirWritable = true)
+    /// <param name="settings">The player's settings; null keeps the defaults in memory.</param>
+    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir, bool dataDirWritable = true, SettingsStore? settings = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(prefs);
@@ -25,6 +26,7 @@ public sealed class AppServices
         Analytics = analytics;
         DataDir = dataDir;
         DataDirWritable = dataDir is not null && dataDirWritable;
+        Settings = settings ?? new SettingsStore(log);
         Urls = UrlOpener.Recording(log);
     }
 
@@ -33,6 +35,9 @@ public sealed class AppServices
     public PreferenceStore Prefs { get; }
 
     public AnalyticsSink Analytics { get; }
+
+    /// <summary>The player's settings (volumes, view, window, controls).</summary>
+    public SettingsStore Settings { get; }
 
     /// <summary>
     /// Opens web addresses (store pages, policies). It records instead of opening until the app, running in a
@@ -72,7 +77,8 @@ public sealed class AppServices
         if (!DataFolder.EnsureWritable(path, log))
         {
             return Directory.Exists(path)
-                ? new AppServices(log, new PreferenceStore(Path.Combine(path, PreferencesFileName), log, readOnly: true), new AnalyticsSink(), path, dataDirWritable: false)
+                ? new AppServices(log, new PreferenceStore(Path.Combine(path, PreferencesFileName), log, readOnly: true), new AnalyticsSink(), path, dataDirWritable: false,
+                    new SettingsStore(Path.Combine(path, SettingsFile.FileName), log, readOnly: true))
                 : new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null);
         }
 
@@ -82,6 +88,7 @@ public sealed class AppServices
             log,
             new PreferenceStore(Path.Combine(path, PreferencesFileName), log),
             new AnalyticsSink(Path.Combine(path, AnalyticsFileName), log),
-            path);
+            path,
+            settings: new SettingsStore(Path.Combine(path, SettingsFile.FileName), log));
     }
 }

@@ -174,7 +174,8 @@ public sealed class PreferenceStore
             }
         }
 
-        _log!.Warning($"Preferences file {_filePath} cannot be used ({problem}), starting with empty preferences; {keptAs}");
+        // The problem can quote the file (a JSON error shows the text around it): shown on one line, cut short.
+        _log!.Warning($"Preferences file {_filePath} cannot be used ({Printable.Of(problem, 200)}), starting with empty preferences; {keptAs}");
     }
 
     /// <summary>Fills <paramref name="into"/> from the file text; returns what is wrong, or null when it is valid.</summary>

@@ -14,7 +14,7 @@ public enum FileKind
     Directory,
     /// <summary>A symbolic link (only reported when links are not followed).</summary>
     Link,
-    /// <summary>A FIFO, a device, a socket: reading it may never end or never start.</summary>
+    /// <summary>A FIFO, a device, a socket, a loop of links: reading it may never end, never start or never resolve.</summary>
     Special,
 }
 
@@ -40,6 +40,7 @@ public static class RegularFile
     private const int TypeLink = 0xA000;
     private const int NoSuchFile = 2;
     private const int NotADirectory = 20;
+    private const int TooManyLinks = 40;
 
     private static bool _statxMissing;
 
@@ -158,6 +159,9 @@ public static class RegularFile
             // Any other failure (a folder on the way we may not enter) is left to the open that follows,
             // which reports it as the IO error it is.
             var error = Marshal.GetLastPInvokeError();
+            // A loop of links never resolves: no wait or permission will make it a file, so it is no
+            // file of ours (a damaged one, set aside), not one to wait on.
+            if (error == TooManyLinks) return FileKind.Special;
             return error is NoSuchFile or NotADirectory ? FileKind.Missing : FileKind.Regular;
         }
 

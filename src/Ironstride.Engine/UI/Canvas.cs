@@ -24,6 +24,9 @@ public class Canvas : Behaviour
 
     public CanvasScaleMode ScaleMode = CanvasScaleMode.Expand;
 
+    /// <summary>Whether a screen canvas grows and shrinks with the player's interface scale (<see cref="Rendering.Screen.InterfaceScale"/>).</summary>
+    public bool FollowsInterfaceScale = true;
+
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
     public float Match = 0.5f;
 

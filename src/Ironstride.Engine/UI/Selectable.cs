@@ -26,6 +26,44 @@ public abstract class Selectable : Behaviour
     /// <summary>A key that works the widget too; drawn as a small key cap on it. <see cref="Key.None"/> for none.</summary>
     public Key Shortcut = Key.None;
 
+    /// <summary>
+    /// The control action the widget stands for on screen (fire, stomp, pause), or empty. While the game's
+    /// bindings define that action, its keys and gamepad control work the widget in place of
+    /// <see cref="Shortcut"/>, and its key cap shows the action's key.
+    /// </summary>
+    public string Action = "";
+
+    /// <summary>The key that works the widget now: its action's first key (or second, when the first is none), else <see cref="Shortcut"/>.</summary>
+    public Key ShortcutKey
+    {
+        get
+        {
+            var actions = BoundActions;
+            if (actions == null) return Shortcut;
+            var b = actions.BindingOf(Action);
+            return b.Key != Key.None ? b.Key : b.AltKey;
+        }
+    }
+
+    /// <summary>The action's second key; none without an action.</summary>
+    public Key ShortcutAltKey => BoundActions is { } actions ? actions.BindingOf(Action).AltKey : Key.None;
+
+    /// <summary>The gamepad control that works the widget now: its action's; none without one.</summary>
+    public PadControl ShortcutPad => BoundActions is { } actions ? actions.BindingOf(Action).Pad : PadControl.None;
+
+    private ControlActions? BoundActions
+    {
+        get
+        {
+            if (Action.Length == 0) return null;
+            var actions = Host?.Input.Bindings.Actions;
+            return actions?.Find(Action) != null ? actions : null;
+        }
+    }
+
+    /// <summary>Whether any key or gamepad control works the widget.</summary>
+    internal bool HasShortcut => ShortcutKey != Key.None || ShortcutAltKey != Key.None || ShortcutPad != PadControl.None;
+
     public SelectionState State =>
         !Interactable ? SelectionState.Disabled
         : Held && Hovered ? SelectionState.Pressed

@@ -21,6 +21,7 @@ internal sealed class UiPointer : IInputFeed
     private readonly UiSystem _ui;
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _prevPad = new bool[PadCount];
+    private float _prevLeftTrigger, _prevRightTrigger;
     private bool _wasDown;
     private bool _primed;
     private bool _pressActive;
@@ -180,19 +181,35 @@ internal sealed class UiPointer : IInputFeed
         for (int i = 0; i < widgets.Count; i++)
         {
             var s = widgets[i];
-            var key = s.Shortcut;
+            var key = s.ShortcutKey;
+            var alt = s.ShortcutAltKey;
+            var pad = s.ShortcutPad;
             if (dialogTookKey && key is Key.Enter or Key.Escape) continue;
             if (modal != null && !s.Transform.IsChildOf(modal)) continue;
             if (!s.IsInteractableNow) continue;
-            if (KeyDown(frame, key)) s.HandleShortcutDown();
-            if (frame.Keys[(int)key] || frame.KeyTaps[(int)key]) s.HandleShortcutHeld(frame);
+            bool down = KeyDown(frame, key) || (alt != Key.None && KeyDown(frame, alt)) || PadControlDown(frame, pad);
+            if (down) s.HandleShortcutDown();
+            if (KeyHeld(frame, key) || (alt != Key.None && KeyHeld(frame, alt)) || (pad != PadControl.None && PadControls.IsHeld(frame, pad)))
+                s.HandleShortcutHeld(frame);
         }
 
         Array.Copy(frame.Keys, _prevKeys, KeyCount);
         Array.Copy(frame.PadButtons, _prevPad, PadCount);
+        _prevLeftTrigger = frame.GetPadAxis(PadAxis.LeftTrigger);
+        _prevRightTrigger = frame.GetPadAxis(PadAxis.RightTrigger);
     }
 
-    private bool KeyDown(InputFrame frame, Key key) =>
+    private static bool KeyHeld(InputFrame frame, Key key) => key != Key.None && (frame.Keys[(int)key] || frame.KeyTaps[(int)key]);
+
+    private bool PadControlDown(InputFrame frame, PadControl pad)
+    {
+        if (PadControls.IsButton(pad, out var b)) return PadDown(frame, b);
+        if (!PadControls.IsTrigger(pad, out var a)) return false;
+        float prev = a == PadAxis.LeftTrigger ? _prevLeftTrigger : _prevRightTrigger;
+        return frame.GetPadAxis(a) >= PadControls.TriggerThreshold && prev < PadControls.TriggerThreshold;
+    }
+
+    private bool KeyDown(InputFrame frame, Key key) => key != Key.None &&
         (frame.Keys[(int)key] || frame.KeyTaps[(int)key]) && !_prevKeys[(int)key];
 
     private bool PadDown(InputFrame frame, PadButton b) =>
@@ -208,9 +225,9 @@ internal sealed class UiPointer : IInputFeed
             var name = names[i];
             var widget = _ui.FindWidget(name);
             if (widget == null)
-                _ui.Host.Log.Warning($"Scripted click on '{name}': no widget of that name is shown");
+                _ui.Host.Log.Warning($"Scripted click on '{Printable.Of(name)}': no widget of that name is shown");
             else if (!widget.PerformScriptedClick(frame))
-                _ui.Host.Log.Warning($"Scripted click on '{name}': the widget does not take clicks now");
+                _ui.Host.Log.Warning($"Scripted click on '{Printable.Of(name)}': the widget does not take clicks now");
         }
     }
 }

@@ -204,7 +204,8 @@ public sealed class UiSystem : SceneSystem
     private void LayoutCanvas(Canvas c, UiRect root, Vector2 offset, Vector2 scale, bool collectWidgets)
     {
         int firstWidget = _widgets.Count;
-        Visit(c, c.Object, root, offset, scale, isRoot: true);
+        _grow = collectWidgets && c.FollowsInterfaceScale ? Host.Screen.InterfaceScale : 1f;
+        Visit(c, c.Object, root, offset, scale, isRoot: true, grown: _grow == 1f);
         // Tints and key caps go to the widgets' graphics once every graphic of the canvas has been placed.
         for (int i = firstWidget; i < _widgets.Count; i++)
         {
@@ -213,14 +214,21 @@ public sealed class UiSystem : SceneSystem
             if (g != null && g.Canvas == c)
             {
                 g.DrawColor = g.Color * s.CurrentTint;
-                if (s.Shortcut != Input.Key.None) g.KeyCapOf = s;
+                if (s.ShortcutKey != Input.Key.None) g.KeyCapOf = s;
             }
-            if (s.Shortcut != Input.Key.None) _shortcutWidgets.Add(s);
+            if (s.HasShortcut) _shortcutWidgets.Add(s);
         }
         if (!collectWidgets) _widgets.RemoveRange(firstWidget, _widgets.Count - firstWidget);
     }
 
-    private void Visit(Canvas canvas, SceneObject o, UiRect parent, Vector2 offset, Vector2 scale, bool isRoot)
+    /// <summary>
+    /// The player's interface scale for the canvas being laid out. Each element of a fixed size (its anchors
+    /// one point) that lies only in stretched groups grows by it about its pivot: buttons and panels get
+    /// bigger where they stand, and the gaps between elements anchored to different edges stay as laid out.
+    /// </summary>
+    private float _grow = 1f;
+
+    private void Visit(Canvas canvas, SceneObject o, UiRect parent, Vector2 offset, Vector2 scale, bool isRoot, bool grown)
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
@@ -238,6 +246,11 @@ public sealed class UiSystem : SceneSystem
         {
             var ls = o.Transform.LocalScale;
             var s = new Vector2(float.IsFinite(ls.X) ? ls.X : 1f, float.IsFinite(ls.Y) ? ls.Y : 1f);
+            if (!grown && rt.AnchorMin == rt.AnchorMax)
+            {
+                s *= _grow;
+                grown = true;
+            }
             if (s != Vector2.One)
             {
                 var pivotPoint = local.PointAt(rt.Pivot);
@@ -269,7 +282,7 @@ public sealed class UiSystem : SceneSystem
             else if (comp is Selectable s && s.Enabled) _widgets.Add(s);
         }
 
-        for (int i = 0; i < o.ChildCount; i++) Visit(canvas, o.GetChild(i), local, offset, scale, isRoot: false);
+        for (int i = 0; i < o.ChildCount; i++) Visit(canvas, o.GetChild(i), local, offset, scale, isRoot: false, grown);
     }
 
     private void InsertScreen(Canvas c)

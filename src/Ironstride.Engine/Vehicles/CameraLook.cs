@@ -31,6 +31,16 @@ public sealed class CameraLook : Behaviour
     /// <summary>The pointer button that turns the view on mouse movement alone.</summary>
     public int LookButton = 1;
 
+    /// <summary>Virtual axes of a stick that turns the view (a gamepad's right stick); empty reads none.</summary>
+    public string StickXAxis = "";
+    public string StickYAxis = "";
+
+    /// <summary>Pointer pixels a second that a stick held fully over stands for.</summary>
+    public float StickSpeed = 600f;
+
+    /// <summary>Stick travel below which the stick is taken as centred.</summary>
+    public float StickDeadZone = 0.15f;
+
     /// <summary>The camera kept out of buildings; null takes the first camera under the rig.</summary>
     public Transform? CameraTransform;
 
@@ -52,10 +62,19 @@ public sealed class CameraLook : Behaviour
         Turn(data.Delta.X, data.Delta.Y);
     }
 
-    /// <summary>Turns by a pointer move of <paramref name="right"/> and <paramref name="up"/> pixels: right turns right, up looks up.</summary>
+    /// <summary>
+    /// Turns by a pointer move of <paramref name="right"/> and <paramref name="up"/> pixels: right turns right,
+    /// up looks up (down when the player inverted the look), times the player's look sensitivity.
+    /// </summary>
     public void Turn(float right, float up)
     {
         if (!float.IsFinite(right) || !float.IsFinite(up)) return;
+        if (Host is { } host)
+        {
+            var move = host.Input.LookMove(new Vector2(right, up));
+            right = move.X;
+            up = move.Y;
+        }
         float k = float.IsFinite(Sensitivity) ? Sensitivity : 0.25f;
         _yaw = EulerMath.Wrap360(_yaw + Math.Clamp(right, -MaxFrameMove, MaxFrameMove) * k);
         _pitch = ClampPitch(_pitch - Math.Clamp(up, -MaxFrameMove, MaxFrameMove) * k);
@@ -82,6 +101,7 @@ public sealed class CameraLook : Behaviour
     protected internal override void OnFrame()
     {
         var input = Host!.Input;
+        TurnByStick(input);
         bool look = input.GetPointerButton(LookButton) || (DragWithPointer && input.GetPointerButton(0) && !input.PointerOverWidget);
         if (!look) return;
         var d = input.PointerDelta;
@@ -98,6 +118,24 @@ public sealed class CameraLook : Behaviour
         var parent = cam.Parent;
         var wanted = parent != null ? parent.TransformPoint(_cameraRest) : _cameraRest;
         cam.Position = CameraCollision.PullIn(this.Physics(), rig.Position, wanted, CollisionRadius, ObstacleMask, minDistance: 0.3f);
+    }
+
+    /// <summary>
+    /// A held stick turns the view at a steady rate in real time, so it keeps working while a dialog slows
+    /// the game; a stick at rest inside the dead zone turns nothing.
+    /// </summary>
+    private void TurnByStick(Input.VirtualInput input)
+    {
+        if (StickXAxis.Length == 0 && StickYAxis.Length == 0) return;
+        float x = StickXAxis.Length > 0 ? input.GetAxis(StickXAxis) : 0f;
+        float y = StickYAxis.Length > 0 ? input.GetAxis(StickYAxis) : 0f;
+        if (!float.IsFinite(x) || !float.IsFinite(y)) return;
+        float dead = float.IsFinite(StickDeadZone) ? Math.Clamp(StickDeadZone, 0f, 0.95f) : 0.15f;
+        if (MathF.Abs(x) < dead) x = 0f;
+        if (MathF.Abs(y) < dead) y = 0f;
+        if (x == 0f && y == 0f) return;
+        float pixels = (float.IsFinite(StickSpeed) ? StickSpeed : 600f) * Clock.UnscaledDeltaTime;
+        Turn(Math.Clamp(x, -1f, 1f) * pixels, Math.Clamp(y, -1f, 1f) * pixels);
     }
 
     private void Apply() => (Rig ?? Transform).Rotation = EulerMath.FromEuler(_pitch, _yaw, 0f);

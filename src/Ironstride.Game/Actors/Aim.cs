@@ -21,7 +21,7 @@ internal static class Aim
         var dir = point - t.Position;
         if (!IsFinite(dir) || dir.LengthSquared() < 1e-12f) return;
         var wanted = EulerMath.LookRotation(dir, Vector3.UnitY);
-        if (MathF.Abs(Quaternion.Dot(wanted, t.Rotation)) < 0.9999995f) t.Rotation = wanted;
+        if (MathF.Abs(Quaternion.Dot(wanted, t.Rotation)) < 0.99999f) t.Rotation = wanted;
     }
 
     /// <summary>Faces <paramref name="point"/>, then keeps only the heading (pitch and roll 0).</summary>

@@ -251,7 +251,7 @@ public sealed class HDT_CivilianRunner : Behaviour
     {
         if (bloodEffect == null) yield break;
         var copy = Instantiate(bloodEffect, Transform.Position, Transform.Rotation);
-        var emitter = copy.GetComponent<ParticleEmitter>();
+        var emitter = copy.GetComponentInChildren<ParticleEmitter>();
         emitter?.Play();
         // Removed by the scene's clock, not by this sequence: the civilian's own sequences stop when it dies.
         Remove(copy, 2f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironstride.Engine;
-using Ironstride.Engine.Input;
 using Ironstride.Engine.Physics;
 
 namespace Ironstride.Game.Player;
@@ -50,7 +49,7 @@ public sealed class CharacterInput : Behaviour
         float h = takeHorizontalInput ? Input.GetAxis("Horizontal") : 0f;
         float pushed = Input.GetAxis("Vertical");
         float v = pushed;
-        bool crouch = Input.GetKey(Key.C);
+        bool crouch = Input.GetButton("Crouch");
 
         if (m_Cam != null && !m_Cam.IsRemoved)
         {

@@ -31,12 +31,16 @@ public sealed class TouchAim : Behaviour
         if (objectToRotateV != null) orbitY = objectToRotateV.Transform.LocalEulerAngles.X;
     }
 
-    /// <summary>The drag handler: a drag of (dx, dy) pixels turns by dx and tilts by −dy, times <see cref="smoothing"/>.</summary>
+    /// <summary>
+    /// The drag handler: a drag of (dx, dy) pixels turns by dx and tilts by −dy, times <see cref="smoothing"/>
+    /// and the player's look sensitivity (the tilt reversed when the player inverted the look).
+    /// </summary>
     public void OnDrag(PointerData? data)
     {
         if (data == null) return;
-        orbitX += data.Delta.X * smoothing;
-        orbitY = Math.Clamp(orbitY - data.Delta.Y * smoothing, minOrbitY, maxOrbitY);
+        var move = Host?.Input.LookMove(data.Delta) ?? data.Delta;
+        orbitX += move.X * smoothing;
+        orbitY = Math.Clamp(orbitY - move.Y * smoothing, minOrbitY, maxOrbitY);
         orbitRotationH = EulerMath.FromEuler(0f, orbitX, 0f);
         if (objectToRotateH != null) objectToRotateH.Transform.Rotation = orbitRotationH;
         if (objectToRotateV != null)

@@ -126,7 +126,7 @@ public static class GSF_SaveLoad
         }
         catch (RefusedFileException ex)
         {
-            log.Warning($"Save file cannot be used: {ex.Message}");
+            log.Warning($"Save file cannot be used: {Printable.Of(ex.Message, 200)}");
             text = null;
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
@@ -136,7 +136,7 @@ public static class GSF_SaveLoad
             HeldBack.AddOrUpdate(services, path);
             SaveData.Instance = new SaveData();
             SaveProgress(services);
-            log.Warning($"Save file {path} cannot be read, playing on from the defaults and leaving the file as it is: {ex.Message}");
+            log.Warning($"Save file {path} cannot be read, playing on from the defaults and leaving the file as it is: {Printable.Of(ex.Message, 200)}");
             return;
         }
 

@@ -100,6 +100,7 @@ public sealed partial class UIManager1
 
     protected override void OnFrame()
     {
+        PauseOnFocusLoss();
         var op = asyncLevelLoad;
         if (op == null) return;
         if (loadingSlider == null || loadingSlider.Object.IsRemoved)

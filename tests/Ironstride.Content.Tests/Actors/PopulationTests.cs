@@ -73,4 +73,19 @@ public class PopulationTests
             Assert.InRange(hit.Distance, 0.5f, MissionCover.CrateAhead);
         }
     }
+
+    [Fact]
+    public void A_missions_fight_sends_the_people_round_its_crossing_running_and_leaves_the_rest_walking()
+    {
+        var h = TestLevel.Real(r => r.playerNum = 1);
+        h.Step();
+        MissionDriver.NoBreaks(h);
+        var civilians = h.Scene.FindObjectsOfType<HDT_CivilianRunner>();
+        Assert.DoesNotContain(civilians, c => c.Running);
+        var o = MissionDriver.Start(h, 0);
+        h.StepSeconds(0.5f);
+        float Distance(HDT_CivilianRunner c) => Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(o.Transform.Position.X, o.Transform.Position.Z));
+        Assert.Contains(civilians, c => c.Running && Distance(c) < MissionCover.PanicRadius);
+        Assert.DoesNotContain(civilians, c => c.Running && Distance(c) > MissionCover.PanicRadius + 5f);
+    }
 }

@@ -49,7 +49,7 @@ public sealed class InputScriptTests : IDisposable
     public void ScriptThatIsNoPlainFileOrFarTooLargeIsRefused(string kind)
     {
         var path = _folder.File("script.txt");
-        OddFiles.Make(kind, path);
+        OddFiles.Make(kind, path, hugeSize: InputScript.MaxFileBytes);
 
         Assert.Throws<RefusedFileException>(() => InputScript.Load(path));
     }

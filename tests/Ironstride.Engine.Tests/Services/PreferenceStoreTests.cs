@@ -130,6 +130,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("fifo")]
     [InlineData("dev zero")]
     [InlineData("huge")]
+    [InlineData("link loop")]
     public void FileThatIsNoPlainFileOrFarTooLargeIsSetAside(string kind)
     {
         OddFiles.Make(kind, PrefsPath);
@@ -143,6 +144,19 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(PrefsPath, entry.Text);
         Assert.Equal(["prefs.json", "prefs.json.invalid"], _folder.FileNames());
         Assert.Equal(1, new PreferenceStore(PrefsPath, new Log()).GetInt("a"));
+    }
+
+    [Fact]
+    public void DamageQuotedInTheWarningStaysOnOneLine()
+    {
+        // The JSON reader's message quotes the text after the damage, line breaks and all.
+        File.WriteAllText(PrefsPath, "{\n  \"a\": tru\n  \"b\": 2\n}\n");
+
+        _ = new PreferenceStore(PrefsPath, _log);
+
+        var entry = Assert.Single(_log.Entries);
+        Assert.DoesNotContain('\n', entry.Text);
+        Assert.Contains("cannot be used", entry.Text);
     }
 
     [Fact]

@@ -126,6 +126,23 @@ public class CameraHelperTests
         Assert.Equal(-20f, EulerMath.Wrap180(rig.EulerAngles.X), 2);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 30f, 0f)]     // full right for half a second at 600 px/s and 0.1 degree a pixel
+    [InlineData(0f, 0.5f, 0f, -15f)]  // half up: looks up
+    [InlineData(0.1f, -0.1f, 0f, 0f)] // inside the dead zone: nothing
+    public void A_held_stick_turns_the_view_in_real_time(float x, float y, float yaw, float pitch)
+    {
+        CameraLook look = null!;
+        var h = Harness.With(s => look = Rig(s, Vector3.Zero).Add(new CameraLook { Sensitivity = 0.1f, StickXAxis = "Look X", StickYAxis = "Look Y" }));
+        h.Clock.TimeScale = 0.01f;
+        h.Step();
+        h.Input.SetAxis("Look X", x);
+        h.Input.SetAxis("Look Y", y);
+        h.StepSeconds(0.5f);
+        Assert.Equal(yaw, EulerMath.Wrap180(look.Transform.EulerAngles.Y), 0);
+        Assert.Equal(pitch, EulerMath.Wrap180(look.Transform.EulerAngles.X), 0);
+    }
+
     [Fact]
     public void The_look_component_pulls_its_camera_in_from_a_wall_and_puts_it_back_when_off()
     {

@@ -130,6 +130,7 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
     [InlineData("fifo")]
     [InlineData("dev zero")]
     [InlineData("huge")]
+    [InlineData("link loop")]
     public void SaveThatIsNoPlainFileOrFarTooLargeIsRefusedAndHandledAsDamaged(string kind)
     {
         OddFiles.Make(kind, SavePath);

@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Ironstride.Engine.Input;
+
+namespace Ironstride.Engine;
+
+/// <summary>
+/// Reads and writes the settings file, a flat JSON object (the controls one level deeper). Reading never
+/// throws: a file that cannot be read or is not a JSON object is damaged, is set aside as
+/// "&lt;file&gt;.invalid" (the two before it kept as ".invalid.1" and ".invalid.2") and gives the defaults; a
+/// single value of the wrong type or out of its range gives that value's default, an unknown member is
+/// skipped, each with one warning naming it.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>A settings file is a few hundred bytes; anything near this size is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>How many damaged files are kept beside the settings, the latest first.</summary>
+    public const int DamagedCopiesKept = 3;
+
+    public const int Version = 1;
+
+    private static readonly Dictionary<string, Key> KeysByName =
+        Enum.GetValues<Key>().ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
+
+    private static readonly Dictionary<string, PadControl> PadsByName =
+        Enum.GetValues<PadControl>().ToDictionary(p => p.ToString(), p => p, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The settings in the file at <paramref name="path"/>, or the defaults; every problem is a warning in <paramref name="log"/>.</summary>
+    public static GameSettings Load(string path, Log log) => Load(path, log, readOnly: false, out _);
+
+    /// <summary>
+    /// As <see cref="Load(string, Log)"/>, also giving the problems found. A <paramref name="readOnly"/> load
+    /// leaves a damaged file where it is. A missing file gives the defaults without a word.
+    /// </summary>
+    public static GameSettings Load(string path, Log log, bool readOnly, out IReadOnlyList<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(log);
+        var found = new List<string>();
+        problems = found;
+        string text;
+        try
+        {
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return GameSettings.Defaults;
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            return Damaged(path, log, readOnly, ex.Message, found);
+        }
+
+        var settings = Parse(text, found, out var damage);
+        if (damage != null) return Damaged(path, log, readOnly, damage, found);
+        foreach (var p in found) log.Warning(p);
+        return settings;
+    }
+
+    private static GameSettings Damaged(string path, Log log, bool readOnly, string why, List<string> found)
+    {
+        found.Clear();
+        string keptAs;
+        if (readOnly) keptAs = "it is left as it is";
+        else
+        {
+            try
+            {
+                keptAs = $"kept as {DamagedFile.SetAside(path, DamagedCopiesKept)}";
+            }
+            catch (Exception ex) when (FileErrors.IsFileError(ex))
+            {
+                keptAs = $"it could not be set aside: {ex.Message}";
+            }
+        }
+        var line = $"Settings file {path} cannot be used ({why}), using the default settings; {keptAs}";
+        found.Add(line);
+        log.Warning(line);
+        return GameSettings.Defaults;
+    }
+
+    /// <summary>
+    /// The settings in <paramref name="text"/>. <paramref name="damage"/> says why the text is no settings
+    /// file at all (the defaults are returned then); otherwise each value it could not use is a line in
+    /// <paramref name="problems"/> and has its default.
+    /// </summary>
+    public static GameSettings Parse(string text, List<string> problems, out string? damage)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(problems);
+        damage = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                damage = "not a JSON object";
+                return GameSettings.Defaults;
+            }
+            return Read(doc.RootElement, problems);
+        }
+        catch (JsonException ex)
+        {
+            damage = ex.Message;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A member name holding half of a surrogate pair cannot become a .NET string.
+            damage = ex.Message;
+        }
+        return GameSettings.Defaults;
+    }
+
+    private static GameSettings Read(JsonElement root, List<string> problems)
+    {
+        var d = GameSettings.Defaults;
+        var s = d;
+        foreach (var m in root.EnumerateObject())
+        {
+            var v = m.Value;
+            switch (m.Name)
+            {
+                case "version":
+                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version < 1)
+                        problems.Add($"Settings: version {Show(v)} is not a version number; reading the file as version {Version}.");
+                    else if (version > Version)
+                        problems.Add($"Settings: the file is version {version}, newer than this game's {Version}; what it does not know is skipped.");
+                    break;
+                case "masterVolume": s = s with { MasterVolume = Float(v, m.Name, "a volume from 0 to 1", GameSettings.IsVolume, d.MasterVolume, problems) }; break;
+                case "musicVolume": s = s with { MusicVolume = Float(v, m.Name, "a volume from 0 to 1", GameSettings.IsVolume, d.MusicVolume, problems) }; break;
+                case "effectsVolume": s = s with { EffectsVolume = Float(v, m.Name, "a volume from 0 to 1", GameSettings.IsVolume, d.EffectsVolume, problems) }; break;
+                case "mouseSensitivity":
+                    s = s with { MouseSensitivity = Float(v, m.Name, $"a number from {GameSettings.MinSensitivity} to {GameSettings.MaxSensitivity}", GameSettings.IsSensitivity, d.MouseSensitivity, problems) };
+                    break;
+                case "invertMouse": s = s with { InvertMouse = Bool(v, m.Name, d.InvertMouse, problems) }; break;
+                case "fieldOfView":
+                    s = s with { FieldOfView = Float(v, m.Name, $"degrees from {GameSettings.MinFieldOfView} to {GameSettings.MaxFieldOfView}", GameSettings.IsFieldOfView, d.FieldOfView, problems) };
+                    break;
+                case "interfaceScale":
+                    s = s with { InterfaceScale = Float(v, m.Name, $"a scale from {GameSettings.MinInterfaceScale} to {GameSettings.MaxInterfaceScale}", GameSettings.IsInterfaceScale, d.InterfaceScale, problems) };
+                    break;
+                case "windowMode": s = s with { WindowMode = Mode(v, d.WindowMode, problems) }; break;
+                case "windowWidth":
+                    s = s with { WindowWidth = Int(v, m.Name, $"pixels from {GameSettings.MinWindowWidth} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowWidth, d.WindowWidth, problems) };
+                    break;
+                case "windowHeight":
+                    s = s with { WindowHeight = Int(v, m.Name, $"pixels from {GameSettings.MinWindowHeight} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowHeight, d.WindowHeight, problems) };
+                    break;
+                case "vsync": s = s with { VSync = Bool(v, m.Name, d.VSync, problems) }; break;
+                case "frameCap":
+                    s = s with { FrameCap = Int(v, m.Name, $"0 (no cap) or frames a second from {GameSettings.MinFrameCap} to {GameSettings.MaxFrameCap}", GameSettings.IsFrameCap, d.FrameCap, problems) };
+                    break;
+                case "controls": s = s with { Bindings = Controls(v, problems) }; break;
+                default:
+                    problems.Add($"Settings: unknown setting '{m.Name}' skipped.");
+                    break;
+            }
+        }
+        return s;
+    }
+
+    private static float Float(JsonElement v, string name, string wanted, Func<float, bool> valid, float fallback, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double x) && double.IsFinite(x) && valid((float)x)) return (float)x;
+        problems.Add($"Settings: {name} must be {wanted}, not {Show(v)}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
+        return fallback;
+    }
+
+    private static int Int(JsonElement v, string name, string wanted, Func<int, bool> valid, int fallback, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int x) && valid(x)) return x;
+        problems.Add($"Settings: {name} must be {wanted}, not {Show(v)}; using {fallback}.");
+        return fallback;
+    }
+
+    private static bool Bool(JsonElement v, string name, bool fallback, List<string> problems)
+    {
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        problems.Add($"Settings: {name} must be true or false, not {Show(v)}; using {(fallback ? "true" : "false")}.");
+        return fallback;
+    }
+
+    private static WindowMode Mode(JsonElement v, WindowMode fallback, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            switch (v.GetString()?.ToLowerInvariant())
+            {
+                case "windowed": return WindowMode.Windowed;
+                case "borderless": return WindowMode.Borderless;
+            }
+        }
+        problems.Add($"Settings: windowMode must be \"windowed\" or \"borderless\", not {Show(v)}; using {ModeName(fallback)}.");
+        return fallback;
+    }
+
+    private static IReadOnlyDictionary<string, ActionBinding> Controls(JsonElement v, List<string> problems)
+    {
+        var result = new Dictionary<string, ActionBinding>(StringComparer.Ordinal);
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add($"Settings: controls must be an object of actions, not {Show(v)}; every action keeps its stock controls.");
+            return result;
+        }
+        foreach (var a in v.EnumerateObject())
+        {
+            if (a.Value.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"Settings: the controls of '{a.Name}' must be an object, not {Show(a.Value)}; it keeps its stock controls.");
+                continue;
+            }
+            var b = new ActionBinding(Key.None);
+            bool ok = true;
+            foreach (var slot in a.Value.EnumerateObject())
+            {
+                var text = slot.Value.ValueKind == JsonValueKind.String ? slot.Value.GetString() ?? "" : null;
+                switch (slot.Name)
+                {
+                    case "key" or "altKey":
+                        if (text == null || !TryKey(text, out var key))
+                        {
+                            problems.Add($"Settings: {Show(slot.Value)} for the {slot.Name} of '{a.Name}' is not a key; it keeps its stock controls.");
+                            ok = false;
+                        }
+                        else b = slot.Name == "key" ? b with { Key = key } : b with { AltKey = key };
+                        break;
+                    case "pad":
+                        if (text == null || !TryPad(text, out var pad))
+                        {
+                            problems.Add($"Settings: {Show(slot.Value)} for the gamepad of '{a.Name}' is not a gamepad control; it keeps its stock controls.");
+                            ok = false;
+                        }
+                        else b = b with { Pad = pad };
+                        break;
+                    default:
+                        problems.Add($"Settings: unknown member '{slot.Name}' in the controls of '{a.Name}' skipped.");
+                        break;
+                }
+            }
+            if (ok) result[a.Name] = b;
+        }
+        return result;
+    }
+
+    /// <summary>A key by its name in any case ("J", "space", "Digit1"); empty and "None" are no key. Numbers are refused.</summary>
+    public static bool TryKey(string text, out Key key)
+    {
+        if (text.Length == 0) { key = Key.None; return true; }
+        return KeysByName.TryGetValue(text, out key);
+    }
+
+    /// <summary>A gamepad control by its name in any case ("A", "RightTrigger"); empty and "None" are none.</summary>
+    public static bool TryPad(string text, out PadControl pad)
+    {
+        if (text.Length == 0) { pad = PadControl.None; return true; }
+        return PadsByName.TryGetValue(text, out pad);
+    }
+
+    /// <summary>A value as the warnings quote it: short, on one line.</summary>
+    private static string Show(JsonElement v)
+    {
+        var raw = v.ValueKind == JsonValueKind.String ? JsonSerializer.Serialize(v.GetString()) : v.GetRawText();
+        raw = raw.ReplaceLineEndings(" ");
+        return raw.Length > 40 ? raw[..40] + "..." : raw;
+    }
+
+    private static string ModeName(WindowMode mode) => mode == WindowMode.Borderless ? "borderless" : "windowed";
+
+    /// <summary>The text of the settings file for <paramref name="s"/>.</summary>
+    public static string Serialize(GameSettings s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteNumber("masterVolume", Round(s.MasterVolume));
+            w.WriteNumber("musicVolume", Round(s.MusicVolume));
+            w.WriteNumber("effectsVolume", Round(s.EffectsVolume));
+            w.WriteNumber("mouseSensitivity", Round(s.MouseSensitivity));
+            w.WriteBoolean("invertMouse", s.InvertMouse);
+            w.WriteNumber("fieldOfView", Round(s.FieldOfView));
+            w.WriteNumber("interfaceScale", Round(s.InterfaceScale));
+            w.WriteString("windowMode", ModeName(s.WindowMode));
+            w.WriteNumber("windowWidth", s.WindowWidth);
+            w.WriteNumber("windowHeight", s.WindowHeight);
+            w.WriteBoolean("vsync", s.VSync);
+            w.WriteNumber("frameCap", s.FrameCap);
+            w.WriteStartObject("controls");
+            foreach (var name in s.Bindings.Keys.Order(StringComparer.Ordinal))
+            {
+                var b = s.Bindings[name];
+                w.WriteStartObject(name);
+                w.WriteString("key", b.Key == Key.None ? "" : b.Key.ToString());
+                w.WriteString("altKey", b.AltKey == Key.None ? "" : b.AltKey.ToString());
+                w.WriteString("pad", b.Pad == PadControl.None ? "" : b.Pad.ToString());
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    // Three decimals keep the file readable; float noise such as 0.6999999881 is not a setting.
+    private static double Round(float v) => Math.Round(v, 3);
+}

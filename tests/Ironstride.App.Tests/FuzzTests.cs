@@ -1,0 +1,28 @@
+using Ironstride.Reliability;
+using Xunit.Abstractions;
+
+namespace Ironstride.AppTests;
+
+/// <summary>
+/// A short run of the fuzz set (the full one is the benchmark "fuzz"): each reader of outside input is fed
+/// a few hundred damaged and hostile inputs from the fixed seed, and none may crash, hang, lose a valid
+/// record or end without a clear message.
+/// </summary>
+public class FuzzTests(ITestOutputHelper output)
+{
+    private const int Seed = 20261224;
+
+    [Theory]
+    [InlineData("save", 600)]
+    [InlineData("preferences", 600)]
+    [InlineData("input-script", 600)]
+    [InlineData("command-line", 300)]
+    public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases)
+    {
+        var figures = FuzzRunner.Run(FuzzTargets.Named(target), cases, Seed, TimeSpan.FromSeconds(20));
+
+        output.WriteLine(figures.ToString());
+        Assert.Equal(cases, figures.Inputs);
+        Assert.True(figures.Clean, figures.ToString());
+    }
+}
