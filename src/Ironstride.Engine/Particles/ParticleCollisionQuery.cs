@@ -40,6 +40,11 @@ internal sealed class ParticleCollisionQuery
         public Quaternion Rotation, Inverse;
         public Vector3 Half;
         public Vector3 Min, Max;
+
+        // Balls and capsules: the axis from Centre ± Axis, and a reach a little past the radius. A path
+        // farther than that from the axis cannot meet the shape, and skips the shape's own ray test.
+        public Vector3 Axis;
+        public float Reach;
     }
 
     private struct Sink : ISink<IDynamicTreeProxy>
@@ -143,6 +148,7 @@ internal sealed class ParticleCollisionQuery
         if (segMax.X < c.Min.X || segMin.X > c.Max.X || segMax.Y < c.Min.Y || segMin.Y > c.Max.Y || segMax.Z < c.Min.Z || segMin.Z > c.Max.Z) return;
         float t;
         Vector3 normal;
+        if (!c.IsBox && float.IsFinite(c.Reach) && SegmentDistanceSquared(from, to, c.Centre - c.Axis, c.Centre + c.Axis) > c.Reach * c.Reach) return;
         if (c.IsBox ? !BoxTest(ref c, from, to, radius, out t, out normal) : !ShapeTest(ref c, from, to, out t, out normal)) return;
         if (t > best || (t == best && index > bestIndex)) return;
         best = t;
@@ -247,14 +253,28 @@ internal sealed class ParticleCollisionQuery
             c.Min = bounds.Min;
             c.Max = bounds.Max;
             c.IsBox = s.OriginalShape is BoxShape;
-            if (!c.IsBox) continue;
+            c.Reach = float.PositiveInfinity;
+            if (!c.IsBox && s.OriginalShape is not (CapsuleShape or SphereShape)) continue;
             var body = s.RigidBody;
             Quaternion orientation = body.Orientation;
             Quaternion local = JQuaternion.CreateFromMatrix(s.Transformation);
             c.Rotation = Quaternion.Normalize(orientation * local);
             c.Inverse = Quaternion.Conjugate(c.Rotation);
             c.Centre = (Vector3)body.Position + Vector3.Transform((Vector3)s.Translation, orientation);
-            c.Half = (Vector3)((BoxShape)s.OriginalShape).Size * 0.5f;
+            switch (s.OriginalShape)
+            {
+                case BoxShape boxShape:
+                    c.Half = (Vector3)boxShape.Size * 0.5f;
+                    break;
+                case CapsuleShape capsule:
+                    c.Axis = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), c.Rotation);
+                    c.Reach = capsule.Radius * 1.01f + 1e-3f;
+                    break;
+                case SphereShape sphere:
+                    c.Axis = Vector3.Zero;
+                    c.Reach = sphere.Radius * 1.01f + 1e-3f;
+                    break;
+            }
         }
         return n;
     }
@@ -302,6 +322,48 @@ internal sealed class ParticleCollisionQuery
         var n = axis == 0 ? new Vector3(side, 0f, 0f) : axis == 1 ? new Vector3(0f, side, 0f) : new Vector3(0f, 0f, side);
         normal = Vector3.Transform(n, c.Rotation);
         return true;
+    }
+
+    /// <summary>Squared distance between the segments p0–p1 and q0–q1 (closest points clamped to both).</summary>
+    private static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2), denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        return Vector3.DistanceSquared(p0 + d1 * s, q0 + d2 * t);
     }
 
     private static bool ShapeTest(ref Candidate c, Vector3 from, Vector3 to, out float t, out Vector3 normal)
