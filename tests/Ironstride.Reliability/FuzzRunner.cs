@@ -16,7 +16,7 @@ public sealed record FuzzFailure(bool RecordLost, string What)
     public static FuzzFailure Unclear(string what) => new(false, what);
 }
 
-/// <summary>A reader of outside input the fuzz set feeds: the save, the preferences, an input script, the command line.</summary>
+/// <summary>A reader of outside input the fuzz set feeds: the save, the preferences, the settings, an input script, the command line.</summary>
 public interface IFuzzTarget
 {
     string Name { get; }

@@ -5,12 +5,12 @@ public static class FuzzTargets
 {
     /// <summary>
     /// Every target. A new file the game reads from outside joins here with a target of its own, made
-    /// like <see cref="PreferencesTarget"/> (a valid file written by the game's own code, damaged or
-    /// replaced, then loaded): the settings file, once the game has one.
+    /// like <see cref="PreferencesTarget"/> and <see cref="SettingsTarget"/> (a valid file written by the
+    /// game's own code, damaged or replaced, then loaded), and a case of its own in the app tests' short run.
     /// </summary>
     public static IReadOnlyList<IFuzzTarget> All() => new IFuzzTarget[]
     {
-        new SaveTarget(), new PreferencesTarget(), new ScriptTarget(), new CommandLineTarget(),
+        new SaveTarget(), new PreferencesTarget(), new SettingsTarget(), new ScriptTarget(), new CommandLineTarget(),
     };
 
     public static IReadOnlyList<IFuzzTarget> Named(string? name) =>

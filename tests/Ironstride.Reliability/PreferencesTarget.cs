@@ -29,24 +29,7 @@ public sealed class PreferencesTarget : IFuzzTarget
         File.Delete(maker);
 
         var path = Path.Combine(folder, AppServices.PreferencesFileName);
-        int roll = r.Next(100);
-        string kind;
-        byte[]? bytes = null;
-        bool stillValid;
-        if (roll < 10) (kind, bytes, stillValid) = ("valid", valid, true);
-        else if (roll < 15) (kind, bytes, stillValid) = ("valid bom", [0xEF, 0xBB, 0xBF, .. valid], true);
-        else if (roll < 85)
-        {
-            (kind, bytes) = hostile.Damage(valid);
-            stillValid = bytes.AsSpan().SequenceEqual(valid);
-        }
-        else
-        {
-            kind = PlaceKinds.All[r.Next(PlaceKinds.All.Length)];
-            PlaceKinds.Make(kind, path, valid);
-            stillValid = kind is "link to the file" || (kind == "unreadable" && Environment.UserName == "root");
-        }
-        if (bytes != null) File.WriteAllBytes(path, bytes);
+        var (kind, bytes, stillValid) = FileCases.Lay(hostile, path, valid);
         return new FuzzCase(kind, () => Check(path, bytes, stillValid ? values : null));
     }
 

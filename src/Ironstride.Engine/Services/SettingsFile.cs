@@ -79,7 +79,8 @@ public static class SettingsFile
                 keptAs = $"it could not be set aside: {ex.Message}";
             }
         }
-        var line = $"Settings file {path} cannot be used ({why}), using the default settings; {keptAs}";
+        // The reason can quote the file (a JSON error shows the text around it): shown on one line, cut short.
+        var line = $"Settings file {path} cannot be used ({Printable.Of(why, 200)}), using the default settings; {keptAs}";
         found.Add(line);
         log.Warning(line);
         return GameSettings.Defaults;
@@ -107,14 +108,29 @@ public static class SettingsFile
         }
         catch (JsonException ex)
         {
-            damage = ex.Message;
+            damage = Reason(ex);
         }
         catch (InvalidOperationException ex)
         {
-            // A member name holding half of a surrogate pair cannot become a .NET string.
+            // Anything else the reader cannot turn into .NET values (names and strings are read with care).
             damage = ex.Message;
         }
         return GameSettings.Defaults;
+    }
+
+    /// <summary>
+    /// Why the text is no JSON, on one short line: the reader's message quotes the text from the fault on,
+    /// up to the whole rest of the file, so the quote is cut and the place given as a line and a byte.
+    /// </summary>
+    private static string Reason(JsonException ex)
+    {
+        var what = ex.Message;
+        int end = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (end >= 0) what = what[..end];
+        int quoteEnd = what.StartsWith('\'') ? what.IndexOf("' is ", 1, StringComparison.Ordinal) : -1;
+        if (quoteEnd > 0) what = $"'{Printable.Of(what[1..quoteEnd], 24)}{what[quoteEnd..]}";
+        var where = ex.LineNumber is long line ? $" at line {line + 1}, byte {ex.BytePositionInLine + 1}" : "";
+        return Printable.Of(what, 160) + where;
     }
 
     private static GameSettings Read(JsonElement root, List<string> problems)
@@ -124,7 +140,13 @@ public static class SettingsFile
         foreach (var m in root.EnumerateObject())
         {
             var v = m.Value;
-            switch (m.Name)
+            var name = NameOf(m);
+            if (name == null)
+            {
+                problems.Add("Settings: a setting whose name holds half of a character skipped.");
+                continue;
+            }
+            switch (name)
             {
                 case "version":
                     if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version < 1)
@@ -132,33 +154,33 @@ public static class SettingsFile
                     else if (version > Version)
                         problems.Add($"Settings: the file is version {version}, newer than this game's {Version}; what it does not know is skipped.");
                     break;
-                case "masterVolume": s = s with { MasterVolume = Float(v, m.Name, "a volume from 0 to 1", GameSettings.IsVolume, d.MasterVolume, problems) }; break;
-                case "musicVolume": s = s with { MusicVolume = Float(v, m.Name, "a volume from 0 to 1", GameSettings.IsVolume, d.MusicVolume, problems) }; break;
-                case "effectsVolume": s = s with { EffectsVolume = Float(v, m.Name, "a volume from 0 to 1", GameSettings.IsVolume, d.EffectsVolume, problems) }; break;
+                case "masterVolume": s = s with { MasterVolume = Float(v, name, "a volume from 0 to 1", GameSettings.IsVolume, d.MasterVolume, problems) }; break;
+                case "musicVolume": s = s with { MusicVolume = Float(v, name, "a volume from 0 to 1", GameSettings.IsVolume, d.MusicVolume, problems) }; break;
+                case "effectsVolume": s = s with { EffectsVolume = Float(v, name, "a volume from 0 to 1", GameSettings.IsVolume, d.EffectsVolume, problems) }; break;
                 case "mouseSensitivity":
-                    s = s with { MouseSensitivity = Float(v, m.Name, $"a number from {GameSettings.MinSensitivity} to {GameSettings.MaxSensitivity}", GameSettings.IsSensitivity, d.MouseSensitivity, problems) };
+                    s = s with { MouseSensitivity = Float(v, name, $"a number from {GameSettings.MinSensitivity} to {GameSettings.MaxSensitivity}", GameSettings.IsSensitivity, d.MouseSensitivity, problems) };
                     break;
-                case "invertMouse": s = s with { InvertMouse = Bool(v, m.Name, d.InvertMouse, problems) }; break;
+                case "invertMouse": s = s with { InvertMouse = Bool(v, name, d.InvertMouse, problems) }; break;
                 case "fieldOfView":
-                    s = s with { FieldOfView = Float(v, m.Name, $"degrees from {GameSettings.MinFieldOfView} to {GameSettings.MaxFieldOfView}", GameSettings.IsFieldOfView, d.FieldOfView, problems) };
+                    s = s with { FieldOfView = Float(v, name, $"degrees from {GameSettings.MinFieldOfView} to {GameSettings.MaxFieldOfView}", GameSettings.IsFieldOfView, d.FieldOfView, problems) };
                     break;
                 case "interfaceScale":
-                    s = s with { InterfaceScale = Float(v, m.Name, $"a scale from {GameSettings.MinInterfaceScale} to {GameSettings.MaxInterfaceScale}", GameSettings.IsInterfaceScale, d.InterfaceScale, problems) };
+                    s = s with { InterfaceScale = Float(v, name, $"a scale from {GameSettings.MinInterfaceScale} to {GameSettings.MaxInterfaceScale}", GameSettings.IsInterfaceScale, d.InterfaceScale, problems) };
                     break;
                 case "windowMode": s = s with { WindowMode = Mode(v, d.WindowMode, problems) }; break;
                 case "windowWidth":
-                    s = s with { WindowWidth = Int(v, m.Name, $"pixels from {GameSettings.MinWindowWidth} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowWidth, d.WindowWidth, problems) };
+                    s = s with { WindowWidth = Int(v, name, $"pixels from {GameSettings.MinWindowWidth} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowWidth, d.WindowWidth, problems) };
                     break;
                 case "windowHeight":
-                    s = s with { WindowHeight = Int(v, m.Name, $"pixels from {GameSettings.MinWindowHeight} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowHeight, d.WindowHeight, problems) };
+                    s = s with { WindowHeight = Int(v, name, $"pixels from {GameSettings.MinWindowHeight} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowHeight, d.WindowHeight, problems) };
                     break;
-                case "vsync": s = s with { VSync = Bool(v, m.Name, d.VSync, problems) }; break;
+                case "vsync": s = s with { VSync = Bool(v, name, d.VSync, problems) }; break;
                 case "frameCap":
-                    s = s with { FrameCap = Int(v, m.Name, $"0 (no cap) or frames a second from {GameSettings.MinFrameCap} to {GameSettings.MaxFrameCap}", GameSettings.IsFrameCap, d.FrameCap, problems) };
+                    s = s with { FrameCap = Int(v, name, $"0 (no cap) or frames a second from {GameSettings.MinFrameCap} to {GameSettings.MaxFrameCap}", GameSettings.IsFrameCap, d.FrameCap, problems) };
                     break;
                 case "controls": s = s with { Bindings = Controls(v, problems) }; break;
                 default:
-                    problems.Add($"Settings: unknown setting '{m.Name}' skipped.");
+                    problems.Add($"Settings: unknown setting '{Printable.Of(name, 40)}' skipped.");
                     break;
             }
         }
@@ -190,7 +212,7 @@ public static class SettingsFile
     {
         if (v.ValueKind == JsonValueKind.String)
         {
-            switch (v.GetString()?.ToLowerInvariant())
+            switch (TextOf(v)?.ToLowerInvariant())
             {
                 case "windowed": return WindowMode.Windowed;
                 case "borderless": return WindowMode.Borderless;
@@ -210,40 +232,48 @@ public static class SettingsFile
         }
         foreach (var a in v.EnumerateObject())
         {
+            var action = NameOf(a);
+            if (action == null)
+            {
+                problems.Add("Settings: the controls of an action whose name holds half of a character skipped.");
+                continue;
+            }
+            var shown = Printable.Of(action, 40);
             if (a.Value.ValueKind != JsonValueKind.Object)
             {
-                problems.Add($"Settings: the controls of '{a.Name}' must be an object, not {Show(a.Value)}; it keeps its stock controls.");
+                problems.Add($"Settings: the controls of '{shown}' must be an object, not {Show(a.Value)}; it keeps its stock controls.");
                 continue;
             }
             var b = new ActionBinding(Key.None);
             bool ok = true;
             foreach (var slot in a.Value.EnumerateObject())
             {
-                var text = slot.Value.ValueKind == JsonValueKind.String ? slot.Value.GetString() ?? "" : null;
-                switch (slot.Name)
+                var text = slot.Value.ValueKind == JsonValueKind.String ? TextOf(slot.Value) : null;
+                var slotName = NameOf(slot);
+                switch (slotName)
                 {
                     case "key" or "altKey":
                         if (text == null || !TryKey(text, out var key))
                         {
-                            problems.Add($"Settings: {Show(slot.Value)} for the {slot.Name} of '{a.Name}' is not a key; it keeps its stock controls.");
+                            problems.Add($"Settings: {Show(slot.Value)} for the {slotName} of '{shown}' is not a key; it keeps its stock controls.");
                             ok = false;
                         }
-                        else b = slot.Name == "key" ? b with { Key = key } : b with { AltKey = key };
+                        else b = slotName == "key" ? b with { Key = key } : b with { AltKey = key };
                         break;
                     case "pad":
                         if (text == null || !TryPad(text, out var pad))
                         {
-                            problems.Add($"Settings: {Show(slot.Value)} for the gamepad of '{a.Name}' is not a gamepad control; it keeps its stock controls.");
+                            problems.Add($"Settings: {Show(slot.Value)} for the gamepad of '{shown}' is not a gamepad control; it keeps its stock controls.");
                             ok = false;
                         }
                         else b = b with { Pad = pad };
                         break;
                     default:
-                        problems.Add($"Settings: unknown member '{slot.Name}' in the controls of '{a.Name}' skipped.");
+                        problems.Add($"Settings: unknown member '{(slotName == null ? "(half of a character)" : Printable.Of(slotName, 40))}' in the controls of '{shown}' skipped.");
                         break;
                 }
             }
-            if (ok) result[a.Name] = b;
+            if (ok) result[action] = b;
         }
         return result;
     }
@@ -262,12 +292,33 @@ public static class SettingsFile
         return PadsByName.TryGetValue(text, out pad);
     }
 
-    /// <summary>A value as the warnings quote it: short, on one line.</summary>
-    private static string Show(JsonElement v)
+    /// <summary>A value as the warnings quote it, as the file has it: short, on one line.</summary>
+    private static string Show(JsonElement v) => Printable.Of(v.GetRawText().ReplaceLineEndings(" "), 40);
+
+    // A name or string holding half of a surrogate pair (written as an escape such as \ud800) is valid JSON
+    // but cannot become a .NET string: that one member or value is unusable, not the whole file.
+    private static string? NameOf(JsonProperty p)
     {
-        var raw = v.ValueKind == JsonValueKind.String ? JsonSerializer.Serialize(v.GetString()) : v.GetRawText();
-        raw = raw.ReplaceLineEndings(" ");
-        return raw.Length > 40 ? raw[..40] + "..." : raw;
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? TextOf(JsonElement v)
+    {
+        try
+        {
+            return v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static string ModeName(WindowMode mode) => mode == WindowMode.Borderless ? "borderless" : "windowed";

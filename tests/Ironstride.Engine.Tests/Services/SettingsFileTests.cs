@@ -165,6 +165,50 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(expected with { Bindings = settings.Bindings }, settings);
     }
 
+    /// <summary>
+    /// Valid JSON the reader cannot turn into text (an escaped half of a surrogate pair) or print on one line
+    /// costs that one member, never the whole file, and its warning stays one short line.
+    /// </summary>
+    [Theory]
+    [InlineData("\"windowMode\": \"\\ud800\"", "windowMode", "half a character for a mode")]
+    [InlineData("\"frameCap\": \"\\udc00\"", "frameCap", "half a character for a number")]
+    [InlineData("\"\\ud800\": 1", "name holds half", "half a character for a name")]
+    [InlineData("\"con\\ntrols\": 1", "con\\ntrols", "a line break in a name")]
+    [InlineData("\"controls\": {\"Fire\": {\"key\": \"\\ud800\"}}", "'Fire'", "half a character for a key")]
+    [InlineData("\"controls\": {\"\\ud800\": {\"key\": \"J\"}}", "name holds half", "half a character for an action")]
+    [InlineData("\"controls\": {\"Fire\": {\"\\udc00\": \"J\"}}", "'Fire'", "half a character for a slot")]
+    [InlineData("\"controls\": {\"Fi\\r\\nre\": []}", "Fi\\r\\nre", "a line break in an action")]
+    public void A_member_the_reader_cannot_hold_or_print_is_skipped_alone(string member, string named, string what)
+    {
+        File.WriteAllText(SettingsPath, "{\"masterVolume\": 0.3, " + member + ", \"fieldOfView\": 75}");
+
+        var settings = SettingsFile.Load(SettingsPath, _log);
+
+        Assert.True(File.Exists(SettingsPath), $"{what}: the file was thrown out whole");
+        Assert.Equal((0.3f, 75f), (settings.MasterVolume, settings.FieldOfView));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(named, warning);
+        Assert.DoesNotContain('\n', warning);
+        Assert.DoesNotContain('\r', warning);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_named_on_one_short_line_with_the_place_of_the_fault()
+    {
+        // The JSON reader quotes a bad literal with everything after it, to the end of the file.
+        var rest = string.Concat(Enumerable.Range(0, 200).Select(i => $",\n  \"member{i}\": {i}"));
+        File.WriteAllText(SettingsPath, "{\n  \"masterVolume\": 0.3,\n  \"vsync\": trwe" + rest + "\n}\n");
+
+        var settings = SettingsFile.Load(SettingsPath, _log);
+
+        Assert.Equal(GameSettings.Defaults, settings);
+        var warning = Assert.Single(Warnings);
+        Assert.DoesNotContain('\n', warning);
+        Assert.Contains("'trwe", warning);
+        Assert.Contains("line 3", warning);
+        Assert.True(warning.Replace(SettingsPath, "").Length < 300, warning);
+    }
+
     [Fact]
     public void Unknown_members_are_skipped_with_a_warning_and_a_newer_version_is_read_as_far_as_known()
     {
