@@ -134,6 +134,8 @@ public sealed class CombatBench : IBenchmark
             Figures.Print("combat.window.frame-ms", ms, "ms");
             Figures.Print("combat.window-fps", 1000.0 / ms, "fps");
             Figures.Print("combat.window.draw-calls", runner.Presenter.Stats.DrawCalls, "calls");
+            var st = runner.Presenter.Stats;
+            Console.Error.WriteLine($"combat: of which shadow {st.ShadowDrawCalls}, static batches {st.StaticBatches}, cameras {st.Cameras}, renderers {st.Instances}, prepare {st.PrepareMs:0.00} ms, cameras {st.CamerasMs:0.00} ms, swap {st.SwapMs:0.00} ms");
             var shot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench.png");
             runner.Presenter.CaptureNextFrame(shot);
             runner.RunFrame(1f / 60f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ironstride.Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -8,16 +9,28 @@ using Jitter2.LinearMath;
 namespace Ironstride.Engine.Particles;
 
 /// <summary>
-/// Tests particle paths against the physics world's solid colliders. One emitter's particles usually
-/// share a few nearby colliders: <see cref="Begin"/> gathers the colliders around all of them once, and
-/// each path is then tested against that short list (boxes exactly, in their own axes; other shapes by the
-/// shape's own ray test, without the particle radius). When too many colliders share the emitter's box,
-/// each path gathers its own. Allocation-free once its buffers have grown.
+/// Tests particle paths against the physics world's solid colliders. <see cref="Begin"/> gathers the
+/// colliders around all of one emitter's particles once, and each path is then tested against them (boxes
+/// exactly, in their own axes; other shapes by the shape's own ray test, without the particle radius).
+/// A few colliders are all tried by every path; when many share the emitter's box (a stream of bullets down
+/// a street of the city) they are sorted into a grid of cells over that box, and a path tries only those of
+/// the cells it crosses, plus the few that span much of the box. A path meets the nearest collider it
+/// strikes; of two struck at the very same distance, the one gathered first. Allocation-free once its
+/// buffers have grown.
 /// </summary>
 internal sealed class ParticleCollisionQuery
 {
-    /// <summary>Above this many colliders around an emitter, each particle looks up its own.</summary>
+    /// <summary>Above this many colliders around an emitter, they are sorted into the grid.</summary>
     private const int SharedLimit = 24;
+
+    /// <summary>Shortest edge of a grid cell in metres: a bullet crosses about one a frame.</summary>
+    private const float CellTarget = 3f;
+
+    /// <summary>Cells of the grid, at most: the grid is laid anew for each emitter each frame.</summary>
+    private const int MaxCells = 1024;
+
+    /// <summary>A collider over more cells than this is tried by every path rather than listed in each cell.</summary>
+    private const int WideCells = 48;
 
     private struct Candidate
     {
@@ -27,6 +40,11 @@ internal sealed class ParticleCollisionQuery
         public Quaternion Rotation, Inverse;
         public Vector3 Half;
         public Vector3 Min, Max;
+
+        // Balls and capsules: the axis from Centre ± Axis, and a reach a little past the radius. A path
+        // farther than that from the axis cannot meet the shape, and skips the shape's own ray test.
+        public Vector3 Axis;
+        public float Reach;
     }
 
     private struct Sink : ISink<IDynamicTreeProxy>
@@ -51,11 +69,22 @@ internal sealed class ParticleCollisionQuery
 
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private Candidate[] _shared = new Candidate[16];
-    private Candidate[] _own = new Candidate[16];
     private int _sharedCount;
     private PhysicsWorld? _physics;
     private int _mask;
-    private bool _perPath;
+
+    // The grid over the emitter's box, used when more than SharedLimit colliders share it: the candidates
+    // of cell k are _cellItems[_cellStart[k] .. _cellStart[k + 1]), by index into _shared, in gather order.
+    private bool _gridded;
+    private int _nx, _ny, _nz;
+    private Vector3 _gridMin, _cellScale;
+    private int[] _cellStart = new int[1];
+    private int[] _cellFill = new int[1];
+    private int[] _cellItems = new int[16];
+    private int[] _wide = new int[16];
+    private int _wideCount;
+    private int[] _seenAt = new int[16];
+    private int _pass;
 
     /// <summary>The world to test against for the next emitters; null: nothing is ever struck.</summary>
     public void Use(PhysicsWorld? physics) => _physics = physics;
@@ -64,11 +93,11 @@ internal sealed class ParticleCollisionQuery
     public bool Begin(Vector3 min, Vector3 max, int mask)
     {
         _sharedCount = 0;
-        _perPath = false;
+        _gridded = false;
         _mask = mask;
         if (_physics == null || !PhysicsWorld.IsFinite(min) || !PhysicsWorld.IsFinite(max)) return false;
         _sharedCount = Gather(min, max, ref _shared);
-        _perPath = _sharedCount > SharedLimit;
+        if (_sharedCount > SharedLimit) BuildGrid(min, max);
         return _sharedCount > 0;
     }
 
@@ -77,40 +106,133 @@ internal sealed class ParticleCollisionQuery
     {
         hit = default;
         if (from == to) return false;
-        Candidate[] list;
-        int count;
-        if (_perPath)
+        var r = new Vector3(radius);
+        var segMin = Vector3.Min(from, to) - r;
+        var segMax = Vector3.Max(from, to) + r;
+        float best = float.MaxValue;
+        int bestIndex = int.MaxValue;
+        if (!_gridded)
         {
-            var r = new Vector3(radius);
-            count = Gather(Vector3.Min(from, to) - r, Vector3.Max(from, to) + r, ref _own);
-            list = _own;
-        }
-        else
-        {
-            count = _sharedCount;
-            list = _shared;
+            for (int i = 0; i < _sharedCount; i++) Try(i, from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+            return best <= 1f;
         }
 
-        var segMin = Vector3.Min(from, to) - new Vector3(radius);
-        var segMax = Vector3.Max(from, to) + new Vector3(radius);
-        float best = float.MaxValue;
-        for (int i = 0; i < count; i++)
+        // Each candidate once per path, however many of the path's cells list it.
+        if (++_pass == int.MaxValue)
         {
-            ref var c = ref list[i];
-            if (segMax.X < c.Min.X || segMin.X > c.Max.X || segMax.Y < c.Min.Y || segMin.Y > c.Max.Y || segMax.Z < c.Min.Z || segMin.Z > c.Max.Z) continue;
-            float t;
-            Vector3 normal;
-            if (c.IsBox ? !BoxTest(ref c, from, to, radius, out t, out normal) : !ShapeTest(ref c, from, to, out t, out normal)) continue;
-            if (t >= best) continue;
-            best = t;
-            var centre = from + (to - from) * t;
-            hit.Collider = c.Shape.Owner;
-            hit.Normal = normal;
-            hit.Centre = centre;
-            hit.Point = c.IsBox ? centre - normal * radius : centre;
+            Array.Clear(_seenAt);
+            _pass = 1;
         }
+        for (int w = 0; w < _wideCount; w++) Try(_wide[w], from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+        CellRange(segMin, segMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        for (int z = z0; z <= z1; z++)
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = (z * _ny + y) * _nx + x;
+                    for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+                    {
+                        int i = _cellItems[k];
+                        if (_seenAt[i] == _pass) continue;
+                        _seenAt[i] = _pass;
+                        Try(i, from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+                    }
+                }
         return best <= 1f;
     }
+
+    /// <summary>Tries candidate <paramref name="index"/>; keeps it when it is struck nearer (or as near and gathered earlier) than the best so far.</summary>
+    private void Try(int index, Vector3 from, Vector3 to, float radius, Vector3 segMin, Vector3 segMax, ref float best, ref int bestIndex, ref Hit hit)
+    {
+        ref var c = ref _shared[index];
+        if (segMax.X < c.Min.X || segMin.X > c.Max.X || segMax.Y < c.Min.Y || segMin.Y > c.Max.Y || segMax.Z < c.Min.Z || segMin.Z > c.Max.Z) return;
+        float t;
+        Vector3 normal;
+        if (!c.IsBox && float.IsFinite(c.Reach) && SegmentDistanceSquared(from, to, c.Centre - c.Axis, c.Centre + c.Axis) > c.Reach * c.Reach) return;
+        if (c.IsBox ? !BoxTest(ref c, from, to, radius, out t, out normal) : !ShapeTest(ref c, from, to, out t, out normal)) return;
+        if (t > best || (t == best && index > bestIndex)) return;
+        best = t;
+        bestIndex = index;
+        var centre = from + (to - from) * t;
+        hit.Collider = c.Shape.Owner;
+        hit.Normal = normal;
+        hit.Centre = centre;
+        hit.Point = c.IsBox ? centre - normal * radius : centre;
+    }
+
+    /// <summary>Sorts the gathered candidates into cells over the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private void BuildGrid(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        float edge = CellTarget;
+        float volume = MathF.Max(size.X, edge) * MathF.Max(size.Y, edge) * MathF.Max(size.Z, edge);
+        if (volume > MaxCells * edge * edge * edge) edge = MathF.Cbrt(volume / MaxCells);
+        _nx = Cells(size.X, edge);
+        _ny = Cells(size.Y, edge);
+        _nz = Cells(size.Z, edge);
+        _gridMin = min;
+        _cellScale = new Vector3(_nx / MathF.Max(size.X, 1e-6f), _ny / MathF.Max(size.Y, 1e-6f), _nz / MathF.Max(size.Z, 1e-6f));
+        int cells = _nx * _ny * _nz;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+            _cellFill = new int[cells + 1];
+        }
+        else Array.Clear(_cellStart, 0, cells + 1);
+        if (_seenAt.Length < _sharedCount) _seenAt = new int[_shared.Length];
+        _wideCount = 0;
+
+        // Count each cell's candidates (one place on), add up into starts, then fill each cell in gather order.
+        int entries = 0;
+        for (int i = 0; i < _sharedCount; i++)
+        {
+            ref var c = ref _shared[i];
+            CellRange(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            int covered = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            if (covered > WideCells)
+            {
+                if (_wideCount == _wide.Length) Array.Resize(ref _wide, _wideCount * 2);
+                _wide[_wideCount++] = i;
+                continue;
+            }
+            entries += covered;
+            for (int z = z0; z <= z1; z++)
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++) _cellStart[(z * _ny + y) * _nx + x + 1]++;
+        }
+        for (int k = 0; k < cells; k++) _cellStart[k + 1] += _cellStart[k];
+        if (_cellItems.Length < entries) _cellItems = new int[Math.Max(entries, _cellItems.Length * 2)];
+        Array.Copy(_cellStart, _cellFill, cells);
+        for (int i = 0; i < _sharedCount; i++)
+        {
+            ref var c = ref _shared[i];
+            CellRange(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            if ((x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > WideCells) continue;
+            for (int z = z0; z <= z1; z++)
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++) _cellItems[_cellFill[(z * _ny + y) * _nx + x]++] = i;
+        }
+        _gridded = true;
+    }
+
+    private static int Cells(float extent, float edge) => Math.Clamp((int)(extent / edge), 1, MaxCells);
+
+    /// <summary>The cells a box overlaps, clamped to the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        var a = (min - _gridMin) * _cellScale;
+        var b = (max - _gridMin) * _cellScale;
+        x0 = Clamp(a.X, _nx);
+        y0 = Clamp(a.Y, _ny);
+        z0 = Clamp(a.Z, _nz);
+        x1 = Clamp(b.X, _nx);
+        y1 = Clamp(b.Y, _ny);
+        z1 = Clamp(b.Z, _nz);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Clamp(float cell, int count) => !(cell > 0f) ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
 
     private int Gather(Vector3 min, Vector3 max, ref Candidate[] into)
     {
@@ -131,14 +253,28 @@ internal sealed class ParticleCollisionQuery
             c.Min = bounds.Min;
             c.Max = bounds.Max;
             c.IsBox = s.OriginalShape is BoxShape;
-            if (!c.IsBox) continue;
+            c.Reach = float.PositiveInfinity;
+            if (!c.IsBox && s.OriginalShape is not (CapsuleShape or SphereShape)) continue;
             var body = s.RigidBody;
             Quaternion orientation = body.Orientation;
             Quaternion local = JQuaternion.CreateFromMatrix(s.Transformation);
             c.Rotation = Quaternion.Normalize(orientation * local);
             c.Inverse = Quaternion.Conjugate(c.Rotation);
             c.Centre = (Vector3)body.Position + Vector3.Transform((Vector3)s.Translation, orientation);
-            c.Half = (Vector3)((BoxShape)s.OriginalShape).Size * 0.5f;
+            switch (s.OriginalShape)
+            {
+                case BoxShape boxShape:
+                    c.Half = (Vector3)boxShape.Size * 0.5f;
+                    break;
+                case CapsuleShape capsule:
+                    c.Axis = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), c.Rotation);
+                    c.Reach = capsule.Radius * 1.01f + 1e-3f;
+                    break;
+                case SphereShape sphere:
+                    c.Axis = Vector3.Zero;
+                    c.Reach = sphere.Radius * 1.01f + 1e-3f;
+                    break;
+            }
         }
         return n;
     }
@@ -186,6 +322,48 @@ internal sealed class ParticleCollisionQuery
         var n = axis == 0 ? new Vector3(side, 0f, 0f) : axis == 1 ? new Vector3(0f, side, 0f) : new Vector3(0f, 0f, side);
         normal = Vector3.Transform(n, c.Rotation);
         return true;
+    }
+
+    /// <summary>Squared distance between the segments p0–p1 and q0–q1 (closest points clamped to both).</summary>
+    private static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2), denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        return Vector3.DistanceSquared(p0 + d1 * s, q0 + d2 * t);
     }
 
     private static bool ShapeTest(ref Candidate c, Vector3 from, Vector3 to, out float t, out Vector3 normal)

@@ -2,13 +2,16 @@ using System.Numerics;
 
 namespace Ironstride.Engine.Physics;
 
-/// <summary>A solid contact that began this step, seen from the receiving object.</summary>
-public sealed class Contact
+/// <summary>
+/// A solid contact that began this step, seen from the receiving object. A value: a hook may keep it (in a
+/// list, for later) and it stays as it was, and the step makes no garbage for the crowds' many contacts.
+/// </summary>
+public readonly struct Contact
 {
     /// <summary>The receiving side's collider.</summary>
-    public Collider Collider { get; init; } = null!;
+    public Collider Collider { get; init; }
 
-    public Collider OtherCollider { get; init; } = null!;
+    public Collider OtherCollider { get; init; }
 
     public SceneObject Other => OtherCollider.Object;
 
@@ -19,7 +22,7 @@ public sealed class Contact
     public Vector3 Point { get; init; }
 
     /// <summary>Every contact point of the pair at first contact (one to four), in world space.</summary>
-    public IReadOnlyList<Vector3> Points { get; init; } = Array.Empty<Vector3>();
+    public ContactPoints Points { get; init; }
 
     /// <summary>Contact normal, pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; init; }

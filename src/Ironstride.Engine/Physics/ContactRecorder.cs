@@ -107,11 +107,7 @@ internal sealed class ContactRecorder
             if (!_bodyPairs.Add(r.BodyPair)) continue;
             // Most contacts (crowds brushing walls) have no listener: make nothing for them.
             if (!Listens(r.First) && !Listens(r.Second)) continue;
-            var points = new Vector3[r.PointCount];
-            if (points.Length > 0) points[0] = r.P0;
-            if (points.Length > 1) points[1] = r.P1;
-            if (points.Length > 2) points[2] = r.P2;
-            if (points.Length > 3) points[3] = r.P3;
+            var points = new ContactPoints(r.PointCount, r.P0, r.P1, r.P2, r.P3);
             var forFirst = new Contact
             {
                 Collider = r.First,
@@ -153,7 +149,7 @@ internal sealed class ContactRecorder
         return false;
     }
 
-    private static void Send(GameHost host, Contact contact)
+    private static void Send(GameHost host, in Contact contact)
     {
         var obj = contact.Collider.Object;
         if (obj == null) return;

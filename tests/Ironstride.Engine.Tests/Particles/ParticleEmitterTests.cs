@@ -91,6 +91,97 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_spray_among_many_colliders_strikes_the_first_one_on_each_path_and_never_one_behind_it()
+    {
+        // Far more colliders than an emitter tries one by one: balls strewn through the cone, a wall of
+        // 16 × 16 one-metre blocks at z = 20 that catches the rest, and a second wall behind it. The gun is a
+        // point at the origin and nothing bends the paths: each strike lies on a ray from the origin, and no
+        // collider may meet that ray nearer than the one struck.
+        ParticleEmitter gun = null!;
+        var behind = new HashSet<SceneObject>();
+        var blocks = new List<SceneObject>();
+        var balls = new List<SceneObject>();
+        const float ballRadius = 0.4f;
+        var h = Harness.With(s =>
+        {
+            gun = Gun(s, rate: 400f);
+            gun.ShapeAngle = 22f;
+            for (int i = 0; i < 16; i++)
+                for (int j = 0; j < 16; j++)
+                {
+                    blocks.Add(Block(s, new Vector3(i - 7.5f, j - 7.5f, 20f)));
+                    behind.Add(Block(s, new Vector3(i - 7.5f, j - 7.5f, 23f)));
+                }
+            for (int k = 0; k < 120; k++)
+            {
+                // Spread evenly by golden-ratio steps: repeatable without a random source.
+                float z = 4f + 15f * ((k * 0.618034f) % 1f);
+                float angle = k * 2.399963f, reach = z * 0.38f * MathF.Sqrt((k * 0.754878f) % 1f);
+                var ball = s.CreateObject("Ball");
+                ball.Transform.Position = new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, z);
+                ball.Add(new SphereCollider { Radius = ballRadius });
+                balls.Add(ball);
+            }
+        });
+        float r = gun.CollisionRadius;
+        int emitted = 0, struck = 0, onBalls = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            if (i == 20) gun.Stop();
+            int before = gun.ParticleCount;
+            h.Step();
+            foreach (var e in gun.CollisionEvents)
+            {
+                struck++;
+                Assert.DoesNotContain(e.Object, behind);
+                bool ball = balls.Contains(e.Object);
+                if (ball) onBalls++;
+                // Boxes report the point on their face, balls the particle's centre.
+                var centre = ball ? e.Intersection : e.Intersection + e.Normal * r;
+                var along = Vector3.Normalize(centre);
+                float nearest = float.MaxValue;
+                foreach (var b in blocks) nearest = MathF.Min(nearest, EntryAlongRay(along, b.Transform.Position, 0.5f + r));
+                foreach (var b in balls) nearest = MathF.Min(nearest, EntryIntoBall(along, b.Transform.Position, ballRadius));
+                Assert.Equal(nearest, centre.Length(), 2);
+            }
+            emitted += Math.Max(0, gun.ParticleCount + gun.CollisionEvents.Count - before);
+        }
+        Assert.True(struck > 100, $"only {struck} strikes");
+        Assert.True(onBalls > 10, $"only {onBalls} paths met a ball");
+        Assert.Equal(emitted, struck);
+        Assert.Equal(0, gun.ParticleCount);
+    }
+
+    private static SceneObject Block(Scene s, Vector3 at)
+    {
+        var o = s.CreateObject("Block");
+        o.Transform.Position = at;
+        o.Add(new BoxCollider { Size = Vector3.One });
+        return o;
+    }
+
+    /// <summary>Distance from the origin along <paramref name="d"/> to where the ray enters the cube of half size <paramref name="half"/> at <paramref name="c"/>; infinity when it misses.</summary>
+    private static float EntryAlongRay(Vector3 d, Vector3 c, float half)
+    {
+        var lo = (c - new Vector3(half)) / d;
+        var hi = (c + new Vector3(half)) / d;
+        var near = Vector3.Min(lo, hi);
+        var far = Vector3.Max(lo, hi);
+        float enter = MathF.Max(near.X, MathF.Max(near.Y, near.Z));
+        float exit = MathF.Min(far.X, MathF.Min(far.Y, far.Z));
+        return enter <= exit && enter > 0f ? enter : float.MaxValue;
+    }
+
+    private static float EntryIntoBall(Vector3 d, Vector3 c, float radius)
+    {
+        float along = Vector3.Dot(c, d);
+        float miss = c.LengthSquared() - along * along;
+        if (miss > radius * radius) return float.MaxValue;
+        float t = along - MathF.Sqrt(radius * radius - miss);
+        return t > 0f ? t : float.MaxValue;
+    }
+
+    [Fact]
     public void A_gun_inside_its_own_collider_shoots_out_through_it()
     {
         ParticleEmitter gun = null!;
