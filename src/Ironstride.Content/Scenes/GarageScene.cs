@@ -72,7 +72,7 @@ public static class GarageScene
         showcaseCam.Add(new CameraHandBack { mainCamera = orbit.Object });
         pivot.Add(new RotatingCamScript1 { mainCamera = orbit.Object, rotatingCamera = showcaseCam });
 
-        BuildInterface(scene, controllerObj, garage, pads);
+        BuildInterface(scene, controllerObj, garage, pads, spots);
         Effects.MenuEffects.Garage(scene, Vector3.Zero, 89f, 52f);
     }
 
@@ -130,14 +130,32 @@ public static class GarageScene
         var o = parent == null ? scene.CreateObject("Spot" + (i + 1)) : scene.CreateObject("Spot" + (i + 1), parent);
         o.Transform.Position = at;
         var ring = new MeshBuilder();
-        ring.Cylinder(new Vector3(0, 0.03f, 0), 5.6f, 0.06f, 48, Color.FromHex(0xF0E442));
-        ring.Cylinder(new Vector3(0, 0.05f, 0), 5.0f, 0.06f, 48, Color.FromHex(0x3A4150));
-        o.Add(new MeshRenderer { Mesh = ring.ToMesh("spot"), SharedMaterial = new Material() });
+        // The band is white under a yellow material colour, so the hangar's ring light shows its own colour.
+        ring.Cylinder(new Vector3(0, 0.03f, 0), 5.6f, 0.06f, 48, Color.White);
+        ring.Cylinder(new Vector3(0, 0.05f, 0), 5.0f, 0.06f, 48, Color.FromHex(0x3E4147));
+        o.Add(new MeshRenderer { Mesh = ring.ToMesh("spot"), SharedMaterial = new Material { Color = Color.FromHex(0xF0E442) } });
         o.SetActive(false);
         return o;
     }
 
-    private static void BuildInterface(Scene scene, SceneObject controllerObj, ParkingSpots garage, ParkingSpots[] pads)
+    /// <summary>
+    /// The hangar's light panel: a switch that tints the carousel's ring around the pad in view with a colour
+    /// picked on the slider's gradient, shown on the swatch beside it. Only the rings change, not the robots:
+    /// it is the hangar's light, not a paint the level would have to keep.
+    /// </summary>
+    private static void PadLights(SceneObject canvas, IEnumerable<SceneObject> rings)
+    {
+        var panel = Panel(canvas, "PadLights", TopLeft, new Vector2(24, 156), new Vector2(300, 150)).Object;
+        var title = Label(panel, "Title", "Ring light", TopLeft, new Vector2(18, 10), new Vector2(200, 36), 26, TextAlignment.Left, bold: true);
+        title.Wrap = false;
+        var swatch = Panel(panel, "Swatch", TopRight, new Vector2(-18, 14), new Vector2(56, 30), Color.White);
+        var toggle = UiControls.Toggle(panel, "LightsOn", "Colour on", TopLeft, new Vector2(18, 52), new Vector2(240, 36), isOn: false);
+        var slider = UiControls.Slider(panel, "LightColour", Bottom, new Vector2(0, -22), new Vector2(250, 14), 0f, 1f, 0.8f);
+        // One tint a ring, each following the slider and the switch; the ring in view also shows its colour on the swatch.
+        foreach (var ring in rings) Effects.SceneEffects.PaintShop(ring, ring, swatch, slider, toggle).ChangeEffectColor(0.8f);
+    }
+
+    private static void BuildInterface(Scene scene, SceneObject controllerObj, ParkingSpots garage, ParkingSpots[] pads, SceneObject[] rings)
     {
         var canvas = ScreenCanvas(scene, "GarageCanvas", MenuKit.ScreenSort);
         // The wallet draws over the purchase dialog's dimming: the coins it shows are what a robot costs.
@@ -151,6 +169,8 @@ public static class GarageScene
         var heading = Label(canvas, "Heading", "GARAGE", TopLeft, new Vector2(28, 86), new Vector2(400, 56), 44, TextAlignment.Left, bold: true);
         heading.OutlineWidth = 3f;
         heading.OutlineColor = UiPalette.TextDark;
+
+        PadLights(canvas, rings);
 
         var bar = Panel(canvas, "Carousel", Bottom, new Vector2(0, -16), new Vector2(980, 136)).Object;
         garage.previous = IconButton(bar, "PreviousButton", SkinIcons.ArrowLeft, Left, new Vector2(20, 0), 96, UiPalette.PanelRaised, Key.Left)

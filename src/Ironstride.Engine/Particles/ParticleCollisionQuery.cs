@@ -34,7 +34,9 @@ internal sealed class ParticleCollisionQuery
 
     private struct Candidate
     {
-        public ColliderShape Shape;
+        // A collider's shape as the world holds it: placed in its body's frame, or bare at the body's origin.
+        public RigidBodyShape Shape;
+        public Collider Owner;
         public bool IsBox;
         public Vector3 Centre;
         public Quaternion Rotation, Inverse;
@@ -154,7 +156,7 @@ internal sealed class ParticleCollisionQuery
         best = t;
         bestIndex = index;
         var centre = from + (to - from) * t;
-        hit.Collider = c.Shape.Owner;
+        hit.Collider = c.Owner;
         hit.Normal = normal;
         hit.Centre = centre;
         hit.Point = c.IsBox ? centre - normal * radius : centre;
@@ -243,25 +245,29 @@ internal sealed class ParticleCollisionQuery
         int n = 0;
         for (int i = 0; i < _proxies.Count; i++)
         {
-            if (_proxies[i] is not ColliderShape s) continue;
-            var owner = s.Owner;
+            // A collider right at its body's origin is held bare (no placement), and is struck like any other.
+            if (_proxies[i] is not RigidBodyShape s || s is not IColliderShape owned) continue;
+            var owner = owned.Owner;
             if (owner.IsTrigger || ((_mask >> owner.Object.Layer) & 1) == 0) continue;
+            var placed = s as ColliderShape;
+            var inner = placed != null ? placed.OriginalShape : s;
             if (n == into.Length) Array.Resize(ref into, n * 2);
             ref var c = ref into[n++];
             c.Shape = s;
+            c.Owner = owner;
             var bounds = s.WorldBoundingBox;
             c.Min = bounds.Min;
             c.Max = bounds.Max;
-            c.IsBox = s.OriginalShape is BoxShape;
+            c.IsBox = inner is BoxShape;
             c.Reach = float.PositiveInfinity;
-            if (!c.IsBox && s.OriginalShape is not (CapsuleShape or SphereShape)) continue;
+            if (!c.IsBox && inner is not (CapsuleShape or SphereShape)) continue;
             var body = s.RigidBody;
             Quaternion orientation = body.Orientation;
-            Quaternion local = JQuaternion.CreateFromMatrix(s.Transformation);
+            Quaternion local = placed != null ? JQuaternion.CreateFromMatrix(placed.Transformation) : Quaternion.Identity;
             c.Rotation = Quaternion.Normalize(orientation * local);
             c.Inverse = Quaternion.Conjugate(c.Rotation);
-            c.Centre = (Vector3)body.Position + Vector3.Transform((Vector3)s.Translation, orientation);
-            switch (s.OriginalShape)
+            c.Centre = (Vector3)body.Position + (placed != null ? Vector3.Transform((Vector3)placed.Translation, orientation) : Vector3.Zero);
+            switch (inner)
             {
                 case BoxShape boxShape:
                     c.Half = (Vector3)boxShape.Size * 0.5f;

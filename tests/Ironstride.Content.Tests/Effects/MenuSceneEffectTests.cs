@@ -24,6 +24,23 @@ public class MenuSceneEffectTests
     }
 
     [Fact]
+    public void The_ring_light_switch_tints_the_ring_in_view_with_the_swatch_colour()
+    {
+        var h = GameHarness.Load("RobotSelectionNew");
+        h.Step();
+        var ring = h.Scene.AllObjects().First(o => o.Name == "Spot1" && o.ActiveInHierarchy).GetComponent<MeshRenderer>()!;
+        var stock = ring.SharedMaterial!.Color;
+        var swatch = h.Scene.AllObjects().First(o => o.Name == "Swatch").GetComponent<Ironstride.Engine.UI.Image>()!;
+        h.StepSeconds(0.2f);
+        Assert.Equal(stock, ring.Material!.Color);
+
+        h.Input.Click("LightsOn");
+        h.StepSeconds(0.2f);
+        Assert.Equal(swatch.Color * ChangeColor.Brightness, ring.Material!.Color);
+        Assert.NotEqual(stock, ring.Material.Color);
+    }
+
+    [Fact]
     public void The_main_menu_play_button_breathes_and_its_dialogs_pop_in()
     {
         var h = GameHarness.Load("MainMenu");

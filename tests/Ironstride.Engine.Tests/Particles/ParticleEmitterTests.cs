@@ -71,6 +71,31 @@ public class ParticleEmitterTests
     }
 
     [Theory]
+    [InlineData(false, true)]     // a box right at its body's origin
+    [InlineData(false, false)]    // a ball right at its body's origin
+    [InlineData(true, true)]      // a box set off from its body's origin
+    public void Particles_strike_bodies_whether_or_not_their_collider_sits_at_the_body_origin(bool offset, bool box)
+    {
+        ParticleEmitter gun = null!;
+        HitRecorder onTarget = null!;
+        var h = Harness.With(s =>
+        {
+            gun = Gun(s);
+            gun.PlayOnAwake = false;
+            var o = s.CreateObject("Target");
+            o.Transform.Position = new Vector3(0f, offset ? -1f : 0f, 15f);
+            o.Add(new RigidBody { IsKinematic = true });
+            var centre = offset ? new Vector3(0f, 1f, 0f) : Vector3.Zero;
+            if (box) o.Add(new BoxCollider { Size = new Vector3(4f, 4f, 1f), Center = centre });
+            else o.Add(new SphereCollider { Radius = 2f, Center = centre });
+            onTarget = o.Add(new HitRecorder());
+        });
+        gun.Emit(1);
+        h.Step(30);
+        Assert.Single(onTarget.Hits);
+    }
+
+    [Theory]
     [InlineData(0, true, 1)]      // the wall's layer is in the mask
     [InlineData(5, false, 0)]     // a layer left out of the mask
     [InlineData(2, true, 0)]      // layer 2 is out of the default mask
