@@ -165,15 +165,37 @@ internal sealed unsafe partial class SceneRenderer
                 _custom.Add(r);
                 continue;
             }
-            var key = new InstanceKey(mesh, shadowPass ? null : mat.MainTexture, !shadowPass && mat.ShaderName == ShaderLibrary.Unlit, shadowPass || r.ReceiveShadows, BlendMode.Opaque);
+            var texture = shadowPass ? null : mat.MainTexture;
+            var tint = mat.Color;
+            if (texture != null && IsOneColour(texture, out var texel))
+            {
+                texture = null;
+                tint *= texel;
+            }
+            var key = new InstanceKey(mesh, texture, !shadowPass && mat.ShaderName == ShaderLibrary.Unlit, shadowPass || r.ReceiveShadows, BlendMode.Opaque);
             if (!_groups.TryGetValue(key, out var group))
             {
                 group = new InstanceGroup(key);
                 _groups[key] = group;
             }
-            group.Add(world4, mat.Color);
+            group.Add(world4, tint);
         }
         Stats.Instances += renderers.Count;
+    }
+
+    /// <summary>
+    /// A tiny texture of one colour (the enemies' paints) multiplies every pixel by that colour, as the
+    /// instance's tint does: drawn as the tint, the instances of every paint share one draw.
+    /// </summary>
+    private static bool IsOneColour(Texture texture, out Color texel)
+    {
+        texel = Color.White;
+        if (texture is not Engine.Rendering.Texture2D t || t.Width * t.Height is 0 or > 16) return false;
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(t.Pixels.AsSpan(0, t.Width * t.Height * 4));
+        for (int i = 1; i < px.Length; i++)
+            if (px[i] != px[0]) return false;
+        texel = t.GetPixel(0, 0);
+        return true;
     }
 
     private void DrawGroups<TKey>(Dictionary<TKey, InstanceGroup> groups, RenderWorld world, bool opaque) where TKey : notnull

@@ -137,6 +137,48 @@ public class RenderingWindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void A_tiny_one_colour_texture_draws_as_a_tint_and_paints_share_a_draw()
+    {
+        var mesh = Primitives.Box(2f);
+        var paint = new Color(0.8f, 0.35f, 0.2f);
+        void Painted(Scene s, string name, float x, Texture2D texture)
+        {
+            var o = s.CreateObject(name);
+            o.Transform.Position = new Vector3(x, 0, 10);
+            o.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = new Material(ShaderLibrary.Unlit, name) { Color = new Color(0.9f, 1f, 0.8f), MainTexture = texture } });
+        }
+        static Texture2D Solid(int side, Color c)
+        {
+            var t = new Texture2D(side, side);
+            t.Fill(c);
+            t.Apply();
+            return t;
+        }
+        // The 5×5 texture is too big to be taken for a tint: it is sampled as before, and the tinted box must match it.
+        var big = Solid(5, paint);
+        var p = window.Render("one-colour-a", s =>
+        {
+            Camera(s, Vector3.Zero, new Vector3(0, 0, 10));
+            Painted(s, "Tinted", -2.5f, Solid(2, paint));
+            Painted(s, "Textured", 2.5f, big);
+        });
+        int calls = window.Runner.Presenter.Stats.DrawCalls;
+        var tinted = p.At(p.Width / 2 - (int)(p.Width * 0.17f), p.Height / 2);
+        var textured = p.At(p.Width / 2 + (int)(p.Width * 0.17f), p.Height / 2);
+        Assert.True(tinted.R > 150 && tinted.B < 80, $"tinted box pixel {tinted}");
+        Assert.InRange(Math.Abs(tinted.R - textured.R) + Math.Abs(tinted.G - textured.G) + Math.Abs(tinted.B - textured.B), 0, 3);
+
+        window.Render("one-colour-b", s =>
+        {
+            Camera(s, Vector3.Zero, new Vector3(0, 0, 10));
+            Painted(s, "Tinted", -2.5f, Solid(2, paint));
+            Painted(s, "Other paint", 0f, Solid(1, Color.Green));
+            Painted(s, "Textured", 2.5f, big);
+        });
+        Assert.Equal(calls, window.Runner.Presenter.Stats.DrawCalls);
+    }
+
+    [WindowFact]
     public void A_content_shader_gets_its_material_properties_as_uniforms()
     {
         ShaderLibrary.Register(new ShaderDefinition("Test/Flat", new[] { "_Glow", "_Strength", "_Pic" },

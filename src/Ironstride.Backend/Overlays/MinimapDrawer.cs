@@ -19,6 +19,7 @@ public sealed unsafe class MinimapDrawer : IOverlayDrawer
     private static readonly RlColor Rim = new(10, 12, 16, 200);
 
     private readonly MinimapFrame _frame = new();
+    private Engine.Minimap? _map;
 
     public int Order => DrawOrder;
 
@@ -27,7 +28,9 @@ public sealed unsafe class MinimapDrawer : IOverlayDrawer
 
     public void Draw(Scene scene, int width, int height)
     {
-        var map = Engine.Minimap.Find(scene);
+        // A search walks every object of the scene (a millisecond in a city): the map found is kept while it stays live there.
+        var map = _map;
+        if (map == null || !map.IsLive || map.Scene != scene) _map = map = Engine.Minimap.Find(scene);
         if (map == null || !map.IsLive) return;
         map.BuildFrame(_frame, width, height);
         var f = _frame;

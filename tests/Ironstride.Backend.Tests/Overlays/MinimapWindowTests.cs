@@ -49,4 +49,31 @@ public class MinimapWindowTests(WindowFixture window)
             window.Runner.Overlays.Remove(drawer);
         }
     }
+
+    [WindowFact]
+    public void The_drawer_moves_to_another_map_once_the_one_it_drew_goes_out()
+    {
+        var drawer = new MinimapDrawer();
+        window.Runner.Overlays.Insert(0, drawer);
+        try
+        {
+            Engine.Minimap left = null!, right = null!;
+            window.Render("minimap-switch", s =>
+            {
+                Camera(s, new Vector3(0, 50, -50), Vector3.Zero);
+                left = s.CreateObject("LeftMap").Add(new Engine.Minimap { Size = 100f, Corner = MinimapCorner.TopLeft });
+                right = s.CreateObject("RightMap").Add(new Engine.Minimap { Size = 100f, Corner = MinimapCorner.TopRight });
+                right.Object.SetActive(false);
+            });
+            Assert.True(drawer.LastFrame.Centre.X < WindowFixture.Width / 2f, $"first map at {drawer.LastFrame.Centre}");
+            left.Object.SetActive(false);
+            right.Object.SetActive(true);
+            window.Frames("minimap-switch-2");
+            Assert.True(drawer.LastFrame.Centre.X > WindowFixture.Width / 2f, $"second map at {drawer.LastFrame.Centre}");
+        }
+        finally
+        {
+            window.Runner.Overlays.Remove(drawer);
+        }
+    }
 }
