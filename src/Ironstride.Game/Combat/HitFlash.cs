@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 
@@ -17,7 +18,8 @@ public sealed class HitFlash : Behaviour
     /// <summary>Multiplies the material's colour while flashing; white leaves no visible flash.</summary>
     public Color flashColor = new(2.4f, 2.1f, 1.8f);
 
-    private static readonly Dictionary<(Material, Color), Material> Hot = new();
+    // Hot copies live as long as the material they copy: a level's materials and their copies go with it.
+    private static readonly ConditionalWeakTable<Material, Dictionary<Color, Material>> Hot = new();
 
     private MeshRenderer[]? renderers;
     private Material?[]? own;
@@ -48,10 +50,11 @@ public sealed class HitFlash : Behaviour
     {
         lock (Hot)
         {
-            if (!Hot.TryGetValue((m, flashColor), out var hot))
+            var byColor = Hot.GetOrCreateValue(m);
+            if (!byColor.TryGetValue(flashColor, out var hot))
             {
                 hot = new Material(m) { Color = m.Color * flashColor };
-                Hot[(m, flashColor)] = hot;
+                byColor[flashColor] = hot;
             }
             return hot;
         }
