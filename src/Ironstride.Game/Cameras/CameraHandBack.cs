@@ -11,9 +11,11 @@ public sealed class CameraHandBack : Behaviour
 {
     public SceneObject? mainCamera;
 
+    private Camera? _cam;
+
     protected override void OnAfterFrame()
     {
-        var cam = GetComponent<Camera>();
+        var cam = _cam ??= GetComponent<Camera>();
         if (cam == null || mainCamera == null) return;
         cam.Enabled = !mainCamera.ActiveInHierarchy;
     }

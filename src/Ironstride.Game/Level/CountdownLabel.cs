@@ -6,11 +6,12 @@ namespace Ironstride.Game.Level;
 
 /// <summary>
 /// Writes the countdown's whole seconds as m:ss beside the time bar, and turns the text to the warning
-/// colour for the last ten. The texts are made once, so a running countdown allocates nothing.
+/// colour for the last ten. Each text is made the
+/// first time it shows and kept, so a countdown allocates at most one short text a second, and nothing once shown.
 /// </summary>
 public sealed class CountdownLabel : Behaviour
 {
-    /// <summary>Texts for 0 to this many seconds are made up front; longer times show as whole minutes.</summary>
+    /// <summary>Texts for 0 to this many seconds are kept; longer times show as whole minutes.</summary>
     public const int LongestShown = 3600;
 
     public Timer? timer;
@@ -18,25 +19,15 @@ public sealed class CountdownLabel : Behaviour
     public Color normalColor = Color.White;
     public Color warningColor = Color.White;
 
-    private static string[]? _texts;
+    private static readonly string?[] Texts = new string?[LongestShown + 1];
     private int _shown = -1;
 
     public static string Text(int seconds)
     {
         if (seconds < 0) seconds = 0;
         if (seconds > LongestShown) seconds = LongestShown;
-        return Texts()[seconds];
+        return Texts[seconds] ??= (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    private static string[] Texts()
-    {
-        if (_texts != null) return _texts;
-        var t = new string[LongestShown + 1];
-        for (int s = 0; s <= LongestShown; s++) t[s] = (s / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-        return _texts = t;
-    }
-
-    protected override void OnFirstFrame() => Texts();
 
     protected override void OnFrame()
     {

@@ -184,20 +184,19 @@ public abstract class PlaneFlight : Behaviour
     private void Trigger()
     {
         bool held = Input.GetButton(FireButton);
-        var sound = Stream(0)?.GetComponent<AudioSource>();
         if (held && !airShooting)
         {
             airShooting = true;
             ShootAnimation(true);
             foreach (var b in bullets) b?.Play();
-            sound?.Play();
+            GunSound()?.Play();
         }
         else if (!held && airShooting)
         {
             airShooting = false;
             ShootAnimation(false);
             foreach (var b in bullets) b?.Stop();
-            sound?.Stop();
+            GunSound()?.Stop();
             foreach (var b in bullets)
                 if (b != null && b.Object.ChildCount > 0) b.Object.GetChild(0).Transform.LocalPosition = Vector3.Zero;
         }
@@ -226,6 +225,8 @@ public abstract class PlaneFlight : Behaviour
     }
 
     private ParticleEmitter? Stream(int i) => i < bullets.Count ? bullets[i] : null;
+
+    private AudioSource? GunSound() => Stream(0)?.GetComponent<AudioSource>();
 
     private void YawAndRoll(float dt)
     {
