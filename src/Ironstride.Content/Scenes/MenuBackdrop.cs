@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Models;
 using Ironstride.Content.Models.Robots;
+using Ironstride.Content.Sound;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
@@ -91,6 +92,10 @@ public static class MenuBackdrop
             rotateOnOff = 2f,
         });
     }
+
+    /// <summary>The menus' music ("Music"), looping at <paramref name="volume"/>, heard alike wherever the camera is.</summary>
+    public static AudioSource Music(Scene scene, float volume) =>
+        scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-menu"), Loop = true, Category = AudioCategory.Music, Volume = volume, SpatialBlend = 0f });
 
     /// <summary>An empty object at <paramref name="position"/>, the point a camera looks at.</summary>
     public static SceneObject Point(Scene scene, string name, Vector3 position)
