@@ -106,7 +106,7 @@ public static class MenuBackdrop
     }
 
     /// <summary>Takes the animation's root motion and drops it: a showcase robot walks or turns on the spot.</summary>
-    private sealed class KeepOnMark : Behaviour
+    internal sealed class KeepOnMark : Behaviour
     {
         protected override void OnRootMotion(RootMotion motion) { }
     }
