@@ -138,14 +138,7 @@ public sealed class ActorsBench : IBenchmark
     /// <summary>Median window frame of 180, in ms; <see cref="_p10"/> keeps the tenth fastest in a hundred (less swayed by a loaded machine).</summary>
     private static double WindowFrameMs(WindowRunner runner)
     {
-        var frames = new List<double>();
-        for (int i = 0; i < 180; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.RunFrame(1f / 60f);
-            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        frames.Sort();
+        var frames = LevelWindow.SortedFrameMs(runner, 180);
         _p10 = frames[frames.Count / 10];
         return frames[frames.Count / 2];
     }

@@ -34,9 +34,10 @@ public sealed class GameplayBench : IBenchmark
         GameplayForms.Run();
     }
 
-    private static GameHost Level(IInputFeed? input)
+    /// <summary>The level loaded headless (on <paramref name="host"/>, or a new one), fed by <paramref name="input"/>, without its break panel.</summary>
+    internal static GameHost Level(IInputFeed? input, GameHost? host = null)
     {
-        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        host ??= new GameHost(AppServices.InMemory(), seed: 1);
         host.Prefs.SetInt("storyBox", 1);
         BuildList.RegisterAll(host.Scenes);
         if (input != null) host.Input.AddFeed(input);

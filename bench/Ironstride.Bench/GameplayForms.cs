@@ -50,17 +50,6 @@ internal static class GameplayForms
         Measure("flying", Flying);
     }
 
-    private static GameHost Level(IInputFeed input, GameHost? host = null)
-    {
-        host ??= new GameHost(AppServices.InMemory(), seed: 1);
-        host.Prefs.SetInt("storyBox", 1);
-        BuildList.RegisterAll(host.Scenes);
-        host.Input.AddFeed(input);
-        host.Scenes.LoadNow("GamePlay");
-        foreach (var b in host.ActiveScene!.FindObjectsOfType<AdBreak>(includeInactive: true)) b.Enabled = false;
-        return host;
-    }
-
     /// <summary>Into the car, the markers put away so no mission dialog opens on the way.</summary>
     private static void Driving(GameHost host, Action<float> tick)
     {
@@ -88,7 +77,7 @@ internal static class GameplayForms
     private static void Measure(string name, Action<GameHost, Action<float>> enter)
     {
         IInputFeed feed = name == "driving" ? new Driver() : new Pilot();
-        var host = Level(feed);
+        var host = GameplayBench.Level(feed);
         enter(host, host.Tick);
         for (int i = 0; i < 300; i++) host.Tick(Dt);
         double frame = Figures.MedianMs(() => host.Tick(Dt), 400, 50);
@@ -114,7 +103,7 @@ internal static class GameplayForms
         var host = new GameHost(AppServices.InMemory(), seed: 1);
         using var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
-        Level(name == "driving" ? new Driver() : new Pilot(), host);
+        GameplayBench.Level(name == "driving" ? new Driver() : new Pilot(), host);
         enter(host, dt => runner.RunFrame(dt));
         for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
         var frames = new List<double>();

@@ -33,7 +33,14 @@ public static class LevelWindow
     /// <summary>The median time of <paramref name="count"/> frames, in milliseconds.</summary>
     public static double FrameMs(WindowRunner runner, int count)
     {
-        var frames = new List<double>();
+        var frames = SortedFrameMs(runner, count);
+        return frames[frames.Count / 2];
+    }
+
+    /// <summary>The times of <paramref name="count"/> frames, in milliseconds, fastest first.</summary>
+    public static List<double> SortedFrameMs(WindowRunner runner, int count)
+    {
+        var frames = new List<double>(count);
         for (int i = 0; i < count; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -41,6 +48,6 @@ public static class LevelWindow
             frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         frames.Sort();
-        return frames[frames.Count / 2];
+        return frames;
     }
 }

@@ -41,7 +41,7 @@ public static class GarageScene
             startBtnSound = SoundBank.Clip("click"),
             robotNames = RobotDesign.All.Select((d, i) => $"{d.Name}  ·  robot {i + 1}  ·  turns into a {Vehicles[i]}").ToArray(),
         });
-        scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-menu"), Loop = true, Category = AudioCategory.Music, Volume = 0.4f, SpatialBlend = 0f });
+        MenuBackdrop.Music(scene, 0.4f);
 
         var spots = new SceneObject[4];
         var showcases = scene.CreateObject("Showcases");

@@ -29,7 +29,7 @@ public static class LevelSelectionScene
         var orbit = MenuBackdrop.OrbitCamera(scene, "MainCamera", focus, 90f, 30f, 28f, 50f, 140f, circleSpeed: 30f);
         orbit.yMinLimit = 10;
         orbit.yMaxLimit = 60;
-        scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-menu"), Loop = true, Category = AudioCategory.Music, Volume = 0.4f, SpatialBlend = 0f });
+        MenuBackdrop.Music(scene, 0.4f);
 
         var controllerObj = scene.CreateObject("LevelSelection");
         controllerObj.Add(new AudioSource { Clip = SoundBank.Clip("click"), PlayOnAwake = false, SpatialBlend = 0f });

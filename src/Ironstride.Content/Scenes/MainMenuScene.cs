@@ -30,7 +30,7 @@ public static class MainMenuScene
         var orbit = MenuBackdrop.OrbitCamera(scene, "MainCamera", focus, 30f, viewYaw, 8f, 14f, 46f, circleSpeed: 25f);
         // No circling by itself here: it would carry the robots behind the menu's column.
         orbit.rotateOnOff = 0f;
-        scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-menu"), Loop = true, Category = AudioCategory.Music, Volume = 0.45f, SpatialBlend = 0f });
+        MenuBackdrop.Music(scene, 0.45f);
 
         var controllerObj = scene.CreateObject("MainMenu");
         controllerObj.Add(new AudioSource { Clip = SoundBank.Clip("click"), PlayOnAwake = false, SpatialBlend = 0f });

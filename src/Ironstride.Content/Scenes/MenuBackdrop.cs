@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironstride.Content.City;
 using Ironstride.Content.Models;
 using Ironstride.Content.Models.Robots;
+using Ironstride.Content.Sound;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
@@ -92,6 +93,10 @@ public static class MenuBackdrop
         });
     }
 
+    /// <summary>The menus' music ("Music"), looping at <paramref name="volume"/>, heard alike wherever the camera is.</summary>
+    public static AudioSource Music(Scene scene, float volume) =>
+        scene.CreateObject("Music").Add(new AudioSource { Clip = SoundBank.Clip("music-menu"), Loop = true, Category = AudioCategory.Music, Volume = volume, SpatialBlend = 0f });
+
     /// <summary>An empty object at <paramref name="position"/>, the point a camera looks at.</summary>
     public static SceneObject Point(Scene scene, string name, Vector3 position)
     {
@@ -101,7 +106,7 @@ public static class MenuBackdrop
     }
 
     /// <summary>Takes the animation's root motion and drops it: a showcase robot walks or turns on the spot.</summary>
-    private sealed class KeepOnMark : Behaviour
+    internal sealed class KeepOnMark : Behaviour
     {
         protected override void OnRootMotion(RootMotion motion) { }
     }

@@ -37,7 +37,7 @@ public static class ModelKitScene
                 case "Stomp": animator.SetTrigger("Stomp"); break;
             }
             // Show the walk in place: the showroom keeps the robots on their marks.
-            robot.Add(new StayPut());
+            robot.Add(new MenuBackdrop.KeepOnMark());
 
             var vehicle = scene.CreateObject("Vehicle" + (i + 1));
             vehicle.Transform.LocalPosition = new Vector3(x, 0, 14f);
@@ -66,7 +66,7 @@ public static class ModelKitScene
         {
             var o = scene.Instantiate(template, new Vector3(x, template.Name == "EnemyPlane" ? 2f : 0f, -8f), EulerMath.FromEuler(0, 160f, 0));
             if (o.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
-            o.Add(new StayPut());
+            o.Add(new MenuBackdrop.KeepOnMark());
             pose?.Invoke(o);
         }
 
@@ -91,11 +91,5 @@ public static class ModelKitScene
         cam.Transform.LocalPosition = new Vector3(0, 10f, -38f);
         cam.Transform.LookAt(new Vector3(0, 3f, 0f));
         cam.Add(new Camera { FieldOfView = 55f });
-    }
-
-    /// <summary>Takes the root motion and drops it.</summary>
-    private sealed class StayPut : Behaviour
-    {
-        protected override void OnRootMotion(RootMotion motion) { }
     }
 }
