@@ -39,7 +39,7 @@ public sealed class EnemyBullet : Behaviour
         var physics = this.Physics();
         if (physics != null && step > 0f && physics.Raycast(from, dir, step, out var hit, ~passThrough))
         {
-            if (damage > 0f && hit.Collider.Object.CompareTag("Player")) GameManager.instance?.ReducePlayerHealth(damage);
+            if (damage > 0f && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag)) GameManager.instance?.ReducePlayerHealth(damage);
             Spent();
             return;
         }

@@ -129,16 +129,16 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         if (dead) return;
 
         Transform.LookAt(targetPos);
-        KeepHeading(Transform);
+        Aim.KeepHeading(Transform);
         if (bulletSpawnLocation != null)
         {
             bulletSpawnLocation.Transform.LookAt(targetPos);
-            KeepHeading(bulletSpawnLocation.Transform);
+            Aim.KeepHeading(bulletSpawnLocation.Transform);
         }
         if (bulletSpawnLocation1 != null)
         {
             bulletSpawnLocation1.Transform.LookAt(targetPos);
-            KeepHeading(bulletSpawnLocation1.Transform);
+            Aim.KeepHeading(bulletSpawnLocation1.Transform);
         }
         bullet?.Transform.LookAt(targetPos);
 
@@ -178,12 +178,6 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         if (!hit.Object.CompareTag(DamageRouting.PlayerTag)) return;
         GameManager.instance?.ReducePlayerHealth(damageValue);
         HitIndicator.instance?.ShowFrom(muzzle.Position);
-    }
-
-    private static void KeepHeading(Transform t)
-    {
-        var e = t.EulerAngles;
-        t.EulerAngles = new Vector3(0f, e.Y, 0f);
     }
 
     private void StartAnimation() => anime?.SetBool("Shoot", true);

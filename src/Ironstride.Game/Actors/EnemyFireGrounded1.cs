@@ -118,7 +118,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
                 Aim.Face(muzzle.Transform, at);
                 var physics = this.Physics();
                 if (physics != null && physics.Raycast(muzzle.Transform.Position, muzzle.Transform.Forward, float.PositiveInfinity, out hit, layerMask)
-                    && hit.Collider.Object.CompareTag("Player"))
+                    && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag))
                     GameManager.instance?.ReducePlayerHealth(damageValue);
             }
             nextFireTime += fireRate;
@@ -216,7 +216,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
         if (enemyHealth > 0f || dead) return;
         dead = true;
         var grand = Object.Parent?.Parent;
-        if (grand != null) grand.Tag = "Finish";
+        if (grand != null) grand.Tag = DamageRouting.FinishTag;
         mainCanvas?.SetActive(false);
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;

@@ -132,7 +132,7 @@ public sealed class HDT_CivilianRunner : Behaviour
     protected override void OnContact(Contact contact)
     {
         var other = contact.Other;
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(DamageRouting.PlayerTag)) return;
         // The car and the motorbike alike; the robot on foot and the plane leave civilians be.
         var car = other.GetComponent<VehicleController>();
         if (car == null) return;

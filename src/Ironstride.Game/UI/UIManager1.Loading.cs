@@ -101,13 +101,7 @@ public sealed partial class UIManager1
     protected override void OnFrame()
     {
         PauseOnFocusLoss();
-        var op = asyncLevelLoad;
-        if (op == null) return;
-        if (loadingSlider == null || loadingSlider.Object.IsRemoved)
-        {
-            Host!.Log.Info("Async not loaded!");
-            return;
-        }
-        loadingSlider.FillAmount = Math.Clamp(op.Progress, 0f, 1f);
+        // A bar removed with its dialog counts as missing.
+        SceneLoading.FollowBar(this, asyncLevelLoad, loadingSlider is { Object.IsRemoved: false } bar ? bar : null);
     }
 }
