@@ -280,17 +280,16 @@ internal sealed class UiPainter
     // ---------------------------------------------------------------- key caps
 
     /// <summary>A small key cap on the top-right corner of a widget, naming its shortcut key.</summary>
-    private void DrawKeyCap(UiRect widget, Key key, float alpha)
+    private void DrawKeyCap(UiRect widget, Key key, float fade)
     {
         var name = KeyCapNames.Of(key);
-        if (name.Length == 0 || alpha == 0) return;
+        if (name.Length == 0 || fade == 0f) return;
         var font = _fonts.Get(KeyCapFont, Log);
         float capH = Math.Clamp(MathF.Min(widget.Width, widget.Height) * 0.34f, 16f, 30f);
         float textSize = capH * 0.62f;
         float textW = TextLayout.Measure(name, 0, name.Length, font, textSize);
         float capW = MathF.Max(capH, textW + capH * 0.55f);
         var cap = new UiRect(widget.Right - capW * 0.8f, widget.Y - capH * 0.3f, capW, capH);
-        float fade = alpha;
         RoundedRect(cap.Inset(-1.5f, -1.5f, -1.5f, -1.5f), capH * 0.3f, ToColor(EColor.FromBytes(230, 236, 245).Fade(fade * 0.9f)));
         RoundedRect(cap, capH * 0.28f, ToColor(EColor.FromBytes(18, 26, 42).Fade(fade * 0.94f)));
         var pos = new Vector2(MathF.Round(cap.X + (cap.Width - textW) * 0.5f), MathF.Round(cap.Y + (cap.Height - textSize) * 0.5f));

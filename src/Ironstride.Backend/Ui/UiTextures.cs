@@ -27,8 +27,6 @@ internal sealed class UiTextures : IDisposable
 
     public UiTextures(UiAtlas atlas) => _atlas = atlas;
 
-    /// <summary>Turns a renderer texture object that is not a raylib texture into one; null when it cannot.</summary>
-
     public bool TryGet(Sprite sprite, Log log, out AtlasRegion region)
     {
         region = default;

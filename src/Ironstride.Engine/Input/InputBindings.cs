@@ -44,22 +44,19 @@ public sealed class InputBindings
         foreach (var a in Actions.All)
         {
             var b = Actions.BindingOf(a.Name);
-            if (a.Axis != null)
-            {
-                foreach (var key in new[] { b.Key, b.AltKey })
-                    if (key != Key.None) _all.Add(new InputBinding(a.Axis, BindingSource.Key, (int)key, a.AxisValue));
-                if (PadControls.IsButton(b.Pad, out var pb)) _all.Add(new InputBinding(a.Axis, BindingSource.PadButton, (int)pb, a.AxisValue));
-                else if (PadControls.IsTrigger(b.Pad, out var pa)) _all.Add(new InputBinding(a.Axis, BindingSource.PadAxis, (int)pa, a.AxisValue));
-            }
-            foreach (var button in a.Buttons)
-            {
-                foreach (var key in new[] { b.Key, b.AltKey })
-                    if (key != Key.None) _all.Add(new InputBinding(button, BindingSource.Key, (int)key, IsButton: true));
-                if (PadControls.IsButton(b.Pad, out var pb)) _all.Add(new InputBinding(button, BindingSource.PadButton, (int)pb, IsButton: true));
-                else if (PadControls.IsTrigger(b.Pad, out var pa))
-                    _all.Add(new InputBinding(button, BindingSource.PadAxis, (int)pa, IsButton: true, Threshold: PadControls.TriggerThreshold));
-            }
+            if (a.Axis != null) AddActionRows(a.Axis, b, a.AxisValue, isButton: false);
+            foreach (var button in a.Buttons) AddActionRows(button, b, 1f, isButton: true);
         }
+    }
+
+    /// <summary>The rows by which an action's keys and gamepad control feed the axis or button <paramref name="name"/>.</summary>
+    private void AddActionRows(string name, ActionBinding b, float scale, bool isButton)
+    {
+        if (b.Key != Key.None) _all.Add(new InputBinding(name, BindingSource.Key, (int)b.Key, scale, isButton));
+        if (b.AltKey != Key.None) _all.Add(new InputBinding(name, BindingSource.Key, (int)b.AltKey, scale, isButton));
+        if (PadControls.IsButton(b.Pad, out var pb)) _all.Add(new InputBinding(name, BindingSource.PadButton, (int)pb, scale, isButton));
+        else if (PadControls.IsTrigger(b.Pad, out var pa))
+            _all.Add(new InputBinding(name, BindingSource.PadAxis, (int)pa, scale, isButton, isButton ? PadControls.TriggerThreshold : 0.5f));
     }
 
     /// <summary>Axes that carry motion per frame rather than a position; they are not clamped to −1..1.</summary>

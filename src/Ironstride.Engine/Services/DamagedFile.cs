@@ -32,4 +32,25 @@ public static class DamagedFile
         File.Move(path, latest, overwrite: true);
         return latest;
     }
+
+    /// <summary>
+    /// Sets <paramref name="path"/> aside as <see cref="SetAside"/> does, unless <paramref name="readOnly"/>,
+    /// and says for the log what became of it: "kept as …", "it is left as it is" or why it could not be moved.
+    /// </summary>
+    public static string SetAsideAndDescribe(string path, int copies, bool readOnly)
+    {
+        if (readOnly)
+        {
+            return "it is left as it is";
+        }
+
+        try
+        {
+            return $"kept as {SetAside(path, copies)}";
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            return $"it could not be set aside: {ex.Message}";
+        }
+    }
 }

@@ -157,22 +157,7 @@ public sealed class PreferenceStore
         // Whatever went wrong, the file is moved out of the way: left in place, the same failure would
         // greet the player at every start.
         _values.Clear();
-        string keptAs;
-        if (_readOnly)
-        {
-            keptAs = "it is left as it is";
-        }
-        else
-        {
-            try
-            {
-                keptAs = $"kept as {DamagedFile.SetAside(_filePath!, DamagedCopiesKept)}";
-            }
-            catch (Exception ex) when (FileErrors.IsFileError(ex))
-            {
-                keptAs = $"it could not be set aside: {ex.Message}";
-            }
-        }
+        var keptAs = DamagedFile.SetAsideAndDescribe(_filePath!, DamagedCopiesKept, _readOnly);
 
         // The problem can quote the file (a JSON error shows the text around it): shown on one line, cut short.
         _log!.Warning($"Preferences file {_filePath} cannot be used ({Printable.Of(problem, 200)}), starting with empty preferences; {keptAs}");

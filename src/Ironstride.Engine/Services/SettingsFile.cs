@@ -66,19 +66,7 @@ public static class SettingsFile
     private static GameSettings Damaged(string path, Log log, bool readOnly, string why, List<string> found)
     {
         found.Clear();
-        string keptAs;
-        if (readOnly) keptAs = "it is left as it is";
-        else
-        {
-            try
-            {
-                keptAs = $"kept as {DamagedFile.SetAside(path, DamagedCopiesKept)}";
-            }
-            catch (Exception ex) when (FileErrors.IsFileError(ex))
-            {
-                keptAs = $"it could not be set aside: {ex.Message}";
-            }
-        }
+        var keptAs = DamagedFile.SetAsideAndDescribe(path, DamagedCopiesKept, readOnly);
         // The reason can quote the file (a JSON error shows the text around it): shown on one line, cut short.
         var line = $"Settings file {path} cannot be used ({Printable.Of(why, 200)}), using the default settings; {keptAs}";
         found.Add(line);

@@ -38,31 +38,52 @@ public abstract class Selectable : Behaviour
     {
         get
         {
-            var actions = BoundActions;
-            if (actions == null) return Shortcut;
-            var b = actions.BindingOf(Action);
-            return b.Key != Key.None ? b.Key : b.AltKey;
+            GetShortcuts(out var key, out _, out _);
+            return key;
         }
     }
 
     /// <summary>The action's second key; none without an action.</summary>
-    public Key ShortcutAltKey => BoundActions is { } actions ? actions.BindingOf(Action).AltKey : Key.None;
+    public Key ShortcutAltKey => TryActionBinding(out var b) ? b.AltKey : Key.None;
 
     /// <summary>The gamepad control that works the widget now: its action's; none without one.</summary>
-    public PadControl ShortcutPad => BoundActions is { } actions ? actions.BindingOf(Action).Pad : PadControl.None;
+    public PadControl ShortcutPad => TryActionBinding(out var b) ? b.Pad : PadControl.None;
 
-    private ControlActions? BoundActions
+    /// <summary><see cref="ShortcutKey"/>, <see cref="ShortcutAltKey"/> and <see cref="ShortcutPad"/> from one look-up of the action.</summary>
+    internal void GetShortcuts(out Key key, out Key alt, out PadControl pad)
     {
-        get
+        if (!TryActionBinding(out var b))
         {
-            if (Action.Length == 0) return null;
-            var actions = Host?.Input.Bindings.Actions;
-            return actions?.Find(Action) != null ? actions : null;
+            key = Shortcut;
+            alt = Key.None;
+            pad = PadControl.None;
+            return;
         }
+        key = b.Key != Key.None ? b.Key : b.AltKey;
+        alt = b.AltKey;
+        pad = b.Pad;
+    }
+
+    /// <summary>The binding of <see cref="Action"/> while the game's bindings define that action.</summary>
+    private bool TryActionBinding(out ActionBinding binding)
+    {
+        binding = default;
+        if (Action.Length == 0) return false;
+        var actions = Host?.Input.Bindings.Actions;
+        if (actions?.Find(Action) == null) return false;
+        binding = actions.BindingOf(Action);
+        return true;
     }
 
     /// <summary>Whether any key or gamepad control works the widget.</summary>
-    internal bool HasShortcut => ShortcutKey != Key.None || ShortcutAltKey != Key.None || ShortcutPad != PadControl.None;
+    internal bool HasShortcut
+    {
+        get
+        {
+            GetShortcuts(out var key, out var alt, out var pad);
+            return key != Key.None || alt != Key.None || pad != PadControl.None;
+        }
+    }
 
     public SelectionState State =>
         !Interactable ? SelectionState.Disabled

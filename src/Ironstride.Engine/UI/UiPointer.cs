@@ -181,9 +181,7 @@ internal sealed class UiPointer : IInputFeed
         for (int i = 0; i < widgets.Count; i++)
         {
             var s = widgets[i];
-            var key = s.ShortcutKey;
-            var alt = s.ShortcutAltKey;
-            var pad = s.ShortcutPad;
+            s.GetShortcuts(out var key, out var alt, out var pad);
             if (dialogTookKey && key is Key.Enter or Key.Escape) continue;
             if (modal != null && !s.Transform.IsChildOf(modal)) continue;
             if (!s.IsInteractableNow) continue;
