@@ -32,7 +32,7 @@ public static class SettingsPanel
         menu.dialog = dialog;
         var body = dialog.Object.Find("Panel/Body")!;
 
-        string[] tabs = ["Sound & view", "Display", "Controls"];
+        string[] tabs = ["Sound & view", "Display", "Controls", "Gameplay"];
         menu.pages = new SceneObject?[tabs.Length];
         menu.tabFaces = new Image?[tabs.Length];
         for (int i = 0; i < tabs.Length; i++)
@@ -45,6 +45,7 @@ public static class SettingsPanel
         General(menu.pages[0]!, menu);
         Display(menu.pages[1]!, menu, root);
         Controls(menu.pages[2]!, menu, root);
+        Gameplay(menu.pages[3]!, menu, root);
 
         var back = Button(body, "BackButton", "Done", BottomRight, Vector2.Zero, new Vector2(220, 60), UiPalette.Primary, SkinIcons.Check, Key.Escape);
         back.Bind(root, nameof(SettingsMenu.Close));
@@ -85,8 +86,19 @@ public static class SettingsPanel
         RowLabel(page, "VSyncLabel", "Vertical sync", 2);
         menu.vsync = Switch(page, "VSync", 2, true);
         menu.frameCapText = ChoiceRow(page, "FrameCap", "Frame cap", 3, root, nameof(SettingsMenu.NextFrameCap), 1);
+        menu.qualityText = ChoiceRow(page, "Quality", "Graphics quality", 4, root, nameof(SettingsMenu.NextQuality), 1);
         Label(page, "DisplayHint", "Alt+Enter also switches borderless fullscreen on and off. The window size is used while windowed.",
-            TopLeft, new Vector2(40, 4 * RowHeight + 20), new Vector2(980, 60), 20f, TextAlignment.TopLeft, UiPalette.TextMuted);
+            TopLeft, new Vector2(40, 5 * RowHeight + 20), new Vector2(980, 60), 20f, TextAlignment.TopLeft, UiPalette.TextMuted);
+    }
+
+    private static void Gameplay(SceneObject page, SettingsMenu menu, SceneObject root)
+    {
+        menu.difficultyText = ChoiceRow(page, "Difficulty", "Difficulty", 0, root, nameof(SettingsMenu.NextDifficulty), 1);
+        RowLabel(page, "AimAssistLabel", "Aim assist", 1);
+        menu.aimAssist = Switch(page, "AimAssist", 1, true);
+        menu.onScreenControlsText = ChoiceRow(page, "OnScreenControls", "On-screen controls", 2, root, nameof(SettingsMenu.NextOnScreenControls), 1);
+        RowLabel(page, "KeepReplaysLabel", "Keep replays of missions", 3);
+        menu.keepReplays = Switch(page, "KeepReplays", 3, true);
     }
 
     private static void Controls(SceneObject page, SettingsMenu menu, SceneObject root)

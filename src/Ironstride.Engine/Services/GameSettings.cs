@@ -46,6 +46,21 @@ public sealed record GameSettings
     /// <summary>Most frames a second; 0 for no cap.</summary>
     public int FrameCap { get; init; } = 60;
 
+    /// <summary>In shooting mode the aim eases towards a mission enemy near the cross-hair.</summary>
+    public bool AimAssist { get; init; } = true;
+
+    /// <summary>Scales the damage the player takes.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Normal;
+
+    /// <summary>When the touch controls show in the level.</summary>
+    public OnScreenControls OnScreenControls { get; init; } = OnScreenControls.Auto;
+
+    /// <summary>Graphics quality: render scale, shadows, distances, densities.</summary>
+    public GraphicsQuality Quality { get; init; } = GraphicsQuality.Auto;
+
+    /// <summary>Every mission attempt is kept as a replay in the data folder.</summary>
+    public bool KeepReplays { get; init; } = true;
+
     /// <summary>Controls of the actions the player rebound, by action name; the others keep their stock ones.</summary>
     public IReadOnlyDictionary<string, ActionBinding> Bindings { get; init; } = new Dictionary<string, ActionBinding>();
 
@@ -73,6 +88,9 @@ public sealed record GameSettings
             WindowWidth = IsWindowWidth(WindowWidth) ? WindowWidth : d.WindowWidth,
             WindowHeight = IsWindowHeight(WindowHeight) ? WindowHeight : d.WindowHeight,
             FrameCap = IsFrameCap(FrameCap) ? FrameCap : d.FrameCap,
+            Difficulty = Enum.IsDefined(Difficulty) ? Difficulty : d.Difficulty,
+            OnScreenControls = Enum.IsDefined(OnScreenControls) ? OnScreenControls : d.OnScreenControls,
+            Quality = Enum.IsDefined(Quality) ? Quality : d.Quality,
             Bindings = Bindings ?? d.Bindings,
         };
         return s == this ? this : s;

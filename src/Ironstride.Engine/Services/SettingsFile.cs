@@ -166,6 +166,11 @@ public static class SettingsFile
                 case "frameCap":
                     s = s with { FrameCap = Int(v, name, $"0 (no cap) or frames a second from {GameSettings.MinFrameCap} to {GameSettings.MaxFrameCap}", GameSettings.IsFrameCap, d.FrameCap, problems) };
                     break;
+                case "aimAssist": s = s with { AimAssist = Bool(v, name, d.AimAssist, problems) }; break;
+                case "difficulty": s = s with { Difficulty = Choice(v, name, d.Difficulty, problems) }; break;
+                case "onScreenControls": s = s with { OnScreenControls = Choice(v, name, d.OnScreenControls, problems) }; break;
+                case "quality": s = s with { Quality = Choice(v, name, d.Quality, problems) }; break;
+                case "keepReplays": s = s with { KeepReplays = Bool(v, name, d.KeepReplays, problems) }; break;
                 case "controls": s = s with { Bindings = Controls(v, problems) }; break;
                 default:
                     problems.Add($"Settings: unknown setting '{Printable.Of(name, 40)}' skipped.");
@@ -209,6 +214,22 @@ public static class SettingsFile
         problems.Add($"Settings: windowMode must be \"windowed\" or \"borderless\", not {Show(v)}; using {ModeName(fallback)}.");
         return fallback;
     }
+
+    /// <summary>One of an enum's values by its lower-case name ("easy", "auto"), in any case.</summary>
+    private static T Choice<T>(JsonElement v, string name, T fallback, List<string> problems) where T : struct, Enum
+    {
+        if (v.ValueKind == JsonValueKind.String && TextOf(v) is { } text)
+        {
+            foreach (var value in Enum.GetValues<T>())
+                if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
+        }
+        var wanted = string.Join(", ", Enum.GetValues<T>().Select(e => $"\"{ChoiceName(e)}\""));
+        problems.Add($"Settings: {name} must be one of {wanted}, not {Show(v)}; using \"{ChoiceName(fallback)}\".");
+        return fallback;
+    }
+
+    /// <summary>How the file writes an enum's value: its name in lower case.</summary>
+    public static string ChoiceName<T>(T value) where T : struct, Enum => value.ToString().ToLowerInvariant();
 
     private static IReadOnlyDictionary<string, ActionBinding> Controls(JsonElement v, List<string> problems)
     {
@@ -332,6 +353,11 @@ public static class SettingsFile
             w.WriteNumber("windowHeight", s.WindowHeight);
             w.WriteBoolean("vsync", s.VSync);
             w.WriteNumber("frameCap", s.FrameCap);
+            w.WriteBoolean("aimAssist", s.AimAssist);
+            w.WriteString("difficulty", ChoiceName(s.Difficulty));
+            w.WriteString("onScreenControls", ChoiceName(s.OnScreenControls));
+            w.WriteString("quality", ChoiceName(s.Quality));
+            w.WriteBoolean("keepReplays", s.KeepReplays);
             w.WriteStartObject("controls");
             foreach (var name in s.Bindings.Keys.Order(StringComparer.Ordinal))
             {

@@ -7,8 +7,8 @@ using Ironstride.Engine.UI;
 namespace Ironstride.Game.UI;
 
 /// <summary>
-/// The settings screen, for any scene to host: bind a button to <see cref="Open"/>. Three pages (sound and
-/// view, display, controls); every change goes to the player's settings at once, and so to the game, and
+/// The settings screen, for any scene to host: bind a button to <see cref="Open"/>. Four pages (sound and
+/// view, display, controls, gameplay); every change goes to the player's settings at once, and so to the game, and
 /// the file is written when the screen closes. Rebinding a control waits for the next key (or gamepad
 /// button); a control another action holds is shown as a conflict to swap or cancel before anything changes.
 /// Escape cancels a rebinding, Backspace clears the control.
@@ -24,7 +24,7 @@ public sealed class SettingsMenu : Behaviour
     /// <summary>The frame caps offered; 0 is none.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, 0];
 
-    public const int GeneralPage = 0, DisplayPage = 1, ControlsPage = 2;
+    public const int GeneralPage = 0, DisplayPage = 1, ControlsPage = 2, GameplayPage = 3;
 
     /// <summary>The screen's dialog (hidden while closed).</summary>
     public Dialog? dialog;
@@ -35,8 +35,8 @@ public sealed class SettingsMenu : Behaviour
 
     public Slider? masterVolume, musicVolume, effectsVolume, mouseSensitivity, fieldOfView, interfaceScale;
     public Label? masterVolumeText, musicVolumeText, effectsVolumeText, mouseSensitivityText, fieldOfViewText, interfaceScaleText;
-    public Toggle? invertMouse, vsync;
-    public Label? windowModeText, windowSizeText, frameCapText;
+    public Toggle? invertMouse, vsync, aimAssist, keepReplays;
+    public Label? windowModeText, windowSizeText, frameCapText, qualityText, difficultyText, onScreenControlsText;
 
     /// <summary>One row per action: its name and the labels of its key, second key and gamepad control.</summary>
     public string[] rowActions = [];
@@ -90,6 +90,8 @@ public sealed class SettingsMenu : Behaviour
         OnSlider(interfaceScale, v => s => s with { InterfaceScale = MathF.Round(v * 20f) / 20f });
         if (invertMouse != null) invertMouse.ValueChanged += on => Change(s => s with { InvertMouse = on });
         if (vsync != null) vsync.ValueChanged += on => Change(s => s with { VSync = on });
+        if (aimAssist != null) aimAssist.ValueChanged += on => Change(s => s with { AimAssist = on });
+        if (keepReplays != null) keepReplays.ValueChanged += on => Change(s => s with { KeepReplays = on });
     }
 
     private void OnSlider(Slider? slider, Func<float, Func<GameSettings, GameSettings>> change)
@@ -121,7 +123,7 @@ public sealed class SettingsMenu : Behaviour
         Store.Flush();
     }
 
-    /// <summary>Button: shows page <paramref name="page"/> (0 sound and view, 1 display, 2 controls).</summary>
+    /// <summary>Button: shows page <paramref name="page"/> (0 sound and view, 1 display, 2 controls, 3 gameplay).</summary>
     public void ShowPage(int page)
     {
         if (page < 0 || page >= pages.Length) return;
@@ -147,7 +149,17 @@ public sealed class SettingsMenu : Behaviour
                 });
                 break;
             case DisplayPage:
-                Store.Change(s => s with { WindowMode = d.WindowMode, WindowWidth = d.WindowWidth, WindowHeight = d.WindowHeight, VSync = d.VSync, FrameCap = d.FrameCap });
+                Store.Change(s => s with
+                {
+                    WindowMode = d.WindowMode, WindowWidth = d.WindowWidth, WindowHeight = d.WindowHeight, VSync = d.VSync, FrameCap = d.FrameCap,
+                    Quality = d.Quality,
+                });
+                break;
+            case GameplayPage:
+                Store.Change(s => s with
+                {
+                    Difficulty = d.Difficulty, AimAssist = d.AimAssist, OnScreenControls = d.OnScreenControls, KeepReplays = d.KeepReplays,
+                });
                 break;
             default:
                 Actions.ResetToDefaults();
@@ -185,6 +197,23 @@ public sealed class SettingsMenu : Behaviour
         int next = Math.Clamp(i + Math.Sign(step), 0, FrameCaps.Length - 1);
         Store.Change(s => s with { FrameCap = FrameCaps[next] });
         ShowValues();
+    }
+
+    /// <summary>Button: the next graphics quality (<paramref name="step"/> 1: low, medium, high, auto) or the one before (−1).</summary>
+    public void NextQuality(int step) => Change(s => s with { Quality = Next(s.Quality, step) });
+
+    /// <summary>Button: the next difficulty (<paramref name="step"/> 1: easy, normal, hard) or the one before (−1).</summary>
+    public void NextDifficulty(int step) => Change(s => s with { Difficulty = Next(s.Difficulty, step) });
+
+    /// <summary>Button: the next way of showing the touch controls (<paramref name="step"/> 1: auto, on, off) or the one before (−1).</summary>
+    public void NextOnScreenControls(int step) => Change(s => s with { OnScreenControls = Next(s.OnScreenControls, step) });
+
+    /// <summary>The value <paramref name="step"/> places along <typeparamref name="T"/>'s list, stopping at either end.</summary>
+    private static T Next<T>(T value, int step) where T : struct, Enum
+    {
+        var all = Enum.GetValues<T>();
+        int i = Math.Clamp(Array.IndexOf(all, value) + Math.Sign(step), 0, all.Length - 1);
+        return all[i];
     }
 
     /// <summary>The sizes the screen can show, smallest first, with the current one among them.</summary>
@@ -347,6 +376,8 @@ public sealed class SettingsMenu : Behaviour
         interfaceScale?.SetValueWithoutNotify(s.InterfaceScale);
         invertMouse?.SetIsOnWithoutNotify(s.InvertMouse);
         vsync?.SetIsOnWithoutNotify(s.VSync);
+        aimAssist?.SetIsOnWithoutNotify(s.AimAssist);
+        keepReplays?.SetIsOnWithoutNotify(s.KeepReplays);
         SetText(masterVolumeText, Percent(s.MasterVolume));
         SetText(musicVolumeText, Percent(s.MusicVolume));
         SetText(effectsVolumeText, Percent(s.EffectsVolume));
@@ -356,6 +387,25 @@ public sealed class SettingsMenu : Behaviour
         SetText(windowModeText, s.WindowMode == WindowMode.Borderless ? "Borderless fullscreen" : "Windowed");
         SetText(windowSizeText, $"{s.WindowWidth} \u00d7 {s.WindowHeight}");
         SetText(frameCapText, s.FrameCap == 0 ? "No cap" : $"{s.FrameCap} a second");
+        SetText(qualityText, s.Quality switch
+        {
+            GraphicsQuality.Low => "Low",
+            GraphicsQuality.Medium => "Medium",
+            GraphicsQuality.High => "High",
+            _ => "Auto (holds the frame rate)",
+        });
+        SetText(difficultyText, s.Difficulty switch
+        {
+            Difficulty.Easy => "Easy: half the damage taken",
+            Difficulty.Hard => "Hard: more damage taken",
+            _ => "Normal",
+        });
+        SetText(onScreenControlsText, s.OnScreenControls switch
+        {
+            OnScreenControls.On => "Always shown",
+            OnScreenControls.Off => "Hidden",
+            _ => "Auto (shown once touched)",
+        });
         var problems = Store.Problems;
         SetText(problemsText, problems.Count == 0 ? "" : $"Some saved settings could not be used and have their defaults: {problems[^1]}");
         RefreshCells();

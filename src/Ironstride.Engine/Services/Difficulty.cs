@@ -1,0 +1,9 @@
+namespace Ironstride.Engine;
+
+/// <summary>How hard the enemies hit the player; it scales the damage the player takes and nothing else.</summary>
+public enum Difficulty
+{
+    Easy,
+    Normal,
+    Hard,
+}
