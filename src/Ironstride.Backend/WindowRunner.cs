@@ -23,6 +23,8 @@ public sealed class WindowRunner : IDisposable
     private int? _frameCap;
     private GameSettings? _settingsPending;
     private GameSettings _settingsApplied;
+    private long _frameStart;
+    private double _lastBusy;
 
     public WindowRunner(GameHost host, WindowOptions options)
     {
@@ -140,8 +142,10 @@ public sealed class WindowRunner : IDisposable
     {
         int rate = _frameCap ?? (_host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.DefaultFrameRate);
         if (rate == _frameRate) return;
+        // The window paces its frames itself (see RunFrame), so it knows how long a frame worked and how
+        // long it waited: the automatic quality judges the first.
+        if (_frameRate < 0) Raylib.SetTargetFPS(0);
         _frameRate = rate;
-        Raylib.SetTargetFPS(rate);
     }
 
     /// <summary>Loads <paramref name="sceneName"/> and runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
@@ -158,14 +162,16 @@ public sealed class WindowRunner : IDisposable
         if (!Open()) return 2;
         long started = RealClock.Timestamp();
         bool limited = false;
-        bool first = true;
+        long last = 0;
         while (!_host.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) break;
             if (_options.Frames is long max && FramesRun >= max) { limited = true; break; }
             if (_options.Seconds is double s && RealClock.SecondsSince(started) >= s) { limited = true; break; }
-            RunFrame(first ? 1f / Math.Max(1, _frameRate) : Raylib.GetFrameTime());
-            first = false;
+            long now = RealClock.Timestamp();
+            RunFrame(last == 0 ? 1f / Math.Max(1, _frameRate) : (float)RealClock.Seconds(last, now));
+            last = now;
+            WaitForFrameCap(now);
         }
         if (limited && _options.ScreenshotPath != null) SaveFinalFrame(_options.ScreenshotPath);
         return 0;
@@ -174,6 +180,10 @@ public sealed class WindowRunner : IDisposable
     /// <summary>One frame: keys of the window itself, the game's tick (which draws), and the sound.</summary>
     public void RunFrame(float realDelta)
     {
+        long start = RealClock.Timestamp();
+        if (_frameStart != 0) _host.Graphics.FrameTimed(RealClock.Seconds(_frameStart, start), _lastBusy, _frameRate);
+        _frameStart = start;
+        var scene = _host.ActiveScene;
         HandleWindowKeys();
         ApplyWindowSettings();
         _input!.Suspended = Raylib.IsWindowMinimized();
@@ -185,6 +195,17 @@ public sealed class WindowRunner : IDisposable
         _awake?.Update(_host.SleepTimeout, _host.Clock.UnscaledTimeAsDouble);
         ApplyFrameRate();
         FramesRun++;
+        // A load's frame says nothing of what the picture costs.
+        if (_host.ActiveScene != scene) _host.Graphics.Auto.Restart();
+        _lastBusy = RealClock.SecondsSince(start);
+    }
+
+    /// <summary>Waits out the rest of the frame begun at <paramref name="frameStart"/> under the frame cap.</summary>
+    private void WaitForFrameCap(long frameStart)
+    {
+        if (_frameRate <= 0) return;
+        double left = 1.0 / _frameRate - RealClock.SecondsSince(frameStart);
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     private void HandleWindowKeys()
