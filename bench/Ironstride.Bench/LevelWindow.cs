@@ -25,6 +25,8 @@ public static class LevelWindow
             runner.Dispose();
             return null;
         }
+        // Today's look for the figures that compare with earlier runs; QualityFigures measures the others.
+        QualityFigures.Pin(w.Host, Engine.GraphicsQuality.High);
         w.Host.Scenes.LoadNow("GamePlay");
         for (int i = 0; i < warmupFrames; i++) runner.RunFrame(1f / 60f);
         return runner;

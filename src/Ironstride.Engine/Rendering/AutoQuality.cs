@@ -87,6 +87,18 @@ public sealed class AutoQuality
         Array.Fill(_upHold, FirstUpHoldSeconds);
     }
 
+    /// <summary>Back to the start: today's look, nothing judged yet.</summary>
+    public void Reset()
+    {
+        Restart();
+        _roomy = 0;
+        _slowAtBottom = 0;
+        _saidCannotHold = false;
+        _steppedUpAt = double.NegativeInfinity;
+        SecondsSinceChange = 0;
+        if (StepIndex != StartStep) Move(StartStep);
+    }
+
     private void ForgetWindow()
     {
         _count = 0;
