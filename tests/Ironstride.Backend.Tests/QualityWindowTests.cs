@@ -77,6 +77,39 @@ public class QualityWindowTests(WindowFixture window)
         });
     }
 
+    [WindowTheory]
+    [InlineData(GraphicsQuality.Low)]
+    [InlineData(GraphicsQuality.Medium)]
+    [InlineData(GraphicsQuality.High)]
+    public void A_quality_draws_its_share_of_the_crowd_and_leaves_out_props_beyond_its_detail_distance(GraphicsQuality quality)
+    {
+        var profile = GraphicsProfile.For(quality);
+        WithQuality(quality, _ =>
+        {
+            var ranks = new float[10];
+            var p = window.Render("quality-crowd-" + quality.ToString().ToLowerInvariant(), s =>
+            {
+                Camera(s, Vector3.Zero, new Vector3(0, 0, 10));
+                for (int i = 0; i < ranks.Length; i++)
+                {
+                    var r = Box(s, "Walker" + i, new Vector3(-9f + 2f * i, 1.5f, 10), new Vector3(1f, 2f, 1f), Color.Red);
+                    r.DensityGroup = DensityGroup.Crowd;
+                    r.DensityRank = ranks[i] = i * 0.618034f % 1f;
+                }
+                // A prop 120 m off, as wide there as a walker up close, below them.
+                Box(s, "FarProp", new Vector3(0, -12f, 120f), new Vector3(12f, 12f, 1f), Color.Green);
+            });
+            var cam = window.Host.ActiveScene!.FindObjectOfType<Camera>()!;
+            for (int i = 0; i < ranks.Length; i++)
+            {
+                var at = cam.WorldToScreenPoint(new Vector3(-9f + 2f * i, 1.5f, 10));
+                Assert.True(Picture.Reddish(p.At(at)) == ranks[i] < profile.CrowdDensity, $"walker {i} of rank {ranks[i]:0.00} at {quality}: {p.At(at)}");
+            }
+            var prop = cam.WorldToScreenPoint(new Vector3(0, -12f, 120f));
+            Assert.True(Picture.Greenish(p.At(prop)) == 120f < profile.DetailDistance, $"the far prop at {quality}: {p.At(prop)}");
+        });
+    }
+
     [WindowFact]
     public void At_full_scale_the_3d_view_is_the_window()
     {
