@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginStep();
         _world.Step(dt, MultiThreaded);
         WriteBack();
-        _triggers.Update(_world, _colliders);
+        _triggers.Update(_world, _colliders, _staticColliders, StaticsVersion);
         _triggers.Deliver(Host);
         _contacts.Deliver(Host);
     }
