@@ -83,11 +83,7 @@ public sealed class GameplayBench : IBenchmark
         var host = new GameHost(AppServices.InMemory(), seed: 1);
         using var runner = new Backend.WindowRunner(host, new Backend.WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
-        runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
-        runner.Overlays.Add(new Backend.Ui.UiOverlay());
-        // Freed before the window closes: it holds GPU buffers.
-        using var particles = new Backend.Particles.ParticleDrawer(host);
-        runner.Presenter.WorldDrawers.Add(particles);
+        using var particles = LevelWindow.AddGameDrawers(runner, host, minimap: true);
         Level(input, host);
         prepare(host);
         for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);

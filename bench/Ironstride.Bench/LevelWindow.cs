@@ -32,6 +32,20 @@ public static class LevelWindow
         return runner;
     }
 
+    /// <summary>
+    /// The drawers the game adds to its window: the interface (with the minimap in the level), the screen
+    /// fader and the particles. The particle drawer is handed back to be freed before the window closes.
+    /// </summary>
+    public static Backend.Particles.ParticleDrawer AddGameDrawers(WindowRunner runner, GameHost host, bool minimap)
+    {
+        if (minimap) runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
+        runner.Overlays.Add(new Backend.Ui.UiOverlay());
+        runner.Overlays.Add(new Backend.Overlays.FaderDrawer());
+        var particles = new Backend.Particles.ParticleDrawer(host);
+        runner.Presenter.WorldDrawers.Add(particles);
+        return particles;
+    }
+
     /// <summary>The median time of <paramref name="count"/> frames, in milliseconds.</summary>
     public static double FrameMs(WindowRunner runner, int count)
     {

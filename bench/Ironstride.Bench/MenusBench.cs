@@ -26,10 +26,7 @@ public sealed class MenusBench : IBenchmark
         BuildList.RegisterAll(host.Scenes);
         using var runner = new Backend.WindowRunner(host, new Backend.WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
-        runner.Overlays.Add(new Backend.Ui.UiOverlay());
-        runner.Overlays.Add(new Backend.Overlays.FaderDrawer());
-        using var particles = new Backend.Particles.ParticleDrawer(host);
-        runner.Presenter.WorldDrawers.Add(particles);
+        using var particles = LevelWindow.AddGameDrawers(runner, host, minimap: false);
         foreach (var scene in Scenes.Where(s => args.Length == 0 || args.Contains(s)))
         {
             host.Scenes.LoadNow(scene);
