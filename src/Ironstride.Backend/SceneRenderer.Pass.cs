@@ -28,6 +28,8 @@ internal sealed unsafe partial class SceneRenderer
     private const float SmallCasterSize = 0.6f;
 
     private readonly List<(float, StaticBatch)> _visibleBatches = new();
+    private readonly List<InstanceGroup> _groupOrder = new();
+    private static readonly Comparison<InstanceGroup> NearestGroupFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly Dictionary<InstanceKey, InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _custom = new();
@@ -135,7 +137,11 @@ internal sealed unsafe partial class SceneRenderer
         float detail2 = detailDistance > 0f && float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
         var profile = _host.Graphics.Profile;
         float crowd = profile.CrowdDensity, traffic = profile.TrafficDensity;
-        foreach (var g in _groups.Values) g.Count = 0;
+        foreach (var g in _groups.Values)
+        {
+            g.Count = 0;
+            g.Nearest = float.PositiveInfinity;
+        }
         _custom.Clear();
         _transparentCount = 0;
         var renderers = world.Renderers;
@@ -194,6 +200,7 @@ internal sealed unsafe partial class SceneRenderer
                 _groups[key] = group;
             }
             group.Add(world4, tint);
+            if (!shadowPass) group.Nearest = MathF.Min(group.Nearest, Vector3.DistanceSquared(world4.Translation, camPos));
         }
         Stats.Instances += renderers.Count;
     }
@@ -215,12 +222,16 @@ internal sealed unsafe partial class SceneRenderer
         return true;
     }
 
+    /// <summary>Draws the groups of one kind; the opaque ones nearest first, so the depth test spares the shading of what they hide.</summary>
     private void DrawGroups<TKey>(Dictionary<TKey, InstanceGroup> groups, RenderWorld world, bool opaque) where TKey : notnull
     {
         var sh = _litInstanced;
+        _groupOrder.Clear();
         foreach (var g in groups.Values)
+            if (g.Count > 0 && (g.Key.Blend == BlendMode.Opaque) == opaque) _groupOrder.Add(g);
+        if (opaque) _groupOrder.Sort(NearestGroupFirst);
+        foreach (var g in _groupOrder)
         {
-            if (g.Count == 0 || (g.Key.Blend == BlendMode.Opaque) != opaque) continue;
             if (!_gpu.TryGetMesh(g.Key.Mesh, out var mesh)) continue;
             if (!opaque) SetBlend(g.Key.Blend);
             sh.Set("lit", g.Key.Unlit ? 0 : 1);
