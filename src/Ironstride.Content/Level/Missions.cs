@@ -180,6 +180,11 @@ public static class Missions
         seconds.OutlineWidth = 2f;
         seconds.OutlineColor = Color.Black;
         canvases.TimerObj.Add(new CountdownLabel { timer = director.TimerRef, label = seconds, normalColor = UiPalette.Text, warningColor = UiPalette.Danger });
+        var enemies = Label(canvases.TimerObj, "EnemiesLeft", "", Left, new Vector2(-196f, 0f), new Vector2(180f, 34f), 26f, TextAlignment.Right, Red, bold: true);
+        enemies.OutlineWidth = 2f;
+        enemies.OutlineColor = Color.Black;
+        enemies.Wrap = false;
+        canvases.TimerObj.Add(new EnemiesLeftLabel { director = director, label = enemies });
 
         var holder = Fill(canvases.MainCanvas, "MissionPointer");
         var visual = Node(holder, "Pointer", TopLeft, Vector2.Zero, new Vector2(220f, 90f));

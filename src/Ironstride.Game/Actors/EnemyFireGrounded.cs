@@ -176,8 +176,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         var physics = this.Physics();
         if (physics == null || !physics.Raycast(muzzle.Position, muzzle.Forward, out hit, float.PositiveInfinity, layerMask)) return;
         if (!hit.Object.CompareTag(DamageRouting.PlayerTag)) return;
-        GameManager.instance?.ReducePlayerHealth(damageValue);
-        HitIndicator.instance?.ShowFrom(muzzle.Position);
+        GameManager.instance?.ReducePlayerHealth(damageValue, muzzle.Position);
     }
 
     private void StartAnimation() => anime?.SetBool("Shoot", true);

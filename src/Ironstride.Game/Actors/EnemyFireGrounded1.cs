@@ -119,7 +119,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
                 var physics = this.Physics();
                 if (physics != null && physics.Raycast(muzzle.Transform.Position, muzzle.Transform.Forward, float.PositiveInfinity, out hit, layerMask)
                     && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag))
-                    GameManager.instance?.ReducePlayerHealth(damageValue);
+                    GameManager.instance?.ReducePlayerHealth(damageValue, muzzle.Transform.Position);
             }
             nextFireTime += fireRate;
         }
