@@ -59,6 +59,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
     private bool triggerAnime = true;
 
     public bool IsDead => dead;
+    public bool Defeated => dead;
     public bool IsInRange => isInRange;
 
     protected override void OnFirstFrame()

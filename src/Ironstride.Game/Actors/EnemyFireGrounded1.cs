@@ -58,6 +58,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
     public bool StartFire => startFire;
     public bool IsInRange => isInRange;
     public bool Dead => dead;
+    public bool Defeated => dead;
     public int RandomAnim => randomAnim;
 
     /// <summary>Bullet copies made, for tests and the run report.</summary>
