@@ -24,10 +24,15 @@ public class DemoTests : IDisposable
         throw new FileNotFoundException("demo script not found above the test's folder", name);
     }
 
-    private JsonObject RunDemo(string name, int seconds)
+    private JsonObject RunDemo(string name, int seconds, string? settings = null)
     {
         var report = Path.Combine(_dir, "report.json");
         var data = Path.Combine(_dir, "data");
+        if (settings != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), settings);
+        }
         Assert.Equal(0, global::Ironstride.App.Run(new[]
         {
             "--headless", "--scene", "GamePlay", "--seed", "1", "--data-dir", data,
@@ -98,6 +103,21 @@ public class DemoTests : IDisposable
         Assert.True(saved.Coins >= 16f, $"coins {saved.Coins}");
         Assert.True(saved.gameLevel >= 2f, $"game level {saved.gameLevel}");
         Assert.Equal((double)saved.Cash, (double)r["progress"]!["Cash"]!, 3);
+    }
+
+    [Fact]
+    public void Mission_win_easy_wins_the_same_fight_at_easy_from_a_settings_file_written_first()
+    {
+        var r = RunDemo("mission-win-easy.input", 70, "{ \"difficulty\": \"easy\" }");
+        Assert.Contains(" Level 1 Won", Analytics(r));
+        var mission = r["mission"]!;
+        Assert.Equal("won", (string?)mission["result"]);
+        Assert.Equal(4, (int)mission["enemiesTotal"]!);
+        Assert.Null(mission["cause"]);
+        // The settings file was read as it was written: no value of it was refused.
+        Assert.DoesNotContain(r["log"]!.AsArray(), l => ((string?)l)!.Contains("settings.json", StringComparison.Ordinal));
+        Assert.Equal("easy", (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "data", "settings.json")))!["difficulty"]);
+        Assert.True(Saved().gameLevel >= 2f);
     }
 
     [Fact]

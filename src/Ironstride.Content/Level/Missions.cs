@@ -204,7 +204,8 @@ public static class Missions
         seconds.OutlineWidth = 2f;
         seconds.OutlineColor = Color.Black;
         canvases.TimerObj.Add(new CountdownLabel { timer = director.TimerRef, label = seconds, normalColor = UiPalette.Text, warningColor = UiPalette.Danger });
-        var enemies = Label(canvases.TimerObj, "EnemiesLeft", "", Left, new Vector2(-196f, 0f), new Vector2(180f, 34f), 26f, TextAlignment.Right, Red, bold: true);
+        // Under the time bar, clear of the health bar on its left and the pause button on its right.
+        var enemies = Label(canvases.TimerObj, "EnemiesLeft", "", Bottom, new Vector2(0f, 34f), new Vector2(240f, 32f), 26f, TextAlignment.Center, Red, bold: true);
         enemies.OutlineWidth = 2f;
         enemies.OutlineColor = Color.Black;
         enemies.Wrap = false;

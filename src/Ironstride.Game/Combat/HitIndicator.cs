@@ -37,7 +37,7 @@ public sealed class HitIndicator : Behaviour
     /// <summary>Distance of the arrow from the screen's centre, canvas units.</summary>
     public float pointerRadius = 190f;
     /// <summary>Game seconds a mark takes to fade.</summary>
-    public float fadeTime = 0.7f;
+    public float fadeTime = 1f;
     /// <summary>Colour at full strength; its alpha scales with the direction and the fade.</summary>
     public Color colour = Color.FromBytes(235, 25, 25, 235);
 
