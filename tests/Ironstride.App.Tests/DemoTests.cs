@@ -65,6 +65,8 @@ public class DemoTests : IDisposable
         Assert.Equal("lost", (string?)mission["result"]);
         Assert.Equal("lose", (string?)mission["endDialog"]);
         Assert.True((double)mission["countdown"]! <= 0.0);
+        Assert.Equal("time", (string?)mission["cause"]);
+        Assert.Equal(4, (int)mission["enemiesTotal"]!);
         Assert.Equal(1030.0, (double)r["progress"]!["Cash"]!);
         var saved = Saved();
         Assert.Equal(1030f, saved.Cash);
@@ -82,6 +84,7 @@ public class DemoTests : IDisposable
         Assert.Equal("lost", (string?)mission["result"]);
         Assert.Equal("lose", (string?)mission["endDialog"]);
         Assert.True((double)mission["countdown"]! > 30.0);
+        Assert.Equal("crusher", (string?)mission["cause"]);
         Assert.Equal(1030f, Saved().Cash);
     }
 
