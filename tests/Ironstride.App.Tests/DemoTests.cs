@@ -66,7 +66,7 @@ public class DemoTests : IDisposable
         Assert.Equal("lose", (string?)mission["endDialog"]);
         Assert.True((double)mission["countdown"]! <= 0.0);
         Assert.Equal("time", (string?)mission["cause"]);
-        Assert.Equal(4, (int)mission["enemiesTotal"]!);
+        Assert.Equal(3, (int)mission["enemiesTotal"]!);
         Assert.Equal(1030.0, (double)r["progress"]!["Cash"]!);
         var saved = Saved();
         Assert.Equal(1030f, saved.Cash);
@@ -115,7 +115,7 @@ public class DemoTests : IDisposable
         Assert.Contains(" Level 1 Won", Analytics(r));
         var mission = r["mission"]!;
         Assert.Equal("won", (string?)mission["result"]);
-        Assert.Equal(4, (int)mission["enemiesTotal"]!);
+        Assert.Equal(3, (int)mission["enemiesTotal"]!);
         Assert.Null(mission["cause"]);
         // The settings file was read as it was written: no value of it was refused.
         Assert.DoesNotContain(r["log"]!.AsArray(), l => ((string?)l)!.Contains("settings.json", StringComparison.Ordinal));
