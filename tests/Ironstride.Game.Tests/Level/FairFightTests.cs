@@ -137,7 +137,8 @@ public class FairFightTests
         for (int i = 0; i < 60 * 8 && gm.callOnce; i++) h.Step();
         Assert.True(gm.LevelResult);
         Assert.Null(gm.Cause);
-        Assert.Equal($"Enemies 0/{total}", label.Text);
+        h.Step();
+        Assert.False(label.Object.ActiveInHierarchy);
     }
 
     /// <summary>An enemy with health and nothing else.</summary>
