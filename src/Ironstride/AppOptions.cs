@@ -102,7 +102,7 @@ public sealed class AppOptions
             ? n : throw new OptionsException($"{flag} wants a whole number, not '{Printable.Of(v)}'");
 
     public const string Usage = """
-        usage: ironstride [flags]   (from a clone: dotnet run --project src/Ironstride -- [flags])
+        usage: Ironstride [flags]   (from a clone: dotnet run --project src/Ironstride -- [flags])
           --scene NAME         start in that scene (default: the first of the build list)
           --headless           no window, no audio; frames at a fixed step as fast as possible
           --seconds S          stop after S seconds of the game's real-time clock (the pause counts, slow motion does not slow it)

@@ -69,12 +69,14 @@ public static class DesktopEntry
     public static string Text(IReadOnlyList<string> command, string iconPath) => new StringBuilder()
         .Append("[Desktop Entry]\n")
         .Append("Type=Application\n")
-        .Append($"Version=1.0\n")
+        .Append("Version=1.0\n")
         .Append("Name=Ironstride\n")
         .Append($"Comment=Giant robots. One city. (version {GameVersion.Text})\n")
         .Append($"Exec={string.Join(' ', command.Select(Quote))}\n")
         .Append($"Icon={Escape(iconPath)}\n")
         .Append("Terminal=false\n")
+        // The window's class is its title, so the desktop can put the running game under this entry's icon.
+        .Append($"StartupWMClass={GameVersion.Title}\n")
         .Append("Categories=Game;ActionGame;\n")
         .ToString();
 
