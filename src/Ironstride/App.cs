@@ -202,7 +202,6 @@ public static class App
         catch (Exception ex)
         {
             var path = CrashReport.Write(host, ex, args, out var whyNot);
-            Console.Error.Flush();
             Fail(CrashReport.Line(ex, path, whyNot), services.Log);
             code = 1;
         }
