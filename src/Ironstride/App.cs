@@ -53,7 +53,7 @@ public static class App
         }
         if (options.Version)
         {
-            Console.WriteLine($"{GameVersion.Title} ({GameVersion.Platform})");
+            Console.WriteLine(GameVersion.Line);
             return 0;
         }
         if (options.InstallDesktopEntry)
@@ -94,7 +94,7 @@ public static class App
         var standardOutput = Console.Out;
         if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
 
-        var services = AppServices.ForFolder(dataDir, echoToConsole: true, firstLine: $"{GameVersion.Title} ({GameVersion.Platform})");
+        var services = AppServices.ForFolder(dataDir, echoToConsole: true, firstLine: GameVersion.Line);
         if (!options.Headless)
         {
             var problem = WindowLauncher.WhyNot();
