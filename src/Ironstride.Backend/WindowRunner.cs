@@ -152,7 +152,7 @@ public sealed class WindowRunner : IDisposable
     {
         int rate = _frameCap ?? (_host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.DefaultFrameRate);
         if (rate == _frameRate) return;
-        // The window paces its frames itself (see RunFrame), so it knows how long a frame worked and how
+        // The window paces its frames itself (WaitForFrameCap), so it knows how long a frame worked and how
         // long it waited: the automatic quality judges the first.
         if (_frameRate < 0) Raylib.SetTargetFPS(0);
         _frameRate = rate;
