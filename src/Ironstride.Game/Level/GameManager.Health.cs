@@ -34,7 +34,7 @@ public sealed partial class GameManager
     /// </summary>
     public void ReducePlayerHealth(float damage)
     {
-        if (float.IsNaN(damage) || !callOnce) return;
+        if (float.IsNaN(damage) || !LevelLive) return;
         playerHealth -= damage;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
         if (playerHealth > 0f || !deadOnce) return;

@@ -239,6 +239,8 @@ public sealed partial class UIManager1 : Behaviour
     /// <summary>The level's end, called once by the director: dialog, rewards, sounds off, save.</summary>
     public void GameOverUI(bool status)
     {
+        // Once the player has chosen to leave, the level pays and saves nothing more.
+        if (_leaving) return;
         upperBarDailog?.SetActive(true);
         var r = SaveData.Instance;
         float cash = r.Cash, coins = r.Coins, level = r.gameLevel;
