@@ -194,6 +194,7 @@ public static class GarageScene
         no.Bind(controllerObj, nameof(ParkingSpots.NO));
         var yes = Button(pbody, "YesButton", "Buy", Bottom, new Vector2(140, -4), new Vector2(260, 70), UiPalette.Coin, SkinIcons.Coin, Key.Enter);
         yes.Bind(controllerObj, nameof(ParkingSpots.Yes));
+        garage.purchaseYes = yes.Object;
         purchase.DefaultButton = yes;
         purchase.CancelButton = no;
         purchase.Object.SetActive(false);
