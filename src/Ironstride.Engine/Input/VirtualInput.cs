@@ -112,7 +112,8 @@ public sealed class VirtualInput
 
         // Indexed loops: enumerating the rows through their interface would allocate every frame.
         var rows = Bindings.Rows;
-        for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
+        if (!_frame.GameInputBlocked)
+            for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
 
         foreach (var name in _frame.Axes.Keys) ClampAxis(name);
         for (int i = 0; i < rows.Count; i++)

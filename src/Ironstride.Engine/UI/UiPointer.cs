@@ -176,6 +176,7 @@ internal sealed class UiPointer : IInputFeed
             else if (escape && dialog.CancelButton != null) dialogTookKey = dialog.CancelButton.Click();
         }
         var modal = dialog is { Modal: true } ? dialog.Transform : null;
+        if (modal != null) frame.GameInputBlocked = true;
 
         var widgets = _ui.ShortcutWidgets;
         for (int i = 0; i < widgets.Count; i++)
