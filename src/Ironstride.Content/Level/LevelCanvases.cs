@@ -81,8 +81,8 @@ public static class LevelCanvasBuilder
 
         var common = Fill(controls, "commonControl");
         // Children 0 and 1: the power buttons, shown in robot and plane form.
-        PowerButton(common, "SpinPower", SkinIcons.Spin, new Vector2(-300, -210), Key.Digit1).Bind(director, "SpinPower");
-        PowerButton(common, "PowerJump", SkinIcons.Jump, new Vector2(-386, -210), Key.Digit2).Bind(director, "JumpPower");
+        PowerButton(common, "SpinPower", SkinIcons.Spin, new Vector2(-300, -214), Key.Digit1).Bind(director, "SpinPower");
+        PowerButton(common, "PowerJump", SkinIcons.Jump, new Vector2(-404, -214), Key.Digit2).Bind(director, "JumpPower");
         common.Transform.SetSiblingIndex(5);
 
         return new LevelCanvases
@@ -118,13 +118,13 @@ public static class LevelCanvasBuilder
         fire.SetActive(false);
         var missile = UiControls.HoldButton(g, "MissileButton", "FireMissile", SkinIcons.Missile, BottomRight, new Vector2(-190, -60), 96, UiPalette.Accent, Key.K).Object;
         missile.SetActive(false);
-        var stomp = IconButton(g, "StompButton", SkinIcons.Stomp, BottomRight, new Vector2(-180, -50), 90, UiPalette.Accent, Key.R);
+        var stomp = IconButton(g, "StompButton", SkinIcons.Stomp, BottomRight, new Vector2(-204, -46), 90, UiPalette.Accent, Key.R);
         stomp.Bind(target, "Stomping");
-        var mode = IconButton(g, "ShootingModeButton", SkinIcons.Crosshair, BottomRight, new Vector2(-60, -190), 82, UiPalette.PanelRaised, Key.Q);
+        var mode = IconButton(g, "ShootingModeButton", SkinIcons.Crosshair, BottomRight, new Vector2(-60, -204), 82, UiPalette.PanelRaised, Key.Q);
         mode.Bind(target, "GroundShootingMode");
-        var car = IconButton(g, "CarButton", SkinIcons.Transform, TopRight, new Vector2(-24, 236), 82, UiPalette.Primary, Key.E);
+        var car = IconButton(g, "CarButton", SkinIcons.Transform, TopRight, new Vector2(-24, 206), 82, UiPalette.Primary, Key.E);
         car.Bind(director, "CarTransforming");
-        var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 332), 82, UiPalette.Primary, Key.F);
+        var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 312), 82, UiPalette.Primary, Key.F);
         plane.Bind(target, "PlaneTransform");
         // Flight controls of the robot's own plane shape, beside the robot's group (which the fold hides).
         var planeControls = Fill(canvas, "PlaneControls");

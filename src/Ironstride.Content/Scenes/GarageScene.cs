@@ -177,7 +177,7 @@ public static class GarageScene
             .Bind(controllerObj, nameof(ParkingSpots.Previous)).Object;
         garage.next = IconButton(bar, "NextButton", SkinIcons.ArrowRight, Right, new Vector2(-20, 0), 96, UiPalette.PanelRaised, Key.Right)
             .Bind(controllerObj, nameof(ParkingSpots.Next)).Object;
-        garage.robotTitle = Label(bar, "RobotName", "", Top, new Vector2(0, 10), new Vector2(720, 40), 28, bold: true);
+        garage.robotTitle = Label(bar, "RobotName", "", Top, new Vector2(0, 6), new Vector2(720, 34), 26, bold: true);
         garage.robotTitle.Wrap = false;
         garage.SelectBtn = Button(bar, "SelectButton", "Play with this robot", Bottom, new Vector2(0, -12), new Vector2(440, 70), UiPalette.Primary, SkinIcons.Play, Key.Enter)
             .Bind(controllerObj, nameof(ParkingSpots.SelectRobot)).Object;

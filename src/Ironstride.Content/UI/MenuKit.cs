@@ -48,7 +48,8 @@ public static class MenuKit
         {
             var c = Node(panel, stats[i].Name, Left, new Vector2(18 + i * cell, 0), new Vector2(cell - 8, 50));
             Icon(c, "Icon", stats[i].Icon, Left, Vector2.Zero, 34, stats[i].Color);
-            Label(c, "Caption", stats[i].Name.ToUpperInvariant(), TopLeft, new Vector2(42, 0), new Vector2(cell - 50, 18), 14, TextAlignment.Left, UiPalette.TextMuted, bold: true);
+            var caption = Label(c, "Caption", stats[i].Name.ToUpperInvariant(), TopLeft, new Vector2(42, 0), new Vector2(cell - 46, 18), i == 2 ? 12 : 14, TextAlignment.Left, UiPalette.TextMuted, bold: true);
+            caption.Wrap = false;
             labels[i] = Label(c, "Value", "0", TopLeft, new Vector2(42, 16), new Vector2(cell - 50, 32), 25, TextAlignment.Left, bold: true);
             labels[i].Wrap = false;
         }
@@ -63,11 +64,11 @@ public static class MenuKit
         var b = Button(parent, name, text, anchor, position, size, color, icon, shortcut);
         var textObj = b.Object.Find("Text")!;
         var rt = textObj.GetComponent<RectTransform>()!;
-        rt.Stretch(size.Y * 0.3f + size.Y * 0.56f + 10f, 8f, 48f, size.Y * 0.42f);
+        rt.Stretch(size.Y * 0.3f + size.Y * 0.56f + 10f, 8f, 48f, size.Y * 0.5f);
         var label = textObj.GetComponent<Label>()!;
         label.Alignment = TextAlignment.Left;
         label.FontSize = MathF.Min(30f, size.Y * 0.36f);
-        var hintLabel = Label(b.Object, "Hint", hint, BottomLeft, new Vector2(size.Y * 0.86f + 10f, -8f), new Vector2(size.X - size.Y - 50f, size.Y * 0.36f),
+        var hintLabel = Label(b.Object, "Hint", hint, BottomLeft, new Vector2(size.Y * 0.86f + 10f, -6f), new Vector2(size.X - size.Y - 50f, size.Y * 0.34f),
             MathF.Min(18f, size.Y * 0.24f), TextAlignment.Left, Luminance(color) > 0.6f ? UiPalette.TextDark : UiPalette.Text.WithAlpha(210f / 255f));
         hintLabel.Wrap = false;
         return b;

@@ -194,8 +194,22 @@ public class MenuFlowTests
         var s = Levels(h);
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i < pressable).ToArray(), Pressable(s));
         Assert.Equal(keyAfter, h.Prefs.GetInt("UnlockLevels"));
-        Assert.False(s.levels!.GetChild(0).Find("Lock")!.ActiveSelf);
-        if (pressable < 8) Assert.True(s.levels.GetChild(pressable).Find("Lock")!.ActiveSelf);
+        // One card shows, the one that plays; no card shows a lock that nothing would open.
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i == 0).ToArray(), Enumerable.Range(0, 8).Select(i => s.levels!.GetChild(i).ActiveSelf).ToArray());
+    }
+
+    [Theory]
+    // the record's game level → the play card, the strip's tiles 1, 3 and 8
+    [InlineData(1f, "PLAY LEVEL 1\nfrom street 1", "LEVEL 1\nplays now", "LEVEL 3\nopens after a win in level 2", "LEVEL 8\nopens after a win in level 7")]
+    [InlineData(3f, "PLAY LEVEL 3\nfrom street 3", "LEVEL 1\nwon", "LEVEL 3\nplays now", "LEVEL 8\nopens after a win in level 7")]
+    [InlineData(9f, "PLAY LEVEL 9\nthe whole city", "LEVEL 1\nwon", "LEVEL 3\nwon", "LEVEL 8\nwon")]
+    public void The_level_screen_says_what_its_card_plays_and_what_opens_next(float gameLevel, string card, string tile1, string tile3, string tile8)
+    {
+        var h = Start("LevelSelection", r => r.gameLevel = gameLevel);
+        var s = Levels(h);
+        Assert.Equal(card, s.levels!.GetChild(0).GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(new[] { tile1, tile3, tile8 }, new[] { 0, 2, 7 }.Select(i => s.progressTiles[i]!.Text));
+        Assert.Contains("level " + LevelSelection.ReachedLevel(gameLevel), s.summary!.Text);
     }
 
     [Fact]
