@@ -323,7 +323,8 @@ public sealed class SettingsMenu : Behaviour
             _conflictShown = true;
             var value = _slot == ActionSlot.Pad ? PadControls.ShortName(pad) : KeyName(key);
             var old = CellText(name, _slot);
-            Say($"{value} already works {c.Action.Label}. Swap? {c.Action.Label} would get {(old.Length == 0 ? "none" : old)}.");
+            // Two short lines, so the longest action names and keys still fit the prompt's box.
+            Say($"{value} already works {c.Action.Label}.\nSwap? {c.Action.Label} would get {(old.Length == 0 ? "none" : old)}.");
             swapButton?.Object.SetActive(true);
             cancelRebindButton?.Object.SetActive(true);
             SetDialogKeys(swapButton, cancelRebindButton);
