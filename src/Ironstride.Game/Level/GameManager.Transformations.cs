@@ -84,7 +84,7 @@ public sealed partial class GameManager
             vehicle.Transform.Rotation = animatedRobot.Transform.Rotation;
             if (lifted && vehicle.GetComponent<CapsuleCollider>() is { } capsule) capsule.Center = new Vector3(0, 3.1f, 4.65f);
         }
-        ScreenFader.Of(Host!).FadeIn(1f);
+        SoftCut.In(Host!, 1f);
         yield return Wait.Game(1f);
 
         animatedRobot?.SetActive(false);
@@ -159,7 +159,7 @@ public sealed partial class GameManager
             var r = robotObj.Transform.Rotation;
             Host!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"({r.X:0.0}, {r.Y:0.0}, {r.Z:0.0}, {r.W:0.0})"));
         }
-        ScreenFader.Of(Host!).FadeIn(1f);
+        SoftCut.In(Host!, 1f);
         yield return Wait.Game(1.1f);
 
         animatedRobot?.SetActive(false);
