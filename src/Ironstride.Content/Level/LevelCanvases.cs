@@ -4,7 +4,9 @@ using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using Ironstride.Engine;
+using Ironstride.Content.Input;
 using Ironstride.Game.Player;
+using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.Level;
@@ -85,11 +87,37 @@ public static class LevelCanvasBuilder
         PowerButton(common, "PowerJump", SkinIcons.Jump, new Vector2(-404, -214), Key.Digit2).Bind(director, "JumpPower");
         common.Transform.SetSiblingIndex(5);
 
+        KeyHints(scene, controls);
+
         return new LevelCanvases
         {
             MainCanvas = main, ControllerCanvas = controls, CommonControl = common, HealthBar = health, TimeBar = time, TimerObj = timerObj,
             CrossHair = cross.Object, Robot = robot, VehicleControls = vehicles, PlaneSlider = planeSlider, RobotButtonsTarget = buttonsTarget,
         };
+    }
+
+    /// <summary>
+    /// The strip of key hints along the bottom, shown while the touch controls are veiled, and the component
+    /// that veils them as the player's on-screen controls setting says.
+    /// </summary>
+    private static void KeyHints(Scene scene, SceneObject controls)
+    {
+        var canvas = ScreenCanvas(scene, "keyHintsCanvas", sortOrder: 4);
+        var strip = Panel(canvas, "KeyHints", Bottom, new Vector2(0, -10), new Vector2(1180, 34), UiPalette.Panel.WithAlpha(0.72f)).Object;
+        var text = Label(strip, "Text", "", Center, Vector2.Zero, new Vector2(1160, 30), 17f, color: UiPalette.Text);
+        text.Wrap = false;
+        canvas.Add(new OnScreenControlsMode
+        {
+            touchCanvas = controls.GetComponent<Canvas>(),
+            hintStrip = strip,
+            hintText = text,
+            hintActions = new[]
+            {
+                ControlMap.MoveForward, ControlMap.MoveLeft, ControlMap.MoveBack, ControlMap.MoveRight, ControlMap.Jump, ControlMap.Fire,
+                ControlMap.Missile, ControlMap.ShootingMode, ControlMap.Transform, ControlMap.Plane, ControlMap.Stomp, ControlMap.Pause,
+            },
+            hintWords = new[] { "move", "jump", "fire", "missile", "aim", "vehicle", "plane", "stomp", "pause" },
+        });
     }
 
     /// <summary>

@@ -40,6 +40,8 @@ public static class GamePlayScene
     /// <summary>Everything of the level but the city, around the spawn points' holder; tests use it on a small ground.</summary>
     public static GameManager BuildFrame(Scene scene, SceneObject spawnPoints)
     {
+        // In the level the arrows and the d-pad drive the robot; only its dialogs take them for the focus.
+        scene.GetSystem<Engine.UI.UiSystem>().KeyboardNavigation = false;
         var directorObj = scene.CreateObject("GameManager");
         var director = directorObj.Add(new GameManager());
         directorObj.Add(new AudioSource { PlayOnAwake = false });

@@ -28,7 +28,16 @@ internal sealed class UiPointer : IInputFeed
     private bool _pressOnInterface;
     private Vector2 _lastPosition;
 
-    public UiPointer(UiSystem ui) => _ui = ui;
+    private readonly UiFocus _focus;
+
+    public UiPointer(UiSystem ui)
+    {
+        _ui = ui;
+        _focus = new UiFocus(ui);
+    }
+
+    /// <summary>The widget the keys or the pad steer to; null until they are used.</summary>
+    public Selectable? Focused => _focus.Focused;
 
     public bool ReadsPointer => true;
 
@@ -154,6 +163,7 @@ internal sealed class UiPointer : IInputFeed
 
     public void Forget(Selectable s)
     {
+        _focus.Forget(s);
         if (s == Held) Cancel();
         if (s == Hover)
         {
@@ -170,6 +180,13 @@ internal sealed class UiPointer : IInputFeed
         bool escape = KeyDown(frame, Key.Escape) || PadDown(frame, PadButton.B);
         var dialog = _ui.TopDialog;
         bool dialogTookKey = false;
+        var focusScope = dialog is { Modal: true } ? dialog.Transform : null;
+        if (_focus.Step(frame, focusScope, k => KeyDown(frame, k), b => PadDown(frame, b), enter))
+        {
+            // Enter pressed the focused widget: neither the dialog's default button nor an Enter shortcut takes it too.
+            enter = false;
+            dialogTookKey = true;
+        }
         if (dialog != null)
         {
             if (enter && dialog.DefaultButton != null) dialogTookKey = dialog.DefaultButton.Click();
