@@ -5,6 +5,7 @@ using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using Ironstride.Engine;
 using Ironstride.Content.Input;
+using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
@@ -94,6 +95,16 @@ public static class LevelCanvasBuilder
             MainCanvas = main, ControllerCanvas = controls, CommonControl = common, HealthBar = health, TimeBar = time, TimerObj = timerObj,
             CrossHair = cross.Object, Robot = robot, VehicleControls = vehicles, PlaneSlider = planeSlider, RobotButtonsTarget = buttonsTarget,
         };
+    }
+
+    /// <summary>The prompt that offers a mission crossed in a vehicle or in the air, hidden until then.</summary>
+    public static SceneObject MissionPrompt(Scene scene)
+    {
+        var canvas = ScreenCanvas(scene, "missionPromptCanvas", sortOrder: 6);
+        var panel = Panel(canvas, "MissionPrompt", Top, new Vector2(0, 150), new Vector2(420, 54), UiPalette.Accent).Object;
+        Label(panel, "Text", MissionOffer.PromptText, Center, Vector2.Zero, new Vector2(400, 44), 24f, color: UiPalette.TextDark, bold: true);
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>

@@ -77,6 +77,7 @@ public static class GamePlayScene
         director.click = SoundBank.Clip("click");
         director.animatedCharacter = ring;
         director.disableControlles = new SceneObject?[] { canvases.ControllerCanvas, canvases.CommonControl };
+        directorObj.Add(new MissionOffer { prompt = LevelCanvasBuilder.MissionPrompt(scene) });
         director.player = rigs[0].Root;
         director.playerPosition = rigs[0].Robot;
 

@@ -29,6 +29,9 @@ public sealed partial class GameManager
     /// <summary>How the level ended: true won, false lost, null while it is still on.</summary>
     public bool? LevelResult { get; private set; }
 
+    /// <summary>The player walks: the robot form, not folded into its plane.</summary>
+    public bool PlayerOnFoot => transformation1 && RobotForm()?.GetComponent<PlaneController>() is not { Enabled: true };
+
     /// <summary>The mission dialog is shown.</summary>
     public bool MissionDialogOpen => missionDailog != null && missionDailog.ActiveSelf;
 
