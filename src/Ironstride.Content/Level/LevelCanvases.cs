@@ -97,6 +97,16 @@ public static class LevelCanvasBuilder
         };
     }
 
+    /// <summary>The edge of the city, on the director: its warning across the top, hidden until the player nears it.</summary>
+    public static CityEdge Edge(Scene scene, SceneObject director, float halfSize)
+    {
+        var canvas = ScreenCanvas(scene, "cityEdgeCanvas", sortOrder: 6);
+        var panel = Panel(canvas, "CityEdgeWarning", Top, new Vector2(0, 96), new Vector2(520, 50), UiPalette.Danger).Object;
+        Label(panel, "Text", CityEdge.WarningText, Center, Vector2.Zero, new Vector2(500, 42), 24f, color: UiPalette.Text, bold: true);
+        panel.SetActive(false);
+        return director.Add(new CityEdge { halfSize = halfSize, warning = panel });
+    }
+
     /// <summary>The prompt that offers a mission crossed in a vehicle or in the air, hidden until then.</summary>
     public static SceneObject MissionPrompt(Scene scene)
     {

@@ -32,7 +32,8 @@ public static class GamePlayScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         Population.Build(scene, city);
-        BuildFrame(scene, city.SpawnPoints);
+        var director = BuildFrame(scene, city.SpawnPoints);
+        LevelCanvasBuilder.Edge(scene, director.Object, plan.Bounds.MaxX);
         Hazards.Build(scene, city);
         yield return 1f;
     }
