@@ -42,6 +42,7 @@ public static class FreeKillModeScene
     {
         NoMissions(scene, director);
         PlaceEnemies(scene, city);
+        director.Object.Add(new FreeRoamHealth());
     }
 
     /// <summary>
