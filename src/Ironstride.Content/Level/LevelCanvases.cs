@@ -124,8 +124,8 @@ public static class LevelCanvasBuilder
     private static void KeyHints(Scene scene, SceneObject controls)
     {
         var canvas = ScreenCanvas(scene, "keyHintsCanvas", sortOrder: 4);
-        var strip = Panel(canvas, "KeyHints", Bottom, new Vector2(0, -10), new Vector2(1180, 34), UiPalette.Panel.WithAlpha(0.72f)).Object;
-        var text = Label(strip, "Text", "", Center, Vector2.Zero, new Vector2(1160, 30), 17f, color: UiPalette.Text);
+        var strip = Panel(canvas, "KeyHints", Bottom, new Vector2(0, -10), new Vector2(1020, 34), UiPalette.Panel.WithAlpha(0.72f)).Object;
+        var text = Label(strip, "Text", "", Center, Vector2.Zero, new Vector2(1000, 30), 17f, color: UiPalette.Text);
         text.Wrap = false;
         canvas.Add(new OnScreenControlsMode
         {
