@@ -37,6 +37,19 @@ public class LayoutTests
         { "FreeKillMode", "" },
     };
 
+    /// <summary>Lays the scene out at each scale and window size in turn, yielding each before the next.</summary>
+    private static IEnumerable<(float Scale, int W, int H)> EveryLayout(Harness h)
+    {
+        foreach (var scale in Scales)
+            foreach (var (w, hgt) in Windows)
+            {
+                h.Host.Screen.InterfaceScale = scale;
+                h.Host.Screen.Resize(w, hgt);
+                h.Scene.GetSystem<UiSystem>().Layout();
+                yield return (scale, w, hgt);
+            }
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void Every_screen_lays_out_without_overlap_at_every_scale_and_window(string scene, string dialog)
@@ -55,15 +68,8 @@ public class LayoutTests
             for (var t = d!.Object.Transform; t != null; t = t.Parent) t.Object.SetActive(true);
         }
         var problems = new List<string>();
-        foreach (var scale in Scales)
-            foreach (var (w, hgt) in Windows)
-            {
-                h.Host.Screen.InterfaceScale = scale;
-                h.Host.Screen.Resize(w, hgt);
-                var ui = h.Scene.GetSystem<UiSystem>();
-                ui.Layout();
-                problems.AddRange(LayoutCheck.Problems(h.Scene, w, hgt).Select(p => $"{scale:0.00} {w}x{hgt}: {p}"));
-            }
+        foreach (var (scale, w, hgt) in EveryLayout(h))
+            problems.AddRange(LayoutCheck.Problems(h.Scene, w, hgt).Select(p => $"{scale:0.00} {w}x{hgt}: {p}"));
         Assert.True(problems.Count == 0, $"{scene} {dialog}: {problems.Count} problems\n" + string.Join("\n", problems.Take(400)));
     }
     /// <summary>
@@ -89,12 +95,8 @@ public class LayoutTests
         bar.SetActive(true);
         var pause = Named("PauseButton");
         var panel = d.Object.Find("Panel")!;
-        foreach (var scale in Scales)
-            foreach (var (w, hgt) in Windows)
+        foreach (var (scale, w, hgt) in EveryLayout(h))
             {
-                h.Host.Screen.InterfaceScale = scale;
-                h.Host.Screen.Resize(w, hgt);
-                h.Scene.GetSystem<UiSystem>().Layout();
                 var strip = bar.GetComponent<RectTransform>()!.ScreenRect;
                 var button = LayoutCheck.Bounds(pause, pause.GetComponent<RectTransform>()!.ScreenRect);
                 var box = panel.GetComponent<RectTransform>()!.ScreenRect;
