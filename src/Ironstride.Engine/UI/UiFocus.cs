@@ -25,19 +25,16 @@ internal sealed class UiFocus
     }
 
     /// <summary>
-    /// One poll. <paramref name="down"/> reads whether a key went down this poll, <paramref name="padDown"/> a pad button.
-    /// Returns true when Enter (or A) pressed the focused widget, so the caller does not also use it.
+    /// One poll, with the steering presses of this poll (an arrow key that is no widget's shortcut in
+    /// <paramref name="modal"/>, or the d-pad; see <see cref="IsShortcutInScope"/>). Returns true when Enter
+    /// (or A) pressed the focused widget, so the caller does not also use it.
     /// </summary>
-    public bool Step(InputFrame frame, Transform? modal, Func<Key, bool> down, Func<PadButton, bool> padDown, bool enter)
+    public bool Step(Transform? modal, bool up, bool down, bool left, bool right, bool enter)
     {
         if (Focused != null && (!Focused.IsInteractableNow || !InScope(Focused, modal) || !IsListed(Focused))) Focused = Default(modal);
         if (_ui.FocusHeld || (!_ui.KeyboardNavigation && modal == null)) return false;
 
-        Vector2 dir = Vector2.Zero;
-        if (Steer(down, padDown, Key.Up, PadButton.DPadUp, modal)) dir = new Vector2(0, -1);
-        else if (Steer(down, padDown, Key.Down, PadButton.DPadDown, modal)) dir = new Vector2(0, 1);
-        else if (Steer(down, padDown, Key.Left, PadButton.DPadLeft, modal)) dir = new Vector2(-1, 0);
-        else if (Steer(down, padDown, Key.Right, PadButton.DPadRight, modal)) dir = new Vector2(1, 0);
+        Vector2 dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : right ? new Vector2(1, 0) : Vector2.Zero;
 
         if (dir != Vector2.Zero)
         {
@@ -53,16 +50,14 @@ internal sealed class UiFocus
         return false;
     }
 
-    private bool Steer(Func<Key, bool> down, Func<PadButton, bool> padDown, Key key, PadButton pad, Transform? modal) =>
-        (down(key) && !IsShortcutInScope(key, modal)) || padDown(pad);
-
     private static void Nudge(Slider s, float sign)
     {
         float step = s.WholeNumbers ? 1f : (s.MaxValue - s.MinValue) / 20f;
         s.Value = Math.Clamp(s.Value + sign * step, s.MinValue, s.MaxValue);
     }
 
-    private bool IsShortcutInScope(Key key, Transform? modal)
+    /// <summary>Whether <paramref name="key"/> is the shortcut of a widget that can be pressed in <paramref name="modal"/>'s reach.</summary>
+    public bool IsShortcutInScope(Key key, Transform? modal)
     {
         var list = _ui.ShortcutWidgets;
         for (int i = 0; i < list.Count; i++)

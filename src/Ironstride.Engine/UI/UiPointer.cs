@@ -181,7 +181,8 @@ internal sealed class UiPointer : IInputFeed
         var dialog = _ui.TopDialog;
         bool dialogTookKey = false;
         var focusScope = dialog is { Modal: true } ? dialog.Transform : null;
-        if (_focus.Step(frame, focusScope, k => KeyDown(frame, k), b => PadDown(frame, b), enter))
+        if (_focus.Step(focusScope, Steer(frame, Key.Up, PadButton.DPadUp, focusScope), Steer(frame, Key.Down, PadButton.DPadDown, focusScope),
+                Steer(frame, Key.Left, PadButton.DPadLeft, focusScope), Steer(frame, Key.Right, PadButton.DPadRight, focusScope), enter))
         {
             // Enter pressed the focused widget: neither the dialog's default button nor an Enter shortcut takes it too.
             enter = false;
@@ -214,6 +215,10 @@ internal sealed class UiPointer : IInputFeed
         _prevLeftTrigger = frame.GetPadAxis(PadAxis.LeftTrigger);
         _prevRightTrigger = frame.GetPadAxis(PadAxis.RightTrigger);
     }
+
+    /// <summary>An arrow key down that is no widget's own shortcut here, or the d-pad's button down: it steers the focus.</summary>
+    private bool Steer(InputFrame frame, Key key, PadButton pad, Transform? scope) =>
+        (KeyDown(frame, key) && !_focus.IsShortcutInScope(key, scope)) || PadDown(frame, pad);
 
     private static bool KeyHeld(InputFrame frame, Key key) => key != Key.None && (frame.Keys[(int)key] || frame.KeyTaps[(int)key]);
 
