@@ -159,8 +159,8 @@ public static class GarageScene
     {
         var canvas = ScreenCanvas(scene, "GarageCanvas", MenuKit.ScreenSort);
         // The wallet draws over the purchase dialog's dimming: the coins it shows are what a robot costs.
-        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 900f);
-        wallet.Panel.GetComponent<RectTransform>()!.Place(TopRight, new Vector2(-24, 14), new Vector2(900, 62));
+        // At the top right, so that at 120 % it still ends right of the Menu button.
+        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 830f, TopRight, new Vector2(-16, 14), barWidth: 150f);
         garage.statusBar = wallet.StatusBar;
         garage.healthSliderUpperBar = wallet.Health;
         garage.status = wallet.Panel;

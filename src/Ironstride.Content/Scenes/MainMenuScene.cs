@@ -71,19 +71,19 @@ public static class MainMenuScene
         }
 
         // The bottom right corner, one group too: the version, the store's links and reset over the settings button and the help line.
-        var corner = Node(canvas, "Corner", BottomRight, new Vector2(-20, -12), new Vector2(440, 172));
-        Button(corner, "RateButton", "Rate us", TopLeft, new Vector2(0, 22), new Vector2(136, 50), UiPalette.PanelRaised, SkinIcons.Star, Key.R)
+        var corner = Node(canvas, "Corner", BottomRight, new Vector2(-20, -12), new Vector2(440, 178));
+        Button(corner, "RateButton", "Rate us", TopLeft, new Vector2(0, 28), new Vector2(136, 50), UiPalette.PanelRaised, SkinIcons.Star, Key.R)
             .Bind(controllerObj, nameof(MainMenu.RateUsButton));
-        Button(corner, "MoreGamesButton", "More", TopLeft, new Vector2(152, 22), new Vector2(136, 50), UiPalette.PanelRaised, SkinIcons.Plus, Key.M)
+        Button(corner, "MoreGamesButton", "More", TopLeft, new Vector2(152, 28), new Vector2(136, 50), UiPalette.PanelRaised, SkinIcons.Plus, Key.M)
             .Bind(controllerObj, nameof(MainMenu.MoreGamesButton));
-        Button(corner, "ResetButton", "Reset", TopLeft, new Vector2(304, 22), new Vector2(136, 50), UiPalette.Danger, SkinIcons.Restart, Key.Backspace)
+        Button(corner, "ResetButton", "Reset", TopLeft, new Vector2(304, 28), new Vector2(136, 50), UiPalette.Danger, SkinIcons.Restart, Key.Backspace)
             .Bind(controllerObj, nameof(MainMenu.AskReset));
         var help = Label(corner, "Help", "Drag to turn the view · wheel to zoom", BottomRight, new Vector2(0, 0), new Vector2(440, 28), 18, TextAlignment.Right, UiPalette.Text);
         help.OutlineWidth = 2f;
         help.OutlineColor = UiPalette.TextDark;
         SettingsPanel.BuildWithButton(scene, corner, BottomRight, new Vector2(0, -32), new Vector2(210, 50));
         // The build's version, small, at the top of the corner group.
-        var version = Label(corner, "VersionLabel", "v" + GameVersion.Text, TopRight, Vector2.Zero, new Vector2(200, 16), 14, TextAlignment.Right, UiPalette.Text);
+        var version = Label(corner, "VersionLabel", "v" + GameVersion.Text, TopRight, Vector2.Zero, new Vector2(200, 16), 13, TextAlignment.Right, UiPalette.Text);
         version.OutlineWidth = 1.5f;
         version.OutlineColor = UiPalette.TextDark;
 

@@ -104,4 +104,24 @@ public class LayoutTests
                 Assert.False(LayoutCheck.Overlap(strip, box), $"{scale:0.00} {w}x{hgt}: the wallet strip {strip} covers the {dialog} {box}");
             }
     }
+    /// <summary>The menus' wallet strip is on a canvas of its own, over the screen's buttons: it never covers them.</summary>
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("RobotSelectionNew")]
+    public void The_menu_wallet_strip_covers_no_button(string scene)
+    {
+        var services = TestLevel.SavedRecord(r => r.playerNum = 1);
+        services.Prefs.SetInt("IsFirsttime", 1);
+        var h = GameHarness.Load(scene, services);
+        h.Step();
+        var strip = h.Scene.FindObjectsOfType<RectTransform>().First(r => r.Object.Name == "Status" && r.Object.Transform.Parent?.Object.Name == "WalletCanvas");
+        var stripCanvas = strip.Object.Transform.Parent!.Object;
+        foreach (var (scale, w, hgt) in EveryLayout(h))
+            foreach (var b in h.Scene.GetSystem<UiSystem>().Widgets.Where(x => x is Button && !x.Transform.IsChildOf(stripCanvas.Transform)))
+            {
+                if (b.Object.GetComponent<RectTransform>() is not { } rt || h.Scene.FindObjectsOfType<Dialog>().Any(d => b.Transform.IsChildOf(d.Transform))) continue;
+                var bounds = LayoutCheck.Bounds(b.Object, rt.ScreenRect);
+                Assert.False(LayoutCheck.Overlap(strip.ScreenRect, bounds), $"{scale:0.00} {w}x{hgt}: the wallet strip {strip.ScreenRect} covers {b.Object.Name} {bounds}");
+            }
+    }
 }
