@@ -168,6 +168,8 @@ public static class App
         {
             host.Prefs.Flush();
             services.Settings.Flush();
+            services.Career.AbandonRunning();
+            services.Career.Flush();
         }
         if (options.ReportPath != null)
         {

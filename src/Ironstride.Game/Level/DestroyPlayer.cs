@@ -12,6 +12,8 @@ public sealed class DestroyPlayer : Behaviour
     {
         if (contact.Other == null || !contact.Other.CompareTag("Player")) return;
         var director = GameManager.instance;
-        if (director != null && director.Scene == Scene) director.ReducePlayerHealth(Damage);
+        // The river bed and the crusher are the deadly objects; the loss is put down to the one touched.
+        if (director != null && director.Scene == Scene)
+            director.ReducePlayerHealth(Damage, Object.Name == "RiverBed" ? GameManager.CauseRiver : GameManager.CauseCrusher);
     }
 }

@@ -32,6 +32,14 @@ public sealed partial class GameManager
     /// level has ended nothing hurts the player any more: enemies still firing would otherwise blow the
     /// robot up behind the win or lose dialog and empty the health bar above it.
     /// </summary>
+    /// <summary>As <see cref="ReducePlayerHealth(float)"/>; when this damage is the one that destroys the form, <paramref name="cause"/> is what lost the mission.</summary>
+    public void ReducePlayerHealth(float damage, string cause)
+    {
+        bool alive = deadOnce && callOnce;
+        ReducePlayerHealth(damage);
+        if (alive && !deadOnce) NoteLoseCause(cause);
+    }
+
     public void ReducePlayerHealth(float damage)
     {
         if (float.IsNaN(damage) || !callOnce) return;

@@ -110,6 +110,7 @@ public sealed partial class GameManager
         UIRef?.upperBarDailog?.SetActive(false);
         o.SetActive(true);
         missionNumBer = m + 1;
+        CareerMissionStarted();
         Host!.Analytics.Progression(ProgressionStatus.Start, " Mission " + Digits(missionNumBer) + " Activate");
         (m < objectivesMaterials.Length ? objectivesMaterials[m] : null)?.SetActive(true);
         float time = LevelTime(o);
@@ -199,6 +200,7 @@ public sealed partial class GameManager
     public void GameOver(bool status)
     {
         if (!callOnce) return;
+        CareerMissionEnded(status);
         callOnce = false;
         LevelResult = status;
         // The countdown stands still under the level-end dialog.

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Ironstride.Engine;
+
+namespace Ironstride.Game.Level;
+
+/// <summary>
+/// What the level tells the player's career: each mission attempt's start and end (won, lost and why,
+/// or abandoned when the level goes first), the enemies destroyed, the distance covered in each form
+/// and the time played in the city.
+/// </summary>
+public sealed partial class GameManager
+{
+    /// <summary>What lost the running mission, noted where the level knows it; the first note wins.</summary>
+    public string loseCause = "";
+
+    private double _missionStartTime;
+    private Vector3? _lastTravelPosition;
+
+    public const string CauseTimeRanOut = "time ran out";
+    public const string CauseRobotDestroyed = "robot destroyed";
+    public const string CauseRiver = "river";
+    public const string CauseCrusher = "crusher";
+    public const string CauseCrash = "crash";
+
+    private CareerRecord Career => Host!.Services.Career;
+
+    /// <summary>Notes what is about to lose the mission, unless something already did.</summary>
+    public void NoteLoseCause(string cause)
+    {
+        if (loseCause.Length == 0 && callOnce) loseCause = cause;
+    }
+
+    /// <summary>An enemy of the level died: counted by its kind, then the objective is checked.</summary>
+    public void EnemyDestroyed(SceneObject? enemy)
+    {
+        Career.EnemyDestroyed(EnemyKind(enemy));
+        updateSubObjective();
+    }
+
+    /// <summary>"plane", "tank", "car", "robot" or "soldier", from the enemy's object and its parents.</summary>
+    public static string EnemyKind(SceneObject? enemy)
+    {
+        for (var o = enemy; o != null; o = o.Parent)
+        {
+            var name = o.Name;
+            if (name.Contains("plane", StringComparison.OrdinalIgnoreCase)) return "plane";
+            if (name.Contains("tank", StringComparison.OrdinalIgnoreCase)) return "tank";
+            if (o.CompareTag("car")) return "car";
+            if (name.Contains("robot", StringComparison.OrdinalIgnoreCase)) return "robot";
+            if (name.Contains("soldier", StringComparison.OrdinalIgnoreCase) || name.Contains("commando", StringComparison.OrdinalIgnoreCase)) return "soldier";
+        }
+        return "other";
+    }
+
+    private void CareerMissionStarted()
+    {
+        loseCause = "";
+        _missionStartTime = Clock.TimeAsDouble;
+        Career.MissionStarted(missionNumBer);
+    }
+
+    private void CareerMissionEnded(bool won)
+    {
+        if (!missionRunning || Career.RunningMission != missionNumBer) return;
+        var cause = won ? "" : loseCause.Length > 0 ? loseCause : CauseRobotDestroyed;
+        Career.MissionEnded(missionNumBer, won ? MissionOutcome.Won : MissionOutcome.Lost, cause, Clock.TimeAsDouble - _missionStartTime);
+        Career.Flush();
+    }
+
+    protected override void OnFrame()
+    {
+        Career.Played(Clock.UnscaledDeltaTime);
+        var form = transformation2 ? VehicleForm() : RobotForm();
+        if (form == null || !form.ActiveInHierarchy || Clock.DeltaTime <= 0f)
+        {
+            _lastTravelPosition = null;
+            return;
+        }
+        var position = form.Transform.Position;
+        if (_lastTravelPosition is { } last)
+        {
+            bool flying = form.GetComponentInChildren<PlaneFlight>() is { Enabled: true };
+            var mode = flying ? TravelMode.Flown : transformation2 ? TravelMode.Driven : TravelMode.OnFoot;
+            Career.Travelled(mode, Vector3.Distance(last, position));
+        }
+        _lastTravelPosition = position;
+    }
+
+    /// <summary>The level goes (restart, next level, the menu) with a mission still running: that attempt is abandoned.</summary>
+    protected override void OnRemoved()
+    {
+        if (missionRunning && callOnce) Career.AbandonRunning();
+        Career.Flush();
+    }
+}
