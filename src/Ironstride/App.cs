@@ -31,16 +31,27 @@ public static class App
             return 0;
         }
 
+        if (options.WatchPath != null)
+        {
+            if (options.InputPath != null) return Fail("--watch plays its own recording; leave out --input");
+            if (options.RecordPath != null) return Fail("--watch records nothing; leave out --record");
+            if (options.Headless) return Fail("--watch plays in the window; replay headless with --input");
+        }
+        string? scriptFlag = options.WatchPath != null ? "--watch" : "--input";
+        string? scriptPath = options.WatchPath ?? options.InputPath;
         InputScript? script = null;
-        if (options.InputPath != null)
+        ReplayFile? replay = null;
+        if (scriptPath != null)
         {
             try
             {
-                script = InputScript.Load(options.InputPath);
+                var text = RegularFile.ReadAllText(scriptPath, InputScript.MaxFileBytes);
+                script = InputScript.Parse(text);
+                replay = ReplayFile.Parse(text);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
             {
-                return Fail($"--input {options.InputPath}: {ex.Message}");
+                return Fail($"{scriptFlag} {scriptPath}: {ex.Message}");
             }
         }
         if (options.RecordPath != null && options.InputPath != null && SameFile(options.RecordPath, options.InputPath))
@@ -64,7 +75,24 @@ public static class App
         if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var services = AppServices.ForFolder(dataDir, echoToConsole: true);
+        // A replay that carries the files it started from plays in a folder of its own, made from them: the
+        // same from any data folder, and nothing it does reaches the player's progress, settings or career.
+        ReplaySandbox? sandbox = null;
+        if (replay is { CarriesStart: true })
+        {
+            try
+            {
+                sandbox = ReplaySandbox.Create(replay);
+            }
+            catch (Exception ex) when (FileErrors.IsFileError(ex))
+            {
+                return Fail($"{scriptFlag} {scriptPath}: no folder could be made to replay it in: {ex.Message}");
+            }
+        }
+        using var sandboxed = sandbox;
+        var services = AppServices.ForFolder(sandbox?.Path ?? dataDir, echoToConsole: true);
+        if (sandbox != null)
+            services.Log.Info($"Replaying from the progress, preferences and settings the recording started from; nothing is written to {Path.GetFullPath(dataDir)}");
         int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
@@ -94,10 +122,13 @@ public static class App
             services.Log.Info($"Recording to {Path.GetFullPath(options.RecordPath)}");
         }
 
+        // The game keeps its own replays of the player's missions; a replay or the theatre keeps none.
+        var keeper = replay is { CarriesStart: true } || options.WatchPath != null ? null : ReplayKeeper.Start(host, seed, sceneName);
+
         int code;
         try
         {
-            code = RunGame(host, options, sceneName, standardOutput, script);
+            code = RunGame(host, options, sceneName, standardOutput, script, keeper);
         }
         finally
         {
@@ -151,7 +182,7 @@ public static class App
         return new InputRecorder(writer, seed, sceneName, log.Warning);
     }
 
-    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput, InputScript? script)
+    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput, InputScript? script, ReplayKeeper? keeper)
     {
         var services = host.Services;
         int code;
@@ -169,6 +200,7 @@ public static class App
             host.Prefs.Flush();
             services.Settings.Flush();
             services.Career.AbandonRunning();
+            keeper?.WritePending();
             services.Career.Flush();
         }
         if (options.ReportPath != null)
