@@ -20,4 +20,8 @@ public sealed record WindowOptions
     /// <summary>Frames a second when the scene does not ask for a rate; 0 draws as fast as possible.</summary>
     public int DefaultFrameRate { get; init; } = 60;
     public string Title { get; init; } = "Ironstride";
+    /// <summary>Whether the keyboard, mouse and gamepad play the game; the replay theatre reads them itself instead.</summary>
+    public bool DevicesPlay { get; init; } = true;
+    /// <summary>The data folder whose screenshots/ takes F12 shots; null takes the host's.</summary>
+    public string? ScreenshotDataDir { get; init; }
 }

@@ -75,6 +75,12 @@ public static class App
         if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.WatchPath != null)
+        {
+            var why = Theatre.Watch(options, options.WatchPath, replay!, script!, sceneName, dataDir);
+            if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+            return why == null ? 0 : Fail(why);
+        }
         // A replay that carries the files it started from plays in a folder of its own, made from them: the
         // same from any data folder, and nothing it does reaches the player's progress, settings or career.
         ReplaySandbox? sandbox = null;
@@ -94,17 +100,8 @@ public static class App
         if (sandbox != null)
             services.Log.Info($"Replaying from the progress, preferences and settings the recording started from; nothing is written to {Path.GetFullPath(dataDir)}");
         int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
-        var host = new GameHost(services, seed);
-        services.Log.Info($"Seed: {seed}");
-        BuildList.RegisterAll(host.Scenes);
-        host.Input.Bindings = ControlMap.Create();
-        if (script != null)
-        {
-            foreach (var warning in script.Warnings) services.Log.Warning(warning);
-            WarnIfReplayDiffers(services.Log, header, seed, sceneName);
-            script.OnQuit = host.Quit;
-            host.Input.AddFeed(script);
-        }
+        var host = MakeHost(services, seed, script, sceneName);
+        if (script != null) script.OnQuit = host.Quit;
 
         InputRecorder? recorder = null;
         if (options.RecordPath != null)
@@ -129,6 +126,17 @@ public static class App
         try
         {
             code = RunGame(host, options, sceneName, standardOutput, script, keeper);
+            // "Watch" on the career screen ends the game's window for the theatre's; after it, the game goes
+            // on from the main menu with the same services.
+            while (code == 0 && !options.Headless && services.WatchRequested is { } watch)
+            {
+                services.WatchRequested = null;
+                var why = Theatre.WatchFile(options, watch, dataDir);
+                if (why != null) services.Log.Warning(why);
+                host = MakeHost(services, RealClock.RunSeed(), null, MainMenuScene);
+                keeper = ReplayKeeper.Start(host, host.Random.Seed, MainMenuScene);
+                code = RunGame(host, options, MainMenuScene, standardOutput, null, keeper);
+            }
         }
         finally
         {
@@ -137,6 +145,24 @@ public static class App
             if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
         }
         return code;
+    }
+
+    private const string MainMenuScene = "MainMenu";
+
+    /// <summary>A game on <paramref name="services"/>: the build list, the controls and the script (its warnings logged) as an input feed.</summary>
+    internal static GameHost MakeHost(AppServices services, int seed, InputScript? script, string sceneName)
+    {
+        var host = new GameHost(services, seed);
+        services.Log.Info($"Seed: {seed}");
+        BuildList.RegisterAll(host.Scenes);
+        host.Input.Bindings = ControlMap.Create();
+        if (script != null)
+        {
+            foreach (var warning in script.Warnings) services.Log.Warning(warning);
+            WarnIfReplayDiffers(services.Log, script.Header, seed, sceneName);
+            host.Input.AddFeed(script);
+        }
+        return host;
     }
 
     private static bool IsScene(string name) => BuildList.Names.Contains(name) || BuildList.ToolScenes.Contains(name);

@@ -15,14 +15,17 @@ public sealed class ReplaySandbox : IDisposable
     public string Path { get; }
 
     /// <summary>A fresh folder holding <paramref name="replay"/>'s start files (those it names as absent are left out).</summary>
-    public static ReplaySandbox Create(ReplayFile replay)
+    public static ReplaySandbox Create(ReplayFile replay) => Create(replay.StartFiles);
+
+    /// <summary>A fresh folder holding <paramref name="files"/> (name, text; a null text is left out).</summary>
+    public static ReplaySandbox Create(IReadOnlyDictionary<string, string?> files)
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ironstride-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
         var sandbox = new ReplaySandbox(path);
         try
         {
-            foreach (var (name, text) in replay.StartFiles)
+            foreach (var (name, text) in files)
             {
                 // Only the files a replay may carry, by their plain names, so a crafted file cannot write elsewhere.
                 if (text == null || !ReplayKeeper.StartFileNames.Contains(name)) continue;

@@ -45,6 +45,12 @@ public sealed class AppServices
     public CareerRecord Career { get; }
 
     /// <summary>
+    /// A kept replay the player asked to watch (the career screen's "Watch"); the game quits its loop and the
+    /// app plays it in the theatre, then goes back to the main menu.
+    /// </summary>
+    public string? WatchRequested { get; set; }
+
+    /// <summary>
     /// Opens web addresses (store pages, policies). It records instead of opening until the app, running in a
     /// window, puts the system's opener here: headless runs and tests never start a browser.
     /// </summary>
