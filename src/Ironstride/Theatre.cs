@@ -3,7 +3,6 @@ using Ironstride.Backend;
 using Ironstride.Content;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
-using Ironstride.Engine.Theatre;
 
 namespace Ironstride;
 
@@ -43,23 +42,19 @@ public static class Theatre
             // A restart replays from a fresh parse: a script is read once, front to back.
             var run = first ? script : InputScript.Parse(replay.Text);
             first = false;
-            ReplaySandbox sandbox;
+            TheatreStage stage;
             try
             {
-                sandbox = replay.CarriesStart ? ReplaySandbox.Create(replay) : ReplaySandbox.Create(CopiesFrom(dataDir));
+                stage = TheatreStage.Build(replay, run, sceneName, dataDir, options.Seed);
             }
             catch (Exception ex) when (FileErrors.IsFileError(ex))
             {
                 return $"The theatre cannot play {path}: no folder could be made to play it in: {ex.Message}";
             }
             TheatreExit exit;
-            using (sandbox)
+            using (stage)
             {
-                var services = AppServices.ForFolder(sandbox.Path, echoToConsole: true);
-                services.Log.Info($"Watching {path} in the theatre; nothing is written to {dataDir}");
-                int seed = options.Seed ?? run.Header?.Seed ?? 1;
-                var host = App.MakeHost(services, seed, run, sceneName);
-                host.Scenes.LoadNow(sceneName);
+                var (host, theatre, services) = (stage.Host, stage.Theatre, stage.Host.Services);
                 var windowOptions = new WindowOptions
                 {
                     Width = options.WindowSizeGiven ? options.WindowWidth : services.Settings.Current.WindowWidth,
@@ -75,7 +70,6 @@ public static class Theatre
                 foreach (var overlay in WindowLauncher.Overlays) window.Overlays.Add(overlay(host));
                 using var particles = new Backend.Particles.ParticleDrawer(host);
                 window.Presenter.WorldDrawers.Add(particles);
-                var theatre = new ReplayTheatre(host, run, replay.Attempt?.LevelFrame ?? 0, App.HeadlessDelta);
                 exit = new TheatreWindow(window, host, theatre, Title(path, replay)).Run(options.Seconds, options.ScreenshotPath);
                 if (theatre.Ended) services.Log.Info($"The replay ended after {theatre.Frames} frames ({theatre.Seconds.ToString("0.00", CultureInfo.InvariantCulture)} s)");
             }
@@ -89,7 +83,7 @@ public static class Theatre
         : Path.GetFileName(path);
 
     /// <summary>The player's files a plain recording replays over, as they are now.</summary>
-    private static Dictionary<string, string?> CopiesFrom(string dataDir)
+    internal static Dictionary<string, string?> CopiesFrom(string dataDir)
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var name in ReplayKeeper.StartFileNames)

@@ -110,6 +110,41 @@ public class ReplayKeepingTests : IClassFixture<FirstRunPlayed>, IDisposable
         Assert.Equal(before, Snapshot(_run.Data));
     }
 
+    [Fact]
+    public void The_theatre_ends_where_the_recording_ends_with_the_headless_replays_positions_and_writes_nothing()
+    {
+        var path = Assert.Single(_run.Replays);
+        var headless = Replay(path, out _);
+        var before = Snapshot(_run.Data);
+
+        var text = File.ReadAllText(path);
+        var replay = global::Ironstride.Engine.Input.ReplayFile.Parse(text);
+        var script = global::Ironstride.Engine.Input.InputScript.Parse(text);
+        using var stage = global::Ironstride.TheatreStage.Build(replay, script, "Consent", _run.Data);
+        var theatre = stage.Theatre;
+        // Watched as a player would: window frames of all lengths, slower and faster, a pause on the way.
+        float[] windowFrames = { 1 / 60f, 1 / 144f, 1 / 30f, 0.1f, 1 / 75f };
+        int calls = 0;
+        while (!theatre.Ended)
+        {
+            Assert.True(++calls < 200_000, $"the theatre never ended: {theatre.Frames} frames, {theatre.Seconds:0.00} s");
+            if (calls == 3000) theatre.Faster();
+            if (calls == 3500) theatre.Paused = true;
+            if (calls == 3600) theatre.Paused = false;
+            if (calls == 4000) { theatre.Slower(); theatre.Slower(); theatre.Slower(); }
+            if (calls == 5000) { theatre.Faster(); theatre.Faster(); theatre.Faster(); theatre.Faster(); }
+            theatre.Advance(windowFrames[calls % windowFrames.Length]);
+        }
+        Assert.True(theatre.SkipFrames > 0, "the replay names no frame for its level");
+        var watched = global::Ironstride.RunReport.Build(stage.Host);
+        Assert.Equal((long)headless["frames"]!, theatre.Frames);
+        Assert.Equal(Texts(headless["analytics"]), Texts(watched["analytics"]));
+        foreach (var (child, pose) in headless["player"]!.AsObject())
+            foreach (var axis in new[] { "x", "y", "z" })
+                Assert.Equal((double)pose![axis]!, (double)watched["player"]![child]![axis]!, 3);
+        Assert.Equal(before, Snapshot(_run.Data));
+    }
+
     [Theory]
     // what is done to the kept replay | exit code | what stderr says
     [InlineData("start-damaged", 2, "the start file SavedGame.json is damaged")]
