@@ -14,7 +14,7 @@ namespace Ironstride.Content;
 /// <summary>
 /// The main menu: the four robots standing in the city, circled by the orbit camera; the wallet across the top; a
 /// column of buttons (play, quick play, levels, free roam, upgrades) and a row of small ones (rate, more games,
-/// reset); the damage-upgrade dialog, the reset question, the not-enough pop-up and the loading screen.
+/// reset); the career button and dialog, the damage-upgrade dialog, the reset question, the not-enough pop-up and the loading screen.
 /// </summary>
 public static class MainMenuScene
 {
@@ -76,6 +76,11 @@ public static class MainMenuScene
         help.OutlineWidth = 2f;
         help.OutlineColor = UiPalette.TextDark;
         SettingsPanel.BuildWithButton(scene, canvas, BottomRight, new Vector2(-28, -72), new Vector2(210, 56));
+        // Above the settings button, apart by more than the 20 % the buttons grow at the largest interface scale.
+        // The career has a canvas above the wallet: its table reaches the top of the screen.
+        var career = CareerDialog.Build(ScreenCanvas(scene, "CareerCanvas", MenuKit.DialogSort + 2));
+        Button(canvas, "CareerButton", "Career", BottomRight, new Vector2(-28, -144), new Vector2(210, 56), UiPalette.PanelRaised, SkinIcons.Star, Key.C)
+            .Bind(career.Object, nameof(CareerScreen.Open));
 
         menu.resetDailog = ResetDialog(dialogs, controllerObj);
         var popUps = ScreenCanvas(scene, "PopUpCanvas", MenuKit.PopUpSort);
