@@ -9,7 +9,7 @@ public sealed class FirstRunPlayed : IDisposable
     {
         Dir = Directory.CreateTempSubdirectory("ironstride-replays-").FullName;
         Data = Path.Combine(Dir, "data");
-        Code = ReplayKeepingTests.Run(out _, "--headless", "--input", ReplayKeepingTests.Demo("first-run.input"), "--seed", "1", "--seconds", "100",
+        Code = ReplayKeepingTests.Run(out _, "--headless", "--input", DemoTests.Demo("first-run.input"), "--seed", "1", "--seconds", "100",
             "--data-dir", Data, "--report", Path.Combine(Dir, "first.json"));
     }
 
@@ -35,16 +35,6 @@ public class ReplayKeepingTests : IClassFixture<FirstRunPlayed>, IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    internal static string Demo(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "demos", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("demos/" + name + " not found above " + AppContext.BaseDirectory);
     }
 
     internal static int Run(out string stderr, params string[] args)
@@ -181,7 +171,7 @@ public class ReplayKeepingTests : IClassFixture<FirstRunPlayed>, IDisposable
         Directory.CreateDirectory(data);
         if (how == "off") File.WriteAllText(Path.Combine(data, "settings.json"), "{\"keepReplays\": false}");
         else File.WriteAllText(Path.Combine(data, "replays"), "mine");
-        Assert.Equal(0, Run(out var stderr, "--headless", "--input", Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data));
+        Assert.Equal(0, Run(out var stderr, "--headless", "--input", DemoTests.Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data));
         var career = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "career.json")))!;
         Assert.Equal(1, (int)career["missions"]!["1"]!["wins"]!);
         Assert.Equal("", (string?)career["missions"]!["1"]!["bestReplay"]);

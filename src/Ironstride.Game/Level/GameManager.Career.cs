@@ -22,7 +22,8 @@ public sealed partial class GameManager
     public const string CauseCrusher = "crusher";
     public const string CauseCrash = "crash";
 
-    private CareerRecord Career => Host!.Services.Career;
+    // Null for a director no longer in a running game (the static façade can outlive its scene).
+    private CareerRecord? Career => Host?.Services.Career;
 
     /// <summary>Notes what is about to lose the mission, unless something already did.</summary>
     public void NoteLoseCause(string cause)
@@ -33,7 +34,7 @@ public sealed partial class GameManager
     /// <summary>An enemy of the level died: counted by its kind, then the objective is checked.</summary>
     public void EnemyDestroyed(SceneObject? enemy)
     {
-        Career.EnemyDestroyed(EnemyKind(enemy));
+        Career?.EnemyDestroyed(EnemyKind(enemy));
         updateSubObjective();
     }
 
@@ -56,20 +57,22 @@ public sealed partial class GameManager
     {
         loseCause = "";
         _missionStartTime = Clock.TimeAsDouble;
-        Career.MissionStarted(missionNumBer);
+        Career?.MissionStarted(missionNumBer);
     }
 
     private void CareerMissionEnded(bool won)
     {
-        if (!missionRunning || Career.RunningMission != missionNumBer) return;
+        if (!missionRunning || Career is not { } career || career.RunningMission != missionNumBer) return;
         var cause = won ? "" : loseCause.Length > 0 ? loseCause : CauseRobotDestroyed;
-        Career.MissionEnded(missionNumBer, won ? MissionOutcome.Won : MissionOutcome.Lost, cause, Clock.TimeAsDouble - _missionStartTime);
-        Career.Flush();
+        career.MissionEnded(missionNumBer, won ? MissionOutcome.Won : MissionOutcome.Lost, cause, Clock.TimeAsDouble - _missionStartTime);
+        career.Flush();
     }
 
     protected override void OnFrame()
     {
-        Career.Played(Clock.UnscaledDeltaTime);
+        var career = Career;
+        if (career == null) return;
+        career.Played(Clock.UnscaledDeltaTime);
         var form = transformation2 ? VehicleForm() : RobotForm();
         if (form == null || !form.ActiveInHierarchy || Clock.DeltaTime <= 0f)
         {
@@ -81,7 +84,7 @@ public sealed partial class GameManager
         {
             bool flying = form.GetComponentInChildren<PlaneFlight>() is { Enabled: true };
             var mode = flying ? TravelMode.Flown : transformation2 ? TravelMode.Driven : TravelMode.OnFoot;
-            Career.Travelled(mode, Vector3.Distance(last, position));
+            career.Travelled(mode, Vector3.Distance(last, position));
         }
         _lastTravelPosition = position;
     }
@@ -89,7 +92,7 @@ public sealed partial class GameManager
     /// <summary>The level goes (restart, next level, the menu) with a mission still running: that attempt is abandoned.</summary>
     protected override void OnRemoved()
     {
-        if (missionRunning && callOnce) Career.AbandonRunning();
-        Career.Flush();
+        if (missionRunning && callOnce) Career?.AbandonRunning();
+        Career?.Flush();
     }
 }
