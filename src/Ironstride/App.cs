@@ -226,7 +226,7 @@ public static class App
             host.Prefs.Flush();
             services.Settings.Flush();
             services.Career.AbandonRunning();
-            keeper?.WritePending();
+            keeper?.Stop();
             services.Career.Flush();
         }
         if (options.ReportPath != null)

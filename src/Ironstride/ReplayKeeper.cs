@@ -90,6 +90,14 @@ public sealed class ReplayKeeper
 
     public ReplayFolder Folder => _folder;
 
+    /// <summary>Writes what waits and stops keeping: the career's next attempts belong to another game (after the theatre, the next one).</summary>
+    public void Stop()
+    {
+        WritePending();
+        _host.Services.Career.AttemptEnded -= OnAttemptEnded;
+        if (_host.Input.ReplayRecorder == _recorder) _host.Input.ReplayRecorder = null;
+    }
+
     private void OnAttemptEnded(int mission, CareerAttempt attempt)
     {
         WritePending();
