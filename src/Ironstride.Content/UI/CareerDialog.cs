@@ -34,6 +34,7 @@ public static class CareerDialog
             float y = RowTop + row * RowHeight;
             var stripe = Panel(body, "Row" + (row + 1), TopLeft, new Vector2(0, y), new Vector2(1132, RowHeight - 4), row % 2 == 0 ? UiPalette.PanelRaised : UiPalette.Track);
             stripe.RaycastTarget = false;
+            screen.rowStripes[row] = stripe;
             var r = stripe.Object;
             Cell(r, "Mission", $"Mission {row + 1}", MissionX + 10, 110, bold: true);
             screen.attemptsText[row] = Cell(r, "Tries", "-", TriesX, 70);
@@ -61,7 +62,6 @@ public static class CareerDialog
         var close = Button(body, "CloseButton", "Close", BottomRight, new Vector2(0, -2), new Vector2(200, 56), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
         close.Bind(dialog.Object, nameof(CareerScreen.Close));
         dialog.CancelButton = close;
-        dialog.DefaultButton = close;
         dialog.Object.SetActive(false);
         return screen;
     }

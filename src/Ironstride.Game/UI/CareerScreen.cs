@@ -10,7 +10,8 @@ namespace Ironstride.Game.UI;
 /// The main menu's career dialog: a row a mission (attempts, wins, losses and their commonest cause, best
 /// time and its date), each with a small chart of its latest attempts (a bar a win, as tall as its time;
 /// a low red mark a loss, a grey one an abandoned attempt), the totals below, and "Watch" on each best time
-/// that has its replay kept. Filled from the host's career each time it opens.
+/// that has its replay kept. Filled from the host's career each time it opens. Up and Down (the arrows or
+/// the pad's d-pad) pick a row with a replay, shown lit; Enter or the pad's A watches it, Escape or B closes.
 /// </summary>
 public sealed class CareerScreen : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class CareerScreen : Behaviour
     /// <summary>The chart bars of each row, <see cref="ChartBars"/> a row, mission after mission.</summary>
     public Image?[] bars = new Image?[MissionRows * ChartBars];
     public Button?[] watchButtons = new Button?[MissionRows];
+    /// <summary>Each row's background, lit while the row is picked.</summary>
+    public Image?[] rowStripes = new Image?[MissionRows];
+    public Color pickedColor = new(0f, 0.45f, 0.7f);
     public Label? totalsText;
     /// <summary>A line for what "Watch" could not do.</summary>
     public Label? statusText;
@@ -37,6 +41,47 @@ public sealed class CareerScreen : Behaviour
     public Color bestColor = new(0.34f, 0.71f, 0.91f);
     public Color lossColor = new(0.84f, 0.37f, 0f);
     public Color abandonedColor = new(0.53f, 0.57f, 0.65f);
+
+    private readonly Color[] _stripeColors = new Color[MissionRows];
+    private int _picked = -1;
+
+    /// <summary>The row picked for Enter (0 to 7), or -1 when no mission has a replay kept.</summary>
+    public int PickedRow => _picked;
+
+    protected override void OnLoaded()
+    {
+        for (int i = 0; i < MissionRows && i < rowStripes.Length; i++)
+            if (rowStripes[i] is { } s) _stripeColors[i] = s.Color;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Host!.Input;
+        if (input.GetKeyDown(Engine.Input.Key.Up) || input.GetPadButtonDown(Engine.Input.PadButton.DPadUp)) Pick(-1);
+        if (input.GetKeyDown(Engine.Input.Key.Down) || input.GetPadButtonDown(Engine.Input.PadButton.DPadDown)) Pick(+1);
+    }
+
+    /// <summary>Moves the pick to the next row up (−1) or down (+1) that has a replay; the pick stays where none is.</summary>
+    public void Pick(int step)
+    {
+        for (int k = 1; k <= MissionRows; k++)
+        {
+            int row = ((_picked < 0 ? (step > 0 ? -1 : 0) : _picked) + step * k + MissionRows * 2) % MissionRows;
+            if (row < watchButtons.Length && watchButtons[row] is { Interactable: true })
+            {
+                Show(row);
+                return;
+            }
+        }
+    }
+
+    private void Show(int row)
+    {
+        _picked = row;
+        for (int i = 0; i < MissionRows && i < rowStripes.Length; i++)
+            if (rowStripes[i] is { } s) s.Color = i == row ? pickedColor : _stripeColors[i];
+        if (GetComponent<Dialog>() is { } dialog) dialog.DefaultButton = row >= 0 && row < watchButtons.Length ? watchButtons[row] : null;
+    }
 
     /// <summary>Opens the dialog with the career as it stands.</summary>
     public void Open()
@@ -70,6 +115,10 @@ public sealed class CareerScreen : Behaviour
         }
         if (totalsText != null) totalsText.Text = Totals(career.Totals);
         if (statusText != null) statusText.Text = "";
+        // The first mission with a replay starts picked, so Enter or A watches it at once.
+        _picked = -1;
+        Show(-1);
+        Pick(+1);
     }
 
     /// <summary>"Watch" on mission <paramref name="mission"/>'s best time: the game hands its window to the replay theatre.</summary>

@@ -24,6 +24,10 @@ public class CareerScreenTests
         career.NoteReplay(1, 3, "20270102-100000-m1-won.rec");
         career.MissionStarted(2);
         career.MissionEnded(2, MissionOutcome.Won, "", 90);
+        career.MissionStarted(4);
+        career.MissionEnded(4, MissionOutcome.Won, "", 50);
+        File.WriteAllText(Path.Combine(replays, "20270102-110000-m4-won.rec"), "# ironstride recording 1 seed 1 scene Consent\n0 quit\n");
+        career.NoteReplay(4, 1, "20270102-110000-m4-won.rec");
 
         var h = GameHarness.Load("MainMenu", services);
         h.Step(2);
@@ -41,11 +45,23 @@ public class CareerScreenTests
         Assert.False(screen.bars[CareerScreen.ChartBars - 5]!.Object.ActiveSelf);
         Assert.True(screen.watchButtons[0]!.Object.ActiveInHierarchy);
         Assert.False(screen.watchButtons[1]!.Object.ActiveInHierarchy);
+        Assert.True(screen.watchButtons[3]!.Object.ActiveInHierarchy);
 
-        // Watch hands the kept replay to the app and ends the game's loop; Escape alone would have closed the dialog.
-        h.Input.TapKey(Key.Digit1);
+        // The arrows pick among the rows with a replay (mission 2 has none); Enter watches the one picked: the
+        // kept replay goes to the app and the game's loop ends.
+        Assert.Equal(0, screen.PickedRow);
+        h.Input.TapKey(Key.Down);
         h.Step();
-        Assert.Equal(Path.Combine(replays, "20270102-100000-m1-won.rec"), services.WatchRequested);
+        Assert.Equal(3, screen.PickedRow);
+        h.Input.TapKey(Key.Down);
+        h.Step();
+        Assert.Equal(0, screen.PickedRow);
+        h.Input.TapKey(Key.Up);
+        h.Step();
+        Assert.Equal(3, screen.PickedRow);
+        h.Input.TapKey(Key.Enter);
+        h.Step();
+        Assert.Equal(Path.Combine(replays, "20270102-110000-m4-won.rec"), services.WatchRequested);
         Assert.True(h.Host.QuitRequested);
     }
 }
