@@ -30,7 +30,7 @@ public sealed class CareerScreen : Behaviour
     public Button?[] watchButtons = new Button?[MissionRows];
     /// <summary>Each row's background, lit while the row is picked.</summary>
     public Image?[] rowStripes = new Image?[MissionRows];
-    public Color pickedColor = new(0f, 0.45f, 0.7f);
+    public Color pickedColor = new(0.29f, 0.38f, 0.53f);
     public Label? totalsText;
     /// <summary>A line for what "Watch" could not do.</summary>
     public Label? statusText;
