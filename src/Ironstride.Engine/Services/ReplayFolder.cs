@@ -15,9 +15,9 @@ public sealed class ReplayFolder
     public const int RecentKept = 20;
 
     /// <summary>
-    /// The most the folder holds. A mission attempt of a few minutes is 100–500 KiB (a line per change of
-    /// the keys, pointer and sticks), so this keeps well over the 20 attempts and 8 best wins; the oldest
-    /// go first when it is reached.
+    /// The most the folder holds. A replay holds its run from the game's start, about 2 KiB a second of
+    /// play while the mouse moves (a line per change of the keys, pointer and sticks): 28 replays of half an
+    /// hour's run fit. The oldest go first when it is reached.
     /// </summary>
     public const long MaxFolderBytes = 64L << 20;
 
