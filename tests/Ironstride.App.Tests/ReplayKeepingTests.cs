@@ -79,7 +79,9 @@ public class ReplayKeepingTests : IClassFixture<FirstRunPlayed>, IDisposable
         var replay = Assert.Single(_run.Replays);
         Assert.EndsWith("-m1-won.rec", replay);
         Assert.Equal(Path.GetFileName(replay), (string?)m1["bestReplay"]);
-        Assert.Equal(4, (int)career["totals"]!["enemiesDestroyed"]!.AsObject().Sum(kv => (int)kv.Value!));
+        // Mission 1's enemy robot and its two commandos, by kind.
+        var enemies = career["totals"]!["enemiesDestroyed"]!.AsObject();
+        Assert.Equal((1, 2), ((int)enemies["robot"]!, (int)enemies["soldier"]!));
         // The save and its digest are the game's own: the career is not in it.
         Assert.DoesNotContain("career", File.ReadAllText(Path.Combine(_run.Data, "SavedGame.json")), StringComparison.OrdinalIgnoreCase);
     }

@@ -11,7 +11,7 @@ public sealed class CareerTarget : IFuzzTarget
 {
     public string Name => "career";
 
-    private static readonly string[] Causes = { "time ran out", "robot destroyed", "river", "crusher", "crash" };
+    private static readonly string[] Causes = { "time", "destroyed", "river", "crusher", "crash" };
 
     public FuzzCase Make(Hostile hostile, string folder, int index)
     {

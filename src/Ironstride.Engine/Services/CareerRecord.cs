@@ -27,7 +27,7 @@ public sealed class MissionCareer
     public int Wins { get; internal set; }
     public int Abandoned { get; internal set; }
 
-    /// <summary>Losses by cause ("time ran out", "robot destroyed", "river", "crusher", ...).</summary>
+    /// <summary>Losses by cause, in the run report's words ("time", "destroyed", "river", "crusher", "crash").</summary>
     public Dictionary<string, int> Losses { get; } = new(StringComparer.Ordinal);
 
     public int LossCount => Losses.Values.Sum();

@@ -10,26 +10,11 @@ namespace Ironstride.Game.Level;
 /// </summary>
 public sealed partial class GameManager
 {
-    /// <summary>What lost the running mission, noted where the level knows it; the first note wins.</summary>
-    public string loseCause = "";
-
     private double _missionStartTime;
     private Vector3? _lastTravelPosition;
 
-    public const string CauseTimeRanOut = "time ran out";
-    public const string CauseRobotDestroyed = "robot destroyed";
-    public const string CauseRiver = "river";
-    public const string CauseCrusher = "crusher";
-    public const string CauseCrash = "crash";
-
     // Null for a director no longer in a running game (the static façade can outlive its scene).
     private CareerRecord? Career => Host?.Services.Career;
-
-    /// <summary>Notes what is about to lose the mission, unless something already did.</summary>
-    public void NoteLoseCause(string cause)
-    {
-        if (loseCause.Length == 0 && callOnce) loseCause = cause;
-    }
 
     /// <summary>An enemy of the level died: counted by its kind, then the objective is checked.</summary>
     public void EnemyDestroyed(SceneObject? enemy)
@@ -55,16 +40,15 @@ public sealed partial class GameManager
 
     private void CareerMissionStarted()
     {
-        loseCause = "";
         _missionStartTime = Clock.TimeAsDouble;
         Career?.MissionStarted(missionNumBer);
     }
 
-    private void CareerMissionEnded(bool won)
+    /// <summary>The running attempt ends; a loss is counted by the lose dialog's cause, in the run report's word ("time", "river"...).</summary>
+    private void CareerMissionEnded(bool won, LoseCause cause)
     {
         if (!missionRunning || Career is not { } career || career.RunningMission != missionNumBer) return;
-        var cause = won ? "" : loseCause.Length > 0 ? loseCause : CauseRobotDestroyed;
-        career.MissionEnded(missionNumBer, won ? MissionOutcome.Won : MissionOutcome.Lost, cause, Clock.TimeAsDouble - _missionStartTime);
+        career.MissionEnded(missionNumBer, won ? MissionOutcome.Won : MissionOutcome.Lost, won ? "" : LoseCauses.Word(cause), Clock.TimeAsDouble - _missionStartTime);
         career.Flush();
     }
 

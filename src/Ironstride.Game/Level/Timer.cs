@@ -40,8 +40,7 @@ public sealed class Timer : Behaviour
             if (director != null)
             {
                 director.gameOver = true;
-                director.NoteLoseCause(GameManager.CauseTimeRanOut);
-                director.GameOver(false);
+                director.GameOver(false, LoseCause.Time);
             }
         }
         if (timeSlider != null) timeSlider.Value = timeLeft;

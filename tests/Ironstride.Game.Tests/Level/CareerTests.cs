@@ -35,11 +35,11 @@ public class CareerTests
         // Lost: the crusher.
         var lost = Level();
         Start(lost);
-        Director(lost).ReducePlayerHealth(DestroyPlayer.Damage, GameManager.CauseCrusher);
+        Director(lost).HazardHit(DestroyPlayer.Damage, LoseCause.Crusher);
         lost.StepSeconds(5f);
         m = Career(lost).Missions[1];
         Assert.Equal((1, 0, 0), (m.Attempts, m.Wins, m.Abandoned));
-        Assert.Equal(1, m.Losses[GameManager.CauseCrusher]);
+        Assert.Equal(1, m.Losses["crusher"]);
 
         // Abandoned: the level goes while the mission runs.
         var left = Level();
@@ -60,7 +60,7 @@ public class CareerTests
         KillAll(h, o);
         h.StepSeconds(6f);
         var m = Career(h).Missions[1];
-        Assert.Equal(1, m.Losses[GameManager.CauseTimeRanOut]);
+        Assert.Equal(1, m.Losses["time"]);
         Assert.Equal((1, 0, 0), (m.Attempts, m.Wins, m.Abandoned));
         Assert.Null(m.BestSeconds);
     }
