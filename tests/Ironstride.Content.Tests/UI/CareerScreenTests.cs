@@ -49,18 +49,19 @@ public class CareerScreenTests
 
         // The arrows pick among the rows with a replay (mission 2 has none); Enter watches the one picked: the
         // kept replay goes to the app and the game's loop ends.
+        void Press(Key key)
+        {
+            h.Input.TapKey(key);
+            h.Step();
+        }
         Assert.Equal(0, screen.PickedRow);
-        h.Input.TapKey(Key.Down);
-        h.Step();
+        Press(Key.Down);
         Assert.Equal(3, screen.PickedRow);
-        h.Input.TapKey(Key.Down);
-        h.Step();
+        Press(Key.Down);
         Assert.Equal(0, screen.PickedRow);
-        h.Input.TapKey(Key.Up);
-        h.Step();
+        Press(Key.Up);
         Assert.Equal(3, screen.PickedRow);
-        h.Input.TapKey(Key.Enter);
-        h.Step();
+        Press(Key.Enter);
         Assert.Equal(Path.Combine(replays, "20270102-110000-m4-won.rec"), services.WatchRequested);
         Assert.True(h.Host.QuitRequested);
     }
