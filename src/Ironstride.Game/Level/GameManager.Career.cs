@@ -12,6 +12,9 @@ public sealed partial class GameManager
 {
     private double _missionStartTime;
     private Vector3? _lastTravelPosition;
+    // The form last measured and its flight controller, looked up once a form rather than every frame.
+    private SceneObject? _travelForm;
+    private PlaneFlight? _travelFlight;
 
     // Null for a director no longer in a running game (the static façade can outlive its scene).
     private CareerRecord? Career => Host?.Services.Career;
@@ -66,7 +69,12 @@ public sealed partial class GameManager
         var position = form.Transform.Position;
         if (_lastTravelPosition is { } last)
         {
-            bool flying = form.GetComponentInChildren<PlaneFlight>() is { Enabled: true };
+            if (form != _travelForm)
+            {
+                _travelForm = form;
+                _travelFlight = form.GetComponentInChildren<PlaneFlight>(includeInactive: true);
+            }
+            bool flying = _travelFlight is { Enabled: true } f && f.Object.ActiveInHierarchy;
             var mode = flying ? TravelMode.Flown : transformation2 ? TravelMode.Driven : TravelMode.OnFoot;
             career.Travelled(mode, Vector3.Distance(last, position));
         }
