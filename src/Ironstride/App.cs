@@ -14,7 +14,28 @@ public static class App
     /// <summary>A headless run without --seconds or --frames stops after this many seconds.</summary>
     public const double DefaultHeadlessSeconds = 10;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, prepare: null);
+
+    /// <summary>
+    /// Runs the game; <paramref name="prepare"/>, when given, sees the host before its first scene loads (the app
+    /// tests add their own behaviours there). An error nothing else caught ends the run with exit code 1 and one
+    /// line on standard error, never a stack trace.
+    /// </summary>
+    internal static int Run(string[] args, Action<GameHost>? prepare)
+    {
+        try
+        {
+            return Start(args, prepare);
+        }
+        catch (Exception ex)
+        {
+            // Before the host exists there is no log or data folder to write a report into.
+            Console.Error.WriteLine("ironstride: " + Printable.Escape(CrashReport.Line(ex, null, "the game had not started yet")));
+            return 1;
+        }
+    }
+
+    private static int Start(string[] args, Action<GameHost>? prepare)
     {
         AppOptions options;
         try
@@ -30,6 +51,18 @@ public static class App
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.InstallDesktopEntry)
+        {
+            var problem = DesktopEntry.Install(Environment.GetEnvironmentVariable, DesktopEntry.ThisProgram(), out var written);
+            if (problem != null) return Fail(problem);
+            Console.WriteLine($"Installed {written.Entry} and {written.Icon}; remove both to take the game off the menu.");
+            return 0;
+        }
 
         if (options.WatchPath != null)
         {
@@ -37,7 +70,7 @@ public static class App
             if (options.RecordPath != null) return Fail("--watch records nothing; leave out --record");
             if (options.Headless) return Fail("--watch plays in the window; replay headless with --input");
         }
-        string? scriptFlag = options.WatchPath != null ? "--watch" : "--input";
+        string scriptFlag = options.WatchPath != null ? "--watch" : "--input";
         string? scriptPath = options.WatchPath ?? options.InputPath;
         InputScript? script = null;
         ReplayFile? replay = null;
@@ -63,22 +96,20 @@ public static class App
         if (!IsScene(sceneName))
             return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
-        if (!options.Headless)
-        {
-            var problem = WindowLauncher.WhyNot();
-            if (problem != null) return Fail(problem);
-        }
+        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var folderProblem = CannotCreate(dataDir);
+        if (folderProblem != null) return Fail(folderProblem);
 
         // With the report on standard output, the log's info lines go to standard error beside its
         // warnings, so what reads standard output gets the report alone.
         var standardOutput = Console.Out;
         if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
 
-        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         if (options.WatchPath != null)
         {
-            var why = Theatre.Watch(options, options.WatchPath, replay!, script!, sceneName, dataDir);
-            if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+            // The theatre writes nothing to the data folder (its own game has a folder of its own): no log there either.
+            var why = WindowLauncher.WhyNot() ?? Theatre.Watch(options, options.WatchPath, replay!, script!, sceneName, dataDir);
+            Console.SetOut(standardOutput);
             return why == null ? 0 : Fail(why);
         }
         // A replay that carries the files it started from plays in a folder of its own, made from them: the
@@ -92,15 +123,25 @@ public static class App
             }
             catch (Exception ex) when (FileErrors.IsFileError(ex))
             {
+                Console.SetOut(standardOutput);
                 return Fail($"{scriptFlag} {scriptPath}: no folder could be made to replay it in: {ex.Message}");
             }
         }
         using var sandboxed = sandbox;
-        var services = AppServices.ForFolder(sandbox?.Path ?? dataDir, echoToConsole: true);
+        var services = AppServices.ForFolder(sandbox?.Path ?? dataDir, echoToConsole: true, firstLine: GameVersion.Line);
         if (sandbox != null)
             services.Log.Info($"Replaying from the progress, preferences and settings the recording started from; nothing is written to {Path.GetFullPath(dataDir)}");
+        if (!options.Headless)
+        {
+            var problem = WindowLauncher.WhyNot();
+            if (problem != null)
+            {
+                Console.SetOut(standardOutput);
+                return Fail(problem, services.Log);
+            }
+        }
         int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
-        var host = MakeHost(services, seed, script, sceneName);
+        var host = MakeHost(services, seed, script, sceneName, prepare);
         if (script != null) script.OnQuit = host.Quit;
 
         InputRecorder? recorder = null;
@@ -119,13 +160,13 @@ public static class App
             services.Log.Info($"Recording to {Path.GetFullPath(options.RecordPath)}");
         }
 
-        // The game keeps its own replays of the player's missions; a replay or the theatre keeps none.
-        var keeper = replay is { CarriesStart: true } || options.WatchPath != null ? null : ReplayKeeper.Start(host, seed, sceneName);
+        // The game keeps its own replays of the player's missions; a replay keeps none.
+        var keeper = replay is { CarriesStart: true } ? null : ReplayKeeper.Start(host, seed, sceneName);
 
         int code;
         try
         {
-            code = RunGame(host, options, sceneName, standardOutput, script, keeper);
+            code = RunGame(host, options, args, sceneName, standardOutput, script, keeper);
             // "Watch" on the career screen ends the game's window for the theatre's; after it, the game goes
             // on from the main menu with the same services.
             while (code == 0 && !options.Headless && services.WatchRequested is { } watch)
@@ -133,9 +174,9 @@ public static class App
                 services.WatchRequested = null;
                 var why = Theatre.WatchFile(options, watch, dataDir);
                 if (why != null) services.Log.Warning(why);
-                host = MakeHost(services, RealClock.RunSeed(), null, MainMenuScene);
+                host = MakeHost(services, RealClock.RunSeed(), null, MainMenuScene, prepare);
                 keeper = ReplayKeeper.Start(host, host.Random.Seed, MainMenuScene);
-                code = RunGame(host, options, MainMenuScene, standardOutput, null, keeper);
+                code = RunGame(host, options, args, MainMenuScene, standardOutput, null, keeper);
             }
         }
         finally
@@ -149,13 +190,17 @@ public static class App
 
     private const string MainMenuScene = "MainMenu";
 
-    /// <summary>A game on <paramref name="services"/>: the build list, the controls and the script (its warnings logged) as an input feed.</summary>
-    internal static GameHost MakeHost(AppServices services, int seed, InputScript? script, string sceneName)
+    /// <summary>
+    /// A game on <paramref name="services"/>: the build list, the controls, <paramref name="prepare"/>'s own
+    /// additions, and the script (its warnings logged) as an input feed.
+    /// </summary>
+    internal static GameHost MakeHost(AppServices services, int seed, InputScript? script, string sceneName, Action<GameHost>? prepare = null)
     {
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
         BuildList.RegisterAll(host.Scenes);
         host.Input.Bindings = ControlMap.Create();
+        prepare?.Invoke(host);
         if (script != null)
         {
             foreach (var warning in script.Warnings) services.Log.Warning(warning);
@@ -208,7 +253,7 @@ public static class App
         return new InputRecorder(writer, seed, sceneName, log.Warning);
     }
 
-    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput, InputScript? script, ReplayKeeper? keeper)
+    private static int RunGame(GameHost host, AppOptions options, string[] args, string sceneName, TextWriter standardOutput, InputScript? script, ReplayKeeper? keeper)
     {
         var services = host.Services;
         int code;
@@ -218,7 +263,8 @@ public static class App
         }
         catch (Exception ex)
         {
-            services.Log.Error($"The game stopped on an unexpected error: {ex}");
+            var path = CrashReport.Write(host, ex, args, out var whyNot);
+            Fail(CrashReport.Line(ex, path, whyNot), services.Log);
             code = 1;
         }
         finally
@@ -255,19 +301,41 @@ public static class App
         bool noLimit = options.Frames == null && options.Seconds == null;
         bool untilQuit = noLimit && script is { HasQuit: true };
         bool untilLastLine = noLimit && script is { HasQuit: false, Header: not null };
-        long frames = untilQuit || untilLastLine ? long.MaxValue
-            : options.Frames ?? (long)Math.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / HeadlessDelta - 1e-6);
-        if (options.Frames != null && options.Seconds != null)
-            frames = Math.Min(frames, (long)Math.Ceiling(options.Seconds.Value / HeadlessDelta - 1e-6));
+        long frames = options.Frames ?? long.MaxValue;
+        // --seconds counts the game's real-time clock, as the window loop does; here that clock moves by the
+        // fixed step or the recording's frame lengths.
+        double seconds = options.Seconds ?? (noLimit && !untilQuit && !untilLastLine ? DefaultHeadlessSeconds : double.PositiveInfinity);
+        double started = host.Clock.UnscaledTimeAsDouble;
         for (long i = 0; i < frames && !host.QuitRequested && !(untilLastLine && script!.IsFinished); i++)
+        {
+            if (host.Clock.UnscaledTimeAsDouble - started >= seconds - Backend.WindowRunner.SecondsSlack) break;
             host.Tick(script?.NextFrameDelta(HeadlessDelta) ?? HeadlessDelta);
+        }
         return 0;
     }
 
-    /// <summary>Says what stopped the start, on one line of standard error whatever the values in it hold, and exits with 2.</summary>
-    private static int Fail(string message)
+    /// <summary>
+    /// Says what stopped the game, on one line of standard error whatever the values in it hold (and in the log,
+    /// when there is one), and gives the exit code 2.
+    /// </summary>
+    private static int Fail(string message, Log? log = null)
     {
+        log?.ErrorNotEchoed(message);
         Console.Error.WriteLine("ironstride: " + Printable.Escape(message));
         return 2;
+    }
+
+    /// <summary>Why the data folder cannot be created, as one line; null when it exists or has just been made.</summary>
+    private static string? CannotCreate(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return null;
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            return $"the data folder {dataDir} cannot be created: {ex.Message} (choose another with --data-dir or {DataFolder.EnvironmentVariable})";
+        }
     }
 }

@@ -81,6 +81,9 @@ public static class MainMenuScene
         var career = CareerDialog.Build(ScreenCanvas(scene, "CareerCanvas", MenuKit.DialogSort + 2));
         Button(canvas, "CareerButton", "Career", BottomRight, new Vector2(-28, -144), new Vector2(210, 56), UiPalette.PanelRaised, SkinIcons.Star, Key.C)
             .Bind(career.Object, nameof(CareerScreen.Open));
+        var version = Label(canvas, "VersionLabel", "v" + GameVersion.Text, TopRight, new Vector2(-10, 6), new Vector2(160, 18), 14, TextAlignment.Right, UiPalette.Text);
+        version.OutlineWidth = 1.5f;
+        version.OutlineColor = UiPalette.TextDark;
 
         menu.resetDailog = ResetDialog(dialogs, controllerObj);
         var popUps = ScreenCanvas(scene, "PopUpCanvas", MenuKit.PopUpSort);
