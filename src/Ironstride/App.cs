@@ -97,7 +97,10 @@ public static class App
             return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var folderProblem = CannotCreate(dataDir);
+        // A replay that brings its own files, and the theatre, play over a folder of their own: the data
+        // folder given is not made for them (the theatre's shots make its screenshots/ when they are taken).
+        bool ownFolder = replay is { CarriesStart: true } || options.WatchPath != null;
+        var folderProblem = ownFolder ? null : CannotCreate(dataDir);
         if (folderProblem != null) return Fail(folderProblem);
 
         // With the report on standard output, the log's info lines go to standard error beside its
