@@ -75,7 +75,7 @@ public sealed class WindowRunner : IDisposable
         _host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _host.Presenter = Presenter;
         _input = new DeviceInputFeed(new RaylibDevices());
-        _host.Input.AddFeed(_input);
+        if (_options.DevicesPlay) _host.Input.AddFeed(_input);
         _audio = new RaylibAudioDevice(_host.Audio);
         _audio.Open(_options.Mute, _host.Log);
         _awake = DisplayAwake.ForThisPlatform(_host.Log);
@@ -194,7 +194,10 @@ public sealed class WindowRunner : IDisposable
     }
 
     /// <summary>One frame: keys of the window itself, the game's tick (which draws), and the sound.</summary>
-    public void RunFrame(float realDelta)
+    public void RunFrame(float realDelta) => RunFrame(realDelta, _host.Tick);
+
+    /// <summary>One frame as <see cref="RunFrame(float)"/>, with <paramref name="frame"/> in the place of the game's tick (the theatre's frame).</summary>
+    public void RunFrame(float realDelta, Action<float> frame)
     {
         long start = RealClock.Timestamp();
         if (_frameStart != 0) _host.Graphics.FrameTimed(RealClock.Seconds(_frameStart, start), _lastBusy, _frameRate);
@@ -204,7 +207,7 @@ public sealed class WindowRunner : IDisposable
         ApplyWindowSettings();
         _input!.Suspended = Raylib.IsWindowMinimized();
         Presenter.PresentedSinceLastCheck = false;
-        _host.Tick(realDelta);
+        frame(realDelta);
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
         Presenter.RecordFrameTime(realDelta);
         _audio?.Pump();
@@ -235,7 +238,7 @@ public sealed class WindowRunner : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var path = Screenshots.NextPath(_host.Services.DataDir);
+            var path = Screenshots.NextPath(_options.ScreenshotDataDir ?? _host.Services.DataDir);
             if (path == null) _host.Log.Warning("No data folder: the screenshot is not saved.");
             else
             {

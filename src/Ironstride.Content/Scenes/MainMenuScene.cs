@@ -14,7 +14,7 @@ namespace Ironstride.Content;
 /// <summary>
 /// The main menu: the four robots standing in the city, circled by the orbit camera; the wallet across the top; a
 /// column of buttons (play, quick play, levels, free roam, upgrades) and a row of small ones (rate, more games,
-/// reset); the damage-upgrade dialog, the reset question, the not-enough pop-up and the loading screen.
+/// reset); the career button and dialog, the damage-upgrade dialog, the reset question, the not-enough pop-up and the loading screen.
 /// </summary>
 public static class MainMenuScene
 {
@@ -56,6 +56,8 @@ public static class MainMenuScene
         var dialogs = ScreenCanvas(scene, "DialogCanvas", MenuKit.DialogSort);
         var (upgrades, steps) = DamageLadderDialog.Build(dialogs, controllerObj, null);
         menu.damageBtns = steps;
+        // The career has a canvas above the wallet: its table reaches the top of the screen.
+        var career = CareerDialog.Build(ScreenCanvas(scene, "CareerCanvas", MenuKit.DialogSort + 2));
         var buttons = new (string Name, string Text, string Hint, Sprite Icon, Color Color, Key Key, SceneObject Target, string Op)[]
         {
             ("PlayButton", "Play", "Pick your robot in the garage", SkinIcons.Play, UiPalette.Primary, Key.Enter, controllerObj, nameof(MainMenu.PlayButton)),
@@ -63,6 +65,7 @@ public static class MainMenuScene
             ("LevelsButton", "Levels", "What each level plays and what opens next", SkinIcons.Star, UiPalette.PanelRaised, Key.L, controllerObj, nameof(MainMenu.LevelsButton)),
             ("FreeRoamButton", "Free roam", "The open city, no clock", SkinIcons.Car, UiPalette.PanelRaised, Key.F, controllerObj, nameof(MainMenu.FreeRoamButton)),
             ("UpgradesButton", "Upgrades", "Spend cash on more damage", SkinIcons.Crosshair, UiPalette.Accent, Key.U, upgrades, nameof(PanelSwitch.Show)),
+            ("CareerButton", "Career", "Best times, every try, replays", SkinIcons.Star, UiPalette.PanelRaised, Key.C, career.Object, nameof(CareerScreen.Open)),
         };
         foreach (var b in buttons)
         {

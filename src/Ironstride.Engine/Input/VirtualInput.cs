@@ -60,6 +60,9 @@ public sealed class VirtualInput
     /// <summary>Sees each frame after the devices and scripts and before the interface; null when the run is not recorded.</summary>
     public InputRecorder? Recorder { get; set; }
 
+    /// <summary>The game's own recording of the run, for the replays it keeps of each mission; sees each frame as <see cref="Recorder"/> does.</summary>
+    public InputRecorder? ReplayRecorder { get; set; }
+
     /// <summary>
     /// The keys, pad buttons and primary pointer button held in the frame before this one, for a reader that starts
     /// in the middle of a press (a scene's interface made at a scene change).
@@ -91,6 +94,7 @@ public sealed class VirtualInput
         // The recorder keeps what the devices said; the set-aside presses are dropped after it, so a replay
         // sets the same ones aside.
         Recorder?.Observe(_frame, unscaledDeltaTime);
+        ReplayRecorder?.Observe(_frame, unscaledDeltaTime);
         DropHeldOver();
         for (int i = 0; i < _feeds.Count; i++)
             if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);

@@ -122,6 +122,7 @@ public sealed partial class GameManager
         UIRef?.upperBarDailog?.SetActive(false);
         o.SetActive(true);
         missionNumBer = m + 1;
+        CareerMissionStarted();
         Host!.Analytics.Progression(ProgressionStatus.Start, " Mission " + Digits(missionNumBer) + " Activate");
         (m < objectivesMaterials.Length ? objectivesMaterials[m] : null)?.SetActive(true);
         float time = LevelTime(o);
@@ -222,6 +223,7 @@ public sealed partial class GameManager
     public void GameOver(bool status, LoseCause cause)
     {
         if (!LevelLive) return;
+        CareerMissionEnded(status, cause);
         callOnce = false;
         LevelResult = status;
         Cause = status ? null : cause;
