@@ -110,7 +110,7 @@ public sealed partial class GameManager
             return;
         }
         missionRunning = true;
-        var record = SaveData.Instance;
+        var record = GameProgress.RecordOf(Host!.Services);
         if (record.Coins >= 2f) record.Coins -= 2f;
         timerObj?.SetActive(true);
         if (playerHealthSlider != null)

@@ -11,16 +11,15 @@ namespace Ironstride.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    private static readonly AsyncLocal<GameManager?> Instance = new();
+    private static readonly Facade<GameManager> Instance = new();
 
-    /// <summary>The director of the running level, set before the first frame.</summary>
-    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
-    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
-    public static GameManager? instance
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    /// <summary>
+    /// Façade: the director that started last in this flow of execution, for tools and tests. Game code finds its
+    /// own level's director through the scene (<c>Scene.FindOne&lt;GameManager&gt;()</c>); the build refuses this
+    /// name anywhere else.
+    /// </summary>
+    // Kept per flow of execution so tests that read it side by side each see their own game's.
+    public static GameManager? instance => Instance.Value;
 
     public SceneObject? playerTransformer;
     public Animator?[] transformerAnimator = new Animator?[4];
@@ -74,13 +73,14 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnLoaded()
     {
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(Host!.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(Host!.Services);
     }
 
     protected override void OnFirstFrame()
     {
-        instance = this;
+        Scene!.RegisterOne(this);
+        Instance.Value = this;
         transforming = false;
         gameOver = false;
         transformation1 = true;
@@ -88,7 +88,7 @@ public sealed partial class GameManager : Behaviour
         myAudio = GetComponent<AudioSource>();
         TimerRef = GetComponent<Timer>();
         UIRef = GetComponent<UIManager1>();
-        var record = SaveData.Instance;
+        var record = GameProgress.RecordOf(Host!.Services);
         Host!.Analytics.Progression(ProgressionStatus.Start, " PlayerNum" + record.playerNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Started");
 
         // A record without a robot chosen (a fresh one holds 0) plays robot 1; the garage stores 1 to 4.

@@ -8,13 +8,9 @@ using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.UI;
 
-public class UpgradesTests : IDisposable
+public class UpgradesTests
 {
     private readonly Engine.AppServices _services = Harness.InstallServices();
-
-    public UpgradesTests() => SaveData.Instance = new SaveData();
-
-    public void Dispose() => SaveData.Instance = new SaveData();
 
     private static Button[] Ladder() => Enumerable.Range(0, 8).Select(_ => new Button { Interactable = false }).ToArray();
 
@@ -29,7 +25,7 @@ public class UpgradesTests : IDisposable
     [InlineData(8, 5000f, 100f, false, 5000f, 3610f)] // all bought: nothing charged
     public void Menu_ladder_buys_the_next_step(int bought, float cash, float price, bool buys, float cashAfter, float damageAfter)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.damageBtnNum = bought;
         r.Cash = cash;
         for (int i = 1; i <= bought; i++) r.playerDamageValue += i * 100f;
@@ -52,7 +48,7 @@ public class UpgradesTests : IDisposable
     [InlineData(int.MaxValue)]
     public void A_damaged_step_count_opens_no_step_and_charges_nothing(int steps)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.damageBtnNum = steps;
         var ladder = Ladder();
         Upgrades.OpenLadder(ladder, r);
@@ -64,7 +60,7 @@ public class UpgradesTests : IDisposable
     [Fact]
     public void Menu_ladder_from_the_first_step_gives_the_documented_damage_values()
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.Cash = 100000f;
         var ladder = Ladder();
         var seen = new List<float>();
@@ -92,7 +88,7 @@ public class UpgradesTests : IDisposable
         ui.PauseGame();
         Assert.True(ui.damageBtns[7]!.Interactable);
         ui.DamageUpgrade(2000f);
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         Assert.Equal(8, r.damageBtnNum);
         Assert.Equal(1000f, r.Cash);
         Assert.Equal(3610f, r.playerDamageValue);
@@ -116,7 +112,7 @@ public class UpgradesTests : IDisposable
         var ladder = Ladder();
         ladder[0].Interactable = true;
         Assert.Equal(charged, Upgrades.LevelDamagePurchase(_services, 100f, director, new Upgrades.LevelShop { damageBtns = ladder }));
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         Assert.Equal(charged ? 900f : 1000f, r.Cash);
         Assert.Equal(charged ? 110f : 10f, r.playerDamageValue);
         if (script != null) Assert.Equal(110f, script.damage);
@@ -132,8 +128,8 @@ public class UpgradesTests : IDisposable
         ui.PauseGame();
         ui.DamageUpgrade(100f);
         Assert.True(ui.notEnoughPopUp!.ActiveSelf);
-        Assert.Equal(50f, SaveData.Instance.Cash);
-        Assert.Equal(0, SaveData.Instance.damageBtnNum);
+        Assert.Equal(50f, GameProgress.RecordOf(_services).Cash);
+        Assert.Equal(0, GameProgress.RecordOf(_services).damageBtnNum);
         Assert.True(ui.damageBtns[0]!.Interactable);
     }
 
@@ -149,8 +145,8 @@ public class UpgradesTests : IDisposable
         gm.playerHealth = health;
         ui.PlayerHealthUpgrade();
         Assert.Equal(after, gm.playerHealth);
-        Assert.Equal(cashAfter, SaveData.Instance.Cash);
-        Assert.Equal(300f, SaveData.Instance.playerHealth);
+        Assert.Equal(cashAfter, GameProgress.RecordOf(_services).Cash);
+        Assert.Equal(300f, GameProgress.RecordOf(_services).playerHealth);
         Assert.Equal(notEnough, ui.notEnoughPopUp!.ActiveSelf);
         Assert.Equal(full, ui.healthFullPopUp!.ActiveSelf);
         if (!full)
@@ -168,7 +164,7 @@ public class UpgradesTests : IDisposable
         ui.pauseDailog!.Find("Panel/Body/DamageUpgradeButton")!.GetComponent<Button>()!.Click();
         Assert.True(ui.damagePopUp!.ActiveSelf);
         ui.damageBtns[0]!.Click();
-        Assert.Equal(1, SaveData.Instance.damageBtnNum);
+        Assert.Equal(1, GameProgress.RecordOf(_services).damageBtnNum);
         ui.DamageUpdradePopUpDeActivate();
         Assert.False(ui.damagePopUp.ActiveSelf);
         gm.playerHealth = 100f;
@@ -181,12 +177,12 @@ public class UpgradesTests : IDisposable
     [Fact]
     public void Wallet_shows_the_record_and_the_base_health_of_the_levels_maximum()
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.gameLevel = 3f;
         r.Cash = 1234.5f;
         var labels = Enumerable.Range(0, 5).Select(_ => new Label()).ToArray();
         var bar = new Slider();
-        Upgrades.StatusBarValues(labels, bar);
+        Upgrades.StatusBarValues(r, labels, bar);
         Assert.Equal(new[] { "1234.5", "15", "100", "10", "3" }, labels.Select(l => l.Text));
         Assert.Equal(450f, bar.MaxValue);
         Assert.Equal(300f, bar.Value);
@@ -199,6 +195,6 @@ public class UpgradesTests : IDisposable
         ui.RewardedVideoCallBack();
         ui.RewardedVideoCallBack();
         Assert.Equal(20, h.Prefs.GetInt("coins"));
-        Assert.Equal(15f, SaveData.Instance.Coins);
+        Assert.Equal(15f, GameProgress.RecordOf(_services).Coins);
     }
 }
