@@ -185,17 +185,18 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
         {
             var first = Services;
             var second = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), other);
-            Record.Cash = 1f;
+            GameProgress.RecordOf(first).Cash = 1f;
             GSF_SaveLoad.SaveProgress(first);
-            Record.Cash = 2f;
+            GameProgress.RecordOf(second).Cash = 2f;
             GSF_SaveLoad.SaveProgress(second);
+            GSF_SaveLoad.SaveProgress(first);
 
-            Record = new SaveData();
-            GSF_SaveLoad.LoadProgress(first);
-            Assert.Equal(1f, Record.Cash);
-            Record = new SaveData();
-            GSF_SaveLoad.LoadProgress(second);
-            Assert.Equal(2f, Record.Cash);
+            foreach (var (services, cash) in new[] { (first, 1f), (second, 2f) })
+            {
+                GameProgress.Of(services).Record = new SaveData();
+                GSF_SaveLoad.LoadProgress(services);
+                Assert.Equal(cash, GameProgress.RecordOf(services).Cash);
+            }
         }
         finally
         {

@@ -88,7 +88,7 @@ public class UpgradesTests
         ui.PauseGame();
         Assert.True(ui.damageBtns[7]!.Interactable);
         ui.DamageUpgrade(2000f);
-        var r = GameProgress.RecordOf(_services);
+        var r = GameProgress.RecordOf(gm.Host!.Services);
         Assert.Equal(8, r.damageBtnNum);
         Assert.Equal(1000f, r.Cash);
         Assert.Equal(3610f, r.playerDamageValue);
@@ -124,12 +124,12 @@ public class UpgradesTests
     [Fact]
     public void Refused_level_purchase_shows_the_pop_up_and_changes_nothing()
     {
-        var (_, ui, _) = Level(r => r.Cash = 50f);
+        var (_, ui, gm) = Level(r => r.Cash = 50f);
         ui.PauseGame();
         ui.DamageUpgrade(100f);
         Assert.True(ui.notEnoughPopUp!.ActiveSelf);
-        Assert.Equal(50f, GameProgress.RecordOf(_services).Cash);
-        Assert.Equal(0, GameProgress.RecordOf(_services).damageBtnNum);
+        Assert.Equal(50f, GameProgress.RecordOf(gm.Host!.Services).Cash);
+        Assert.Equal(0, GameProgress.RecordOf(gm.Host!.Services).damageBtnNum);
         Assert.True(ui.damageBtns[0]!.Interactable);
     }
 
@@ -145,8 +145,8 @@ public class UpgradesTests
         gm.playerHealth = health;
         ui.PlayerHealthUpgrade();
         Assert.Equal(after, gm.playerHealth);
-        Assert.Equal(cashAfter, GameProgress.RecordOf(_services).Cash);
-        Assert.Equal(300f, GameProgress.RecordOf(_services).playerHealth);
+        Assert.Equal(cashAfter, GameProgress.RecordOf(gm.Host!.Services).Cash);
+        Assert.Equal(300f, GameProgress.RecordOf(gm.Host!.Services).playerHealth);
         Assert.Equal(notEnough, ui.notEnoughPopUp!.ActiveSelf);
         Assert.Equal(full, ui.healthFullPopUp!.ActiveSelf);
         if (!full)
@@ -164,7 +164,7 @@ public class UpgradesTests
         ui.pauseDailog!.Find("Panel/Body/DamageUpgradeButton")!.GetComponent<Button>()!.Click();
         Assert.True(ui.damagePopUp!.ActiveSelf);
         ui.damageBtns[0]!.Click();
-        Assert.Equal(1, GameProgress.RecordOf(_services).damageBtnNum);
+        Assert.Equal(1, GameProgress.RecordOf(gm.Host!.Services).damageBtnNum);
         ui.DamageUpdradePopUpDeActivate();
         Assert.False(ui.damagePopUp.ActiveSelf);
         gm.playerHealth = 100f;
@@ -191,10 +191,10 @@ public class UpgradesTests
     [Fact]
     public void Rewarded_video_adds_ten_to_the_coins_counter_only()
     {
-        var (h, ui, _) = Level(_ => { });
+        var (h, ui, gm) = Level(_ => { });
         ui.RewardedVideoCallBack();
         ui.RewardedVideoCallBack();
         Assert.Equal(20, h.Prefs.GetInt("coins"));
-        Assert.Equal(15f, GameProgress.RecordOf(_services).Coins);
+        Assert.Equal(15f, GameProgress.RecordOf(gm.Host!.Services).Coins);
     }
 }
