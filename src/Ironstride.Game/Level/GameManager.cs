@@ -50,23 +50,42 @@ public sealed partial class GameManager : Behaviour
     public AudioClip? click;
     public SceneObject? animatedCharacter;
 
-    // State written by the code.
-    public SceneObject? player;
-    public SceneObject? playerPosition;
-    public SceneObject? animatedRobot;
-    public Animator? playerAnimator;
-    public SceneObject? controllerCanvas1;
-    public SceneObject? controllerCanvas2;
-    public float playerHealth;
-    public bool transformation1;
-    public bool transformation2;
-    public bool transforming;
-    public bool gameOver;
-    public bool deadOnce = true;
-    public bool callOnce = true;
-    public int currentMissionNumb;
-    public int missionNumBer;
-    public AudioSource? myAudio;
+    // The level's state, written by the code. Everyone may read it; the setter says who may change it: `private`,
+    // the director alone; `internal`, also the rest of the level's own code (the scene builder gives the first
+    // player, the countdown ends the level, the upgrades shop refills the health) and the tests that set up a moment.
+
+    /// <summary>The chosen player root (child 0 its robot, child 1 its vehicle form).</summary>
+    public SceneObject? player { get; internal set; }
+    /// <summary>The object of the current form, child 0 or 1 of <see cref="player"/>: enemies and the minimap follow it.</summary>
+    public SceneObject? playerPosition { get; internal set; }
+    /// <summary>The chosen robot's transformation model.</summary>
+    public SceneObject? animatedRobot { get; private set; }
+    /// <summary>The chosen robot's <see cref="transformerAnimator"/> entry.</summary>
+    public Animator? playerAnimator { get; private set; }
+    /// <summary>The robot's control group.</summary>
+    public SceneObject? controllerCanvas1 { get; private set; }
+    /// <summary>The chosen robot's vehicle control group.</summary>
+    public SceneObject? controllerCanvas2 { get; private set; }
+    /// <summary>The player's current health.</summary>
+    public float playerHealth { get; internal set; }
+    /// <summary>The robot form is the current form; flipped at the start of a transformation.</summary>
+    public bool transformation1 { get; internal set; }
+    /// <summary>The vehicle form is the current form; flipped at the start of a transformation.</summary>
+    public bool transformation2 { get; internal set; }
+    /// <summary>A change to the vehicle form has begun and not been undone.</summary>
+    public bool transforming { get; private set; }
+    /// <summary>The player has died or the time ran out; moves one way during a level.</summary>
+    public bool gameOver { get; internal set; }
+    /// <summary>The death steps have not run yet; moves one way during a level.</summary>
+    public bool deadOnce { get; private set; } = true;
+    /// <summary>The level end has not run yet; moves one way during a level.</summary>
+    public bool callOnce { get; internal set; } = true;
+    /// <summary>Index of the mission in the dialog or in play.</summary>
+    public int currentMissionNumb { get; internal set; }
+    /// <summary><see cref="currentMissionNumb"/> + 1 from the mission's start, for the analytics texts.</summary>
+    public int missionNumBer { get; private set; }
+    /// <summary>The audio source on the director's own object, looked up before the first frame.</summary>
+    public AudioSource? myAudio { get; private set; }
 
     // The robot in play, 1 to 4: the record's choice, resolved once at the level's start.
     private int _robot = 1;
@@ -183,6 +202,22 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The object of a plane form the smooth follow camera frames: a child carrying a <see cref="CamStats"/>, else the form itself.</summary>
+    /// <summary>
+    /// The camera a vehicle form gets: by its name ("Car", "Bike", "Plane"); a form named otherwise gets the
+    /// camera of the controller it carries, with one warning, so the player is never left without a camera.
+    /// </summary>
+    public string CameraNameOf(SceneObject? vehicle)
+    {
+        if (vehicle == null) return "";
+        string name = vehicle.Name;
+        if (name is "Car" or "Bike" or "Plane") return name;
+        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? "Bike"
+            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? "Car"
+            : "Plane";
+        Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
+        return kind;
+    }
+
     private static SceneObject? PlaneCamPointOf(SceneObject? form)
     {
         if (form == null || form.GetComponent<CamStats>() != null) return form;
