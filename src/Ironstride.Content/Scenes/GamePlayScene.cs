@@ -97,6 +97,7 @@ public static class GamePlayScene
         FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
         rig.Add(new Game.Combat.AimAssist { director = director });
+        CrossHairMarks.Build(canvases.MainCanvas, canvases.CrossHair);
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         LevelSettings.Build(scene);
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
