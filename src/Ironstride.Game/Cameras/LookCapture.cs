@@ -7,7 +7,9 @@ namespace Ironstride.Game.Cameras;
 /// Holds the pointer for looking while the level is played: the mouse turns the view with no button, in
 /// every form, and the window hides the cursor. Any dialog (story, mission, briefing, pause, settings, the
 /// level's end, the break), a game slowed or stopped behind one, the window losing the focus, and the
-/// level being left free it. It sits on the level director's object. Decided after each frame's updates, so a dialog opened in a frame frees the
+/// level being left free it. A player who keeps the on-screen controls always shown (<c>onScreenControls</c>
+/// "on") keeps the mouse as a pointer for them, and looks with their drag areas or a stick. It sits on the
+/// level director's object. Decided after each frame's updates, so a dialog opened in a frame frees the
 /// pointer from the next.
 /// </summary>
 public sealed class LookCapture : Behaviour
@@ -32,6 +34,7 @@ public sealed class LookCapture : Behaviour
     private bool Wanted(GameHost host)
     {
         if (host.Input.FocusLost || Clock.TimeScale < PlayingTimeScale) return false;
+        if (host.Services.Settings.Current.OnScreenControls == OnScreenControls.On) return false;
         if (Scene?.FindSystem<UiSystem>()?.TopDialog != null) return false;
         var ui = GetComponent<GameManager>()?.UIRef;
         return ui == null || !ui.Leaving;
