@@ -57,6 +57,7 @@ public sealed class HitMarker : Behaviour
     {
         if (killed) _killLeft = killSeconds;
         _hitLeft = hitSeconds;
+        Apply();
         var clip = killed ? killSound : hitSound;
         if (clip == null || audioSource == null || (!killed && _sinceSound < soundGap)) return;
         audioSource.PlayOneShot(clip);
@@ -71,6 +72,11 @@ public sealed class HitMarker : Behaviour
         if (_hitLeft <= 0f && _killLeft <= 0f) return;
         _hitLeft = MathF.Max(0f, _hitLeft - dt);
         _killLeft = MathF.Max(0f, _killLeft - dt);
+        Apply();
+    }
+
+    private void Apply()
+    {
         var at = crossHair != null && crossHair.Object.ActiveInHierarchy ? crossHair.Position : Vector2.Zero;
         Place(hit, at);
         Place(kill, at);
