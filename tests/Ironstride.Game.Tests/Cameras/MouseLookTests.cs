@@ -171,6 +171,33 @@ public class MouseLookTests
     }
 
     [Fact]
+    public void While_the_pointer_is_held_the_left_button_fires_the_right_one_launches_and_no_on_screen_button_takes_them()
+    {
+        var (h, _, pc) = Level();
+        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        pc.GroundShootingMode();
+        h.Step(2);
+        // Where the hidden cursor happens to be, right over the pause button.
+        var pause = h.Scene.GetSystem<Engine.UI.UiSystem>().FindWidget("PauseButton")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        h.Input.Pointer = new Vector2(pause.X + pause.Width / 2, pause.Y + pause.Height / 2);
+        h.Step();
+        h.Input.SetPointerButton(0, true);
+        h.Step();
+        Assert.True(h.Host.Input.GetButton("FireBullets"));
+        Assert.False(h.Host.Input.GetButton("FireMissile"));
+        Assert.True(pc.GroundShooting);
+        h.Input.SetPointerButton(0, false);
+        h.Step();
+        h.Input.SetPointerButton(1, true);
+        h.Step();
+        Assert.True(h.Host.Input.GetButton("FireMissile"));
+        Assert.False(h.Host.Input.GetButton("FireBullets"));
+        h.Input.SetPointerButton(1, false);
+        h.Step(2);
+        Assert.False(ui.pauseDailog!.ActiveSelf);
+    }
+
+    [Fact]
     public void With_the_on_screen_controls_always_shown_the_mouse_stays_a_pointer()
     {
         var (h, _, _) = Level();
