@@ -37,12 +37,14 @@ public sealed class AimAssist : Behaviour
 
     protected override void OnDeactivated() => Target = null;
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Ease(Clock.DeltaTime);
+
+    /// <summary>One frame of the assist over <paramref name="dt"/> game seconds: picks the enemy and turns the view a step towards it.</summary>
+    public void Ease(float dt)
     {
         Target = null;
         var look = _look;
-        if (look == null || !look.IsLive || !Host!.Services.Settings.Current.AimAssist) return;
-        float dt = Clock.DeltaTime;
+        if (look == null || !look.IsLive || Host is not { } host || !host.Services.Settings.Current.AimAssist) return;
         if (!(dt > 0f)) return;
         Refresh();
         if (_enemies.Count == 0) return;

@@ -55,9 +55,11 @@ public sealed class HitMarker : Behaviour
     /// <summary>A hit landed; <paramref name="killed"/> when it finished the enemy.</summary>
     public void Show(bool killed)
     {
+        // A stream lands many hits in one frame: the marks are drawn afresh by the first of them only.
+        bool fresh = _hitLeft < hitSeconds || (killed && _killLeft < killSeconds);
         if (killed) _killLeft = killSeconds;
         _hitLeft = hitSeconds;
-        Apply();
+        if (fresh) Apply();
         var clip = killed ? killSound : hitSound;
         if (clip == null || audioSource == null || (!killed && _sinceSound < soundGap)) return;
         audioSource.PlayOneShot(clip);
