@@ -21,7 +21,7 @@ public static class CrossHairMarks
     public static HitMarker Build(SceneObject canvas, SceneObject crossHair)
     {
         var hit = Icon(canvas, "HitMark", SkinIcons.HitMark, Center, Vector2.Zero, 100, HitColor);
-        var kill = Icon(canvas, "KillMark", SkinIcons.KillMark, Center, Vector2.Zero, 120, KillColor);
+        var kill = Icon(canvas, "KillMark", SkinIcons.KillMark, Center, Vector2.Zero, 100, KillColor);
         var holder = Node(canvas, "HitMarks", Center, Vector2.Zero, Vector2.Zero);
         var audio = holder.Add(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });
         return holder.Add(new HitMarker

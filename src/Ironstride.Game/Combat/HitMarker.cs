@@ -86,7 +86,7 @@ public sealed class HitMarker : Behaviour
         Fade(hit, _hitColor, _killLeft > 0f ? 0f : Share(_hitLeft, hitSeconds));
         float k = Share(_killLeft, killSeconds);
         Fade(kill, _killColor, k);
-        if (kill != null) kill.Transform.LocalScale = new Vector3(1.25f - 0.25f * k);
+        if (kill != null) kill.Transform.LocalScale = new Vector3(1.2f - 0.2f * k);
     }
 
     private static float Share(float left, float total) => total > 0f ? Math.Clamp(left / total, 0f, 1f) : 0f;
