@@ -29,36 +29,18 @@ public class AimAssistTests
         Assert.Equal(100f, f.Enemy.enemyHealth);
     }
 
-    [Fact]
-    public void Switched_off_it_leaves_the_aim_where_the_player_put_it()
+    [Theory]
+    [InlineData(false, false, 4f)]  // switched off: the aim stays where the player put it
+    [InlineData(true, true, 4f)]    // an enemy behind a wall of the city does not draw it
+    [InlineData(true, false, 25f)]  // nor does one well off the cross-hair
+    public void It_leaves_the_aim_alone_when_off_behind_a_wall_or_far_off_the_cross_hair(bool assist, bool wall, float offDegrees)
     {
-        var f = new ShootingRange(assist: false);
+        var f = new ShootingRange(assist, offDegrees, wall);
         float yaw = f.Look.Yaw, pitch = f.Look.Pitch;
         f.H.StepSeconds(1.5f);
         Assert.Null(f.Assist.Target);
         Assert.Equal(yaw, f.Look.Yaw, 3);
         Assert.Equal(pitch, f.Look.Pitch, 3);
-    }
-
-    [Fact]
-    public void It_never_eases_towards_an_enemy_behind_a_wall()
-    {
-        var f = new ShootingRange(assist: true, wall: true);
-        float yaw = f.Look.Yaw, pitch = f.Look.Pitch;
-        f.H.StepSeconds(1.5f);
-        Assert.Null(f.Assist.Target);
-        Assert.Equal(yaw, f.Look.Yaw, 3);
-        Assert.Equal(pitch, f.Look.Pitch, 3);
-    }
-
-    [Fact]
-    public void An_enemy_well_off_the_cross_hair_does_not_draw_the_aim()
-    {
-        var f = new ShootingRange(assist: true, offDegrees: 25f);
-        float yaw = f.Look.Yaw;
-        f.H.StepSeconds(1.5f);
-        Assert.Null(f.Assist.Target);
-        Assert.Equal(yaw, f.Look.Yaw, 3);
     }
 
     [Fact]
