@@ -5,7 +5,8 @@ namespace Ironstride.Backend;
 /// <summary>
 /// Feeds the raw devices into the frame once per poll: held keys, keys that went down and up again between
 /// two polls (from the pressed-key queue, so a tap shorter than a frame still reads as went-down), pointer,
-/// wheel and gamepad with a dead zone. The first pointer deltas after start, and after the cursor is hidden or shown, are dropped (raylib reports a jump).
+/// wheel and gamepad with a dead zone. The first pointer deltas after start, and after the cursor is hidden
+/// or shown, are dropped (raylib reports a jump).
 /// </summary>
 public sealed class DeviceInputFeed : IInputFeed
 {

@@ -8,8 +8,8 @@ namespace Ironstride.Engine.Vehicles;
 /// Turns the camera rig by the pointer: any pointer move while the scene holds the pointer for looking
 /// (<see cref="Input.VirtualInput.LookCaptured"/>, no button needed), a drag handed over by a drag area (bind
 /// its drag to <see cref="Drag"/>), a drag with the primary button over the 3-D view while the pointer is
-/// free, or a move while <see cref="LookButton"/> is held. Yaw is free; pitch stays within <see cref="MinPitch"/> (looking up) and
-/// <see cref="MaxPitch"/> (looking down). The camera under the rig keeps its offset from the rig, pulled in
+/// free, or a move while <see cref="LookButton"/> is held. Yaw is free; pitch stays within
+/// <see cref="MinPitch"/> (looking up) and <see cref="MaxPitch"/> (looking down). The camera under the rig keeps its offset from the rig, pulled in
 /// along a sphere cast when a building is in the way; the offset comes back when it is switched off.
 /// </summary>
 public sealed class CameraLook : Behaviour

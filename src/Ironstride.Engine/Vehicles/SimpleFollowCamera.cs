@@ -30,9 +30,6 @@ public sealed class SimpleFollowCamera : Behaviour
     private float _yaw, _height;
     private bool _synced;
 
-    /// <summary>The rig's heading round the target, degrees.</summary>
-    public float Yaw => _yaw;
-
     protected internal override void OnActivated()
     {
         _synced = false;
