@@ -49,6 +49,9 @@ public sealed class CameraLook : Behaviour
     private Transform? _camera;
     private Vector3 _cameraRest;
 
+    /// <summary>The player's own turn in this frame so far (drag, pointer, stick), degrees right and down; aids read it.</summary>
+    public Vector2 PlayerTurn { get; private set; }
+
     /// <summary>Heading and pitch of the rig, degrees.</summary>
     public float Yaw => _yaw;
     public float Pitch => _pitch;
@@ -74,8 +77,11 @@ public sealed class CameraLook : Behaviour
             up = move.Y;
         }
         float k = float.IsFinite(Sensitivity) ? Sensitivity : 0.25f;
-        _yaw = EulerMath.Wrap360(_yaw + Math.Clamp(right, -LookTurn.MaxFrameMove, LookTurn.MaxFrameMove) * k);
-        _pitch = ClampPitch(_pitch - Math.Clamp(up, -LookTurn.MaxFrameMove, LookTurn.MaxFrameMove) * k);
+        float yaw = Math.Clamp(right, -LookTurn.MaxFrameMove, LookTurn.MaxFrameMove) * k;
+        float pitch = -Math.Clamp(up, -LookTurn.MaxFrameMove, LookTurn.MaxFrameMove) * k;
+        PlayerTurn += new Vector2(yaw, pitch);
+        _yaw = EulerMath.Wrap360(_yaw + yaw);
+        _pitch = ClampPitch(_pitch + pitch);
         Apply();
     }
 
@@ -117,6 +123,7 @@ public sealed class CameraLook : Behaviour
     protected internal override void OnFrame()
     {
         var input = Host!.Input;
+        PlayerTurn = Vector2.Zero;
         var move = LookTurn.Read(input, Clock.UnscaledDeltaTime, StickXAxis, StickYAxis, StickSpeed, StickDeadZone);
         if (!input.LookCaptured)
         {

@@ -8,8 +8,8 @@ namespace Ironstride.Game.Combat;
 /// <summary>
 /// Eases the shooting-mode aim towards the live enemy of the running mission nearest the cross-hair, when
 /// one is within <see cref="ConeDegrees"/> of the centre line and <see cref="Range"/>, and a ray from the
-/// camera reaches it without meeting the city first. It only turns the view: it never fires, and an aim the
-/// player moves out of the cone is left alone. Off when the player switched it off in the settings
+/// camera reaches it without meeting the city first. It only turns the view: it never fires, it holds off
+/// while the player turns away from that enemy, and an aim the player moves out of the cone is left alone. Off when the player switched it off in the settings
 /// (<c>aimAssist</c>). Sits on the camera rig, next to the look component it turns.
 /// </summary>
 public sealed class AimAssist : Behaviour
@@ -75,8 +75,12 @@ public sealed class AimAssist : Behaviour
         if (Target == null) return;
         float wantYaw = MathF.Atan2(aim.X, aim.Z) * EulerMath.Rad2Deg;
         float wantPitch = -MathF.Atan2(aim.Y, MathF.Sqrt(aim.X * aim.X + aim.Z * aim.Z)) * EulerMath.Rad2Deg;
+        float toYaw = EulerMath.Wrap180(wantYaw - look.Yaw), toPitch = EulerMath.Wrap180(wantPitch - EulerMath.Wrap180(look.Pitch));
+        // A player turning away from it (towards another enemy, say) is not pulled back.
+        var turn = look.PlayerTurn;
+        if (turn.X * toYaw + turn.Y * toPitch < 0f) return;
         float k = 1f - MathF.Exp(-MathF.Max(0f, EaseRate) * dt);
-        look.Nudge(EulerMath.Wrap180(wantYaw - look.Yaw) * k, EulerMath.Wrap180(wantPitch - EulerMath.Wrap180(look.Pitch)) * k);
+        look.Nudge(toYaw * k, toPitch * k);
     }
 
     /// <summary>Whether the ray to the enemy meets nothing of the city before it.</summary>

@@ -63,6 +63,22 @@ public class AimAssistTests
     }
 
     [Fact]
+    public void A_slow_turn_away_from_the_enemy_inside_the_cone_is_not_pulled_back()
+    {
+        var f = new ShootingRange(assist: true, offDegrees: 2f);
+        f.H.StepSeconds(1f);
+        Assert.NotNull(f.Assist.Target);
+        float yaw = f.Look.Yaw;
+        // 6 degrees to the left over half a second, towards where another enemy might stand.
+        for (int i = 0; i < 30; i++)
+        {
+            f.H.Input.Move(new Vector2(-6f / 30f / 0.18f, 0f));
+            f.H.Step();
+        }
+        Assert.InRange(EulerMath.DeltaAngle(yaw, f.Look.Yaw), -6.3f, -5.7f);
+    }
+
+    [Fact]
     public void The_aim_starts_level_with_the_horizon_at_enemy_range()
     {
         var f = new ShootingRange(assist: false);
