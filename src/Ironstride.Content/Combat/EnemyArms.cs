@@ -28,7 +28,7 @@ public static class EnemyArms
     private static SceneObject? _tracer, _blast;
 
     /// <summary>One tracer template for every enemy gun (copies are made of it; it is turned, never placed).</summary>
-    public static SceneObject Tracer => _tracer ??= CombatKit.EnemyTracer();
+    public static SceneObject Tracer => _tracer ??= CombatKit.EnemyBullet(BulletLook.Tracer);
 
     private static SceneObject Blast => _blast ??= CombatKit.DeathBlast();
 
