@@ -87,8 +87,10 @@ public static class SettingsPanel
         menu.vsync = Switch(page, "VSync", 2, true);
         menu.frameCapText = ChoiceRow(page, "FrameCap", "Frame cap", 3, root, nameof(SettingsMenu.NextFrameCap), 1);
         menu.qualityText = ChoiceRow(page, "Quality", "Graphics quality", 4, root, nameof(SettingsMenu.NextQuality), 1);
+        menu.qualityDetailText = Label(page, "QualityDetail", "", TopLeft, new Vector2(40, 5 * RowHeight + 4), new Vector2(1000, 52), 18f,
+            TextAlignment.TopLeft, UiPalette.TextMuted);
         Label(page, "DisplayHint", "Alt+Enter also switches borderless fullscreen on and off. The window size is used while windowed.",
-            TopLeft, new Vector2(40, 5 * RowHeight + 20), new Vector2(980, 60), 20f, TextAlignment.TopLeft, UiPalette.TextMuted);
+            TopLeft, new Vector2(40, 5 * RowHeight + 64), new Vector2(980, 60), 20f, TextAlignment.TopLeft, UiPalette.TextMuted);
     }
 
     private static void Gameplay(SceneObject page, SettingsMenu menu, SceneObject root)

@@ -37,6 +37,8 @@ public sealed class SettingsMenu : Behaviour
     public Label? masterVolumeText, musicVolumeText, effectsVolumeText, mouseSensitivityText, fieldOfViewText, interfaceScaleText;
     public Toggle? invertMouse, vsync, aimAssist, keepReplays;
     public Label? windowModeText, windowSizeText, frameCapText, qualityText, difficultyText, onScreenControlsText;
+    /// <summary>Under the quality row: what the chosen quality draws.</summary>
+    public Label? qualityDetailText;
 
     /// <summary>One row per action: its name and the labels of its key, second key and gamepad control.</summary>
     public string[] rowActions = [];
@@ -198,6 +200,12 @@ public sealed class SettingsMenu : Behaviour
         Store.Change(s => s with { FrameCap = FrameCaps[next] });
         ShowValues();
     }
+
+    /// <summary>The line under the quality row: what a fixed quality sets, or the range auto moves in.</summary>
+    public static string QualityDetail(GraphicsQuality quality) => quality == GraphicsQuality.Auto
+        ? "Moves between Low at 50% and High at 100% to hold the frame cap (60 a second with none), one step a second at most. "
+            + "Each step sets the 3-D view's size, shadows, distances, crowd, traffic, mirrors and particles."
+        : GraphicsProfile.For(quality).Describe();
 
     /// <summary>Button: the next graphics quality (<paramref name="step"/> 1: low, medium, high, auto) or the one before (−1).</summary>
     public void NextQuality(int step) => Change(s => s with { Quality = Next(s.Quality, step) });
@@ -394,6 +402,7 @@ public sealed class SettingsMenu : Behaviour
             GraphicsQuality.High => "High",
             _ => "Auto (holds the frame rate)",
         });
+        SetText(qualityDetailText, QualityDetail(s.Quality));
         SetText(difficultyText, s.Difficulty switch
         {
             Difficulty.Easy => "Easy: half the damage taken",
