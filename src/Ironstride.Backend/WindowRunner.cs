@@ -23,6 +23,7 @@ public sealed class WindowRunner : IDisposable
     private int? _frameCap;
     private GameSettings? _settingsPending;
     private GameSettings _settingsApplied;
+    private bool _cursorHeld;
     private long _frameStart;
     private double _lastBusy;
 
@@ -75,7 +76,7 @@ public sealed class WindowRunner : IDisposable
         _host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _host.Presenter = Presenter;
         _input = new DeviceInputFeed(new RaylibDevices());
-        _host.Input.AddFeed(_input);
+        if (_options.DevicesPlay) _host.Input.AddFeed(_input);
         _audio = new RaylibAudioDevice(_host.Audio);
         _audio.Open(_options.Mute, _host.Log);
         _awake = DisplayAwake.ForThisPlatform(_host.Log);
@@ -194,7 +195,10 @@ public sealed class WindowRunner : IDisposable
     }
 
     /// <summary>One frame: keys of the window itself, the game's tick (which draws), and the sound.</summary>
-    public void RunFrame(float realDelta)
+    public void RunFrame(float realDelta) => RunFrame(realDelta, _host.Tick);
+
+    /// <summary>One frame as <see cref="RunFrame(float)"/>, with <paramref name="frame"/> in the place of the game's tick (the theatre's frame).</summary>
+    public void RunFrame(float realDelta, Action<float> frame)
     {
         long start = RealClock.Timestamp();
         if (_frameStart != 0) _host.Graphics.FrameTimed(RealClock.Seconds(_frameStart, start), _lastBusy, _frameRate);
@@ -204,9 +208,10 @@ public sealed class WindowRunner : IDisposable
         ApplyWindowSettings();
         _input!.Suspended = Raylib.IsWindowMinimized();
         Presenter.PresentedSinceLastCheck = false;
-        _host.Tick(realDelta);
+        frame(realDelta);
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
         Presenter.RecordFrameTime(realDelta);
+        HoldCursor(_host.Input.LookCaptured && !_input.Suspended && Raylib.IsWindowFocused());
         _audio?.Pump();
         _awake?.Update(_host.SleepTimeout, _host.Clock.UnscaledTimeAsDouble);
         ApplyFrameRate();
@@ -224,6 +229,19 @@ public sealed class WindowRunner : IDisposable
         if (left > 0) Raylib.WaitTime(left);
     }
 
+    /// <summary>
+    /// Hides the cursor and holds it in the window while the game looks with the pointer, and gives it back
+    /// (at the window's centre) when it stops; the jump either way is not taken as a move.
+    /// </summary>
+    private void HoldCursor(bool hold)
+    {
+        if (hold == _cursorHeld) return;
+        _cursorHeld = hold;
+        if (hold) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        _input!.SkipPointerDeltas();
+    }
+
     private void HandleWindowKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Presenter.ShowFrameTime = !Presenter.ShowFrameTime;
@@ -235,7 +253,7 @@ public sealed class WindowRunner : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var path = Screenshots.NextPath(_host.Services.DataDir);
+            var path = Screenshots.NextPath(_options.ScreenshotDataDir ?? _host.Services.DataDir);
             if (path == null) _host.Log.Warning("No data folder: the screenshot is not saved.");
             else
             {
@@ -261,6 +279,7 @@ public sealed class WindowRunner : IDisposable
         if (!_open) return;
         _open = false;
         _host.Services.Settings.Changed -= OnSettingsChanged;
+        if (_cursorHeld) HoldCursor(false);
         if (_input != null) _host.Input.RemoveFeed(_input);
         if (_host.Presenter == Presenter) _host.Presenter = null;
         _audio?.Dispose();

@@ -130,7 +130,7 @@ public static class SettingsPanel
             menu.padTexts[i] = Cell(page, a.Name, ActionSlot.Pad, x0 + 416, y, new Vector2(112, cellHeight), root);
         }
         float promptY = headerHeight + perColumn * rowStep + 4;
-        menu.prompt = Label(page, "Prompt", "", TopLeft, new Vector2(8, promptY), new Vector2(680, 40), 20f, TextAlignment.Left, UiPalette.PrimaryLight, bold: true);
+        menu.prompt = Label(page, "Prompt", "", TopLeft, new Vector2(8, promptY - 4), new Vector2(680, 48), 17f, TextAlignment.Left, UiPalette.PrimaryLight, bold: true);
         var swap = Button(page, "SwapButton", "Swap", TopLeft, new Vector2(700, promptY), new Vector2(160, 40), UiPalette.Accent, null, Key.Enter);
         swap.Bind(root, nameof(SettingsMenu.ConfirmSwap));
         swap.Object.SetActive(false);

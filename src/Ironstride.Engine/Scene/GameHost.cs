@@ -179,7 +179,11 @@ public sealed class GameHost
         }
         Scenes.EndOfFrame();
         Times.Lap(ref Times.RemovalsMs, mark);
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Raised at the very end of every frame, after its scene switch (the app's own bookkeeping, such as the kept replays).</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realDelta"/> each.</summary>
     public void Run(int frames, float realDelta)

@@ -59,7 +59,18 @@ public sealed class SettingsMenu : Behaviour
     private bool _wired;
     private string? _action;
     private ActionSlot _slot;
-    private bool _waiting;
+    private bool _waitingForControl;
+
+    /// <summary>Waiting for the control to bind: the arrows then go to the binding, not to the keyboard focus.</summary>
+    private bool Waiting
+    {
+        get => _waitingForControl;
+        set
+        {
+            _waitingForControl = value;
+            if (Scene?.FindSystem<UiSystem>() is { } ui) ui.FocusHeld = value;
+        }
+    }
     private Key _pendingKey;
     private PadControl _pendingPad;
     private bool _conflictShown;
@@ -245,7 +256,7 @@ public sealed class SettingsMenu : Behaviour
         EndRebind(null);
         _action = action.Name;
         _slot = slot;
-        _waiting = true;
+        Waiting = true;
         _prevLeftTrigger = Host!.Input.GetPadAxis(PadAxis.LeftTrigger);
         _prevRightTrigger = Host.Input.GetPadAxis(PadAxis.RightTrigger);
         Say(slot == ActionSlot.Pad
@@ -278,7 +289,7 @@ public sealed class SettingsMenu : Behaviour
     {
         // A change made elsewhere while the screen is open (Alt+Enter) shows at once.
         if (IsOpen && Store.Current != _shown) ShowValues();
-        if (!_waiting || _action == null || !IsOpen) return;
+        if (!Waiting || _action == null || !IsOpen) return;
         var input = Host!.Input;
         if (input.GetKeyDown(Key.Escape))
         {
@@ -322,7 +333,7 @@ public sealed class SettingsMenu : Behaviour
     {
         var name = _action!;
         var action = Actions.Find(name)!;
-        _waiting = false;
+        Waiting = false;
         BindingConflict? conflict = _slot == ActionSlot.Pad ? Actions.PadConflict(name, pad) : Actions.KeyConflict(name, _slot, key);
         if (conflict is { } c)
         {
@@ -331,7 +342,8 @@ public sealed class SettingsMenu : Behaviour
             _conflictShown = true;
             var value = _slot == ActionSlot.Pad ? PadControls.ShortName(pad) : KeyName(key);
             var old = CellText(name, _slot);
-            Say($"{value} already works {c.Action.Label}. Swap? {c.Action.Label} would get {(old.Length == 0 ? "none" : old)}.");
+            // Two short lines, so the longest action names and keys still fit the prompt's box.
+            Say($"{value} already works {c.Action.Label}.\nSwap? {c.Action.Label} would get {(old.Length == 0 ? "none" : old)}.");
             swapButton?.Object.SetActive(true);
             cancelRebindButton?.Object.SetActive(true);
             SetDialogKeys(swapButton, cancelRebindButton);
@@ -346,7 +358,7 @@ public sealed class SettingsMenu : Behaviour
     private void EndRebind(string? message)
     {
         _action = null;
-        _waiting = false;
+        Waiting = false;
         _conflictShown = false;
         swapButton?.Object.SetActive(false);
         cancelRebindButton?.Object.SetActive(false);
