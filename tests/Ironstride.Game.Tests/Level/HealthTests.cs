@@ -13,13 +13,7 @@ namespace Ironstride.Game.Tests;
 
 public class HealthTests
 {
-    private static Harness Level(Action<SaveData>? record = null, Action<Scene>? extra = null)
-    {
-        var h = TestLevel.Small(record ?? (r => r.playerNum = 1), extra);
-        NoBreaks(h);
-        h.Step();
-        return h;
-    }
+    private static Harness Level(Action<SaveData>? record = null, Action<Scene>? extra = null) => TestLevel.Started(record, extra);
 
     private static int Blasts(Harness h) => h.Scene.Roots.Count(o => o.Name == "Blast (copy)" && !o.IsRemoved);
 

@@ -10,13 +10,7 @@ namespace Ironstride.Game.Tests;
 
 public class MissionTests
 {
-    private static Harness Level(Action<SaveData>? record = null)
-    {
-        var h = TestLevel.Small(record ?? (r => r.playerNum = 1));
-        NoBreaks(h);
-        h.Step();
-        return h;
-    }
+    private static Harness Level(Action<SaveData>? record = null) => TestLevel.Started(record);
 
     private static int Count(Harness h, string text) => h.Analytics.Texts.Count(t => t == text);
 
@@ -274,7 +268,7 @@ public class MissionTests
         var gm = Director(h);
         h.StepSeconds(2f);
         h.Axis("Vertical", 1f);
-        for (int i = 0; i < 60 * 20 && !gm.MissionDialogOpen; i++) h.Step();
+        h.StepUntil(() => gm.MissionDialogOpen, 20f, "the mission's dialog opening as the robot walks onto its marker");
         Assert.True(gm.MissionDialogOpen);
         Assert.Equal(0, gm.currentMissionNumb);
         Assert.StartsWith("MISSION 1", gm.missionText!.Text);

@@ -98,10 +98,7 @@ public class AdBreakTests
         h.StepSeconds(90.5f, 0.25f);
         Assert.True(ad.AdPanel!.ActiveSelf);
         Assert.Equal(0f, h.Clock.TimeScale);
-        h.Key(Key.Enter, true);
-        h.Step();
-        h.Key(Key.Enter, false);
-        h.Step();
+        h.PressKey(Key.Enter);
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.False(ad.AdPanel!.ActiveSelf);
         Assert.NotNull(ad.AdPanel.GetComponent<Dialog>());

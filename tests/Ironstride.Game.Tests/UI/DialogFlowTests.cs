@@ -8,20 +8,14 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
 public class DialogFlowTests
 {
-    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
-
     /// <summary>A level (past its story box), one frame in.</summary>
-    private static Harness Level(Action<SaveData>? record = null)
-    {
-        var h = TestLevel.Small(record ?? (r => r.playerNum = 1));
-        h.Step();
-        return h;
-    }
+    private static Harness Level(Action<SaveData>? record = null) => TestLevel.Started(record);
 
     [Fact]
     public void The_story_box_opens_once_its_button_after_one_and_a_half_seconds()
@@ -32,13 +26,13 @@ public class DialogFlowTests
         Assert.True(ui.storyDailog!.ActiveSelf);
         Assert.False(ui.storyOkBtn!.ActiveSelf);
         // Return does nothing while the button is hidden.
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.True(ui.storyDailog.ActiveSelf);
         h.StepSeconds(1.3f);
         Assert.False(ui.storyOkBtn.ActiveSelf);
         h.StepSeconds(0.25f);
         Assert.True(ui.storyOkBtn.ActiveSelf);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(ui.storyDailog.ActiveSelf);
         Assert.Equal(1, h.Prefs.GetInt("storyBox"));
 
@@ -117,10 +111,10 @@ public class DialogFlowTests
     {
         var h = Level();
         var ui = Ui(h);
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(0.001f, h.Clock.TimeScale);
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.False(ui.pauseDailog.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
 
@@ -137,7 +131,7 @@ public class DialogFlowTests
         var h = Level();
         var ui = Ui(h);
         ui.GameOverUI(false);
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.False(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
     }
@@ -153,7 +147,7 @@ public class DialogFlowTests
         gm.missionDailog!.SetActive(true);
         h.Clock.TimeScale = 0.01f;
         h.Step();
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(gm.missionDailog.ActiveSelf);
         Assert.True(ui.helpDailog!.ActiveSelf);
         var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
@@ -168,7 +162,7 @@ public class DialogFlowTests
         h.StepSeconds(0.15f);
         Assert.True(ui.okBtn.ActiveSelf);
         Assert.False(ui.instructionSound!.IsPlaying);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(ui.helpDailog.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
     }
@@ -179,7 +173,7 @@ public class DialogFlowTests
         var (h, ui) = Briefing("Go north to the next crossing and destroy every enemy.");
         var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
         h.StepSeconds(0.2f);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         h.Step();
         Assert.Equal("Go north to the next crossing and destroy every enemy.", label.Text);
         // The press that skipped does not start the mission: the start comes a moment later.
@@ -189,7 +183,7 @@ public class DialogFlowTests
         Assert.True(ui.okBtn.ActiveSelf);
         Assert.False(ui.instructionBox.GetComponent<Button>()!.Interactable);
         Assert.Equal(Key.None, ui.instructionBox.GetComponent<Button>()!.Shortcut);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(ui.helpDailog.ActiveSelf);
     }
 
@@ -239,7 +233,7 @@ public class DialogFlowTests
         var popUp = h.Scene.FindByPath("dialogCanvas/" + name)!;
         popUp.SetActive(true);
         h.Step();
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(popUp.ActiveSelf);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         var binding = popUp.Find("Panel/Body/OkButton")!.GetComponent<Button>()!.OnClick[0];
@@ -280,8 +274,8 @@ public class DialogFlowTests
         ui.PauseGame();
         h.Step();
         float cash = SaveData.Instance.Cash;
-        PressKey(h, Key.U);
-        PressKey(h, Key.H);
+        h.PressKey(Key.U);
+        h.PressKey(Key.H);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(cash, SaveData.Instance.Cash);
     }
@@ -303,14 +297,6 @@ public class DialogFlowTests
         o.SetActive(false);
         o.Add(new LevelStats { levelTime = 60f, levelInstructions = text });
         return o;
-    }
-
-    private static void PressKey(Harness h, Key key)
-    {
-        h.Key(key, true);
-        h.Step();
-        h.Key(key, false);
-        h.Step();
     }
 
     /// <summary>A left click in the middle of the named widget, as the mouse gives it.</summary>

@@ -155,8 +155,7 @@ public class MenuFlowTests
         h.Clock.TimeScale = 0f;
         h.StepSeconds(4.9f);
         Assert.Null(menu.asyncLevelLoad);
-        int frames = 0;
-        while (menu.asyncLevelLoad == null && frames++ < 20) h.Step();
+        h.StepUntil(() => menu.asyncLevelLoad != null, 20 * Harness.FrameDelta, "the menu's load starting");
         Assert.Equal(scene, menu.asyncLevelLoad!.SceneName);
         // A second press while the first load waits starts nothing more.
         typeof(MainMenu).GetMethod(nameof(MainMenu.PlayButton))!.Invoke(menu, null);
