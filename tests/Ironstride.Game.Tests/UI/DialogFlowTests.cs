@@ -14,9 +14,6 @@ namespace Ironstride.Game.Tests.UI;
 
 public class DialogFlowTests
 {
-    /// <summary>A level (past its story box), one frame in.</summary>
-    private static Harness Level(Action<SaveData>? record = null) => TestLevel.Started(record);
-
     [Fact]
     public void The_story_box_opens_once_its_button_after_one_and_a_half_seconds()
     {
@@ -68,7 +65,7 @@ public class DialogFlowTests
     [InlineData(-3, -1)]
     public void Pause_holds_the_game_at_a_thousandth_and_opens_the_next_damage_step(int bought, int opened)
     {
-        var h = Level(r => { r.playerNum = 1; r.damageBtnNum = bought; });
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.damageBtnNum = bought; });
         var ui = Ui(h);
         var ladder = new Button[8];
         for (int i = 0; i < 8; i++)
@@ -98,7 +95,7 @@ public class DialogFlowTests
     [InlineData(-20f, true)]
     public void Pause_offers_the_health_refill_only_below_full_health(float health, bool shown)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         GameManager.instance!.playerHealth = health;
         ui.PauseGame();
@@ -109,7 +106,7 @@ public class DialogFlowTests
     [Fact]
     public void Escape_pauses_and_resumes_and_the_mouse_does_too()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         h.PressKey(Key.Escape);
         Assert.True(ui.pauseDailog!.ActiveSelf);
@@ -128,7 +125,7 @@ public class DialogFlowTests
     [Fact]
     public void Escape_does_not_pause_behind_another_dialog()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         ui.GameOverUI(false);
         h.PressKey(Key.Escape);
@@ -139,7 +136,7 @@ public class DialogFlowTests
     [Fact]
     public void Accepting_a_mission_types_its_own_instructions_then_offers_the_start()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         var gm = GameManager.instance!;
         gm.objectives = new SceneObject?[] { Objective(h, "Clear the bridge."), Objective(h, "Go!") };
@@ -227,7 +224,7 @@ public class DialogFlowTests
     [InlineData("NotEnoughPopUp", null)]
     public void Return_closes_a_pop_up_over_the_pause_dialog(string name, string? operation)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         ui.PauseGame();
         var popUp = h.Scene.FindByPath("dialogCanvas/" + name)!;
@@ -243,7 +240,7 @@ public class DialogFlowTests
     [Fact]
     public void Every_dialog_button_of_the_level_is_bound_to_an_operation()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("no operation"));
         string[] paths =
         {
@@ -268,7 +265,7 @@ public class DialogFlowTests
     [Fact]
     public void The_upgrade_buttons_of_the_pause_dialog_do_nothing_yet()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         GameManager.instance!.playerHealth = 1f;
         ui.PauseGame();
@@ -283,7 +280,7 @@ public class DialogFlowTests
     /// <summary>A level whose only mission holds <paramref name="text"/>, its help box open and typing.</summary>
     private static (Harness, UIManager1) Briefing(string text)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         GameManager.instance!.objectives = new SceneObject?[] { Objective(h, text) };
         ui.helpDailog!.SetActive(true);
