@@ -115,7 +115,7 @@ public class HealthTests
     {
         h.StepSeconds(2f);
         h.Axis("Vertical", 1f);
-        for (int i = 0; i < 60 * 10 && !done(); i++) h.Step();
+        h.StepUntil(done, 10f, "the robot walking into the wall");
         h.Axis("Vertical", 0f);
     }
 
