@@ -152,7 +152,7 @@ public sealed class CombatBench : IBenchmark
             Console.Error.WriteLine("combat window: " + why);
             return;
         }
-        WithArenaWindow(runner =>
+        WithArenaWindow((runner, host) =>
         {
             double ms = Figures.MedianMs(() => runner.RunFrame(1f / 60f), 240, 120);
             Figures.Print("combat.window.frame-ms", ms, "ms");
@@ -164,15 +164,22 @@ public sealed class CombatBench : IBenchmark
             runner.Presenter.CaptureNextFrame(shot);
             runner.RunFrame(1f / 60f);
             Console.Error.WriteLine("combat: picture at " + shot);
+            QualityFigures.Print("combat", runner, host);
+            var autoShot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench-auto.png");
+            QualityFigures.Pin(host, Engine.GraphicsQuality.Auto);
+            runner.Presenter.CaptureNextFrame(autoShot);
+            runner.RunFrame(1f / 60f);
+            Console.Error.WriteLine($"combat: picture at auto's settled step ({host.Graphics.Auto.Current}) at " + autoShot);
         });
     }
 
     /// <summary>The arena in a 1280×720 window with the level's overlays and particles, handed to <paramref name="run"/>.</summary>
-    private static void WithArenaWindow(Action<WindowRunner> run)
+    private static void WithArenaWindow(Action<WindowRunner, GameHost> run)
     {
         var host = new GameHost(AppServices.InMemory(), seed: 1);
         using var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
+        QualityFigures.Pin(host, Engine.GraphicsQuality.High);
         runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
         runner.Overlays.Add(new Backend.Ui.UiOverlay());
         // Freed before the window closes: it holds GPU buffers.
@@ -180,7 +187,7 @@ public sealed class CombatBench : IBenchmark
         {
             runner.Presenter.WorldDrawers.Add(particles);
             Arena(host);
-            run(runner);
+            run(runner, host);
         }
     }
 
@@ -188,7 +195,7 @@ public sealed class CombatBench : IBenchmark
     private static void Shots(string dir)
     {
         Directory.CreateDirectory(dir);
-        WithArenaWindow(runner =>
+        WithArenaWindow((runner, _) =>
         {
             for (int k = 0; k < 4; k++)
             {

@@ -32,7 +32,8 @@ public static class GamePlayScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         Population.Build(scene, city);
-        BuildFrame(scene, city.SpawnPoints);
+        var director = BuildFrame(scene, city.SpawnPoints);
+        LevelCanvasBuilder.Edge(scene, director.Object, plan.Bounds.MaxX);
         Hazards.Build(scene, city);
         yield return 1f;
     }
@@ -40,6 +41,8 @@ public static class GamePlayScene
     /// <summary>Everything of the level but the city, around the spawn points' holder; tests use it on a small ground.</summary>
     public static GameManager BuildFrame(Scene scene, SceneObject spawnPoints)
     {
+        // In the level the arrows and the d-pad drive the robot; only its dialogs take them for the focus.
+        scene.GetSystem<Engine.UI.UiSystem>().KeyboardNavigation = false;
         var directorObj = scene.CreateObject("GameManager");
         var director = directorObj.Add(new GameManager());
         directorObj.Add(new AudioSource { PlayOnAwake = false });
@@ -75,6 +78,7 @@ public static class GamePlayScene
         director.click = SoundBank.Clip("click");
         director.animatedCharacter = ring;
         director.disableControlles = new SceneObject?[] { canvases.ControllerCanvas, canvases.CommonControl };
+        directorObj.Add(new MissionOffer { prompt = LevelCanvasBuilder.MissionPrompt(scene) });
         director.player = rigs[0].Root;
         director.playerPosition = rigs[0].Robot;
 

@@ -203,7 +203,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         else if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
         if (anime != null) Transform.SetParent(null, true);
-        GameManager.instance?.updateSubObjective();
+        GameManager.instance?.EnemyDestroyed(Object);
         if (blast != null && Scene != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 1f);
         if (anime != null) Remove(Object, 3f);
         else Remove(grandparent, 1.5f);

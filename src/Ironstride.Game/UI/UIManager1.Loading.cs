@@ -43,6 +43,7 @@ public sealed partial class UIManager1
     {
         if (_leaving) return;
         _leaving = true;
+        GameManager.instance?.LeaveLevel();
         PlayClick();
         _scaleBeforeLeave = Clock.TimeScale;
         Clock.TimeScale = 1f;
@@ -96,6 +97,7 @@ public sealed partial class UIManager1
         _activeLevelBeforeLeave = null;
         if (loadingSlider != null) loadingSlider.FillAmount = 0f;
         _leaving = false;
+        GameManager.instance?.StayInLevel();
     }
 
     protected override void OnFrame()
