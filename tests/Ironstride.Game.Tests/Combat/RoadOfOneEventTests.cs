@@ -28,7 +28,7 @@ public class RoadOfOneEventTests
         var h = GameHarness.Load("GamePlay", services);
         h.Step(10);
         var gm = GameManager.instance!;
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = MissionDriver.Ui(h);
         ui.StoryOK();
         h.Step();
 

@@ -84,7 +84,7 @@ public class FairFightTests
         });
         var gm = Director(h);
         Start(h);
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = Ui(h);
         switch (way)
         {
             case "time":

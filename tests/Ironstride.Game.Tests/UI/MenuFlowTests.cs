@@ -260,8 +260,7 @@ public class MenuFlowTests
     /// <summary>Steps until <paramref name="scene"/> runs; fails saying it never loaded.</summary>
     private static void StepUntilScene(Harness h, string scene, float seconds = 15f)
     {
-        for (int i = 0; i < seconds * 60 && h.Scene.Name != scene; i++) h.Step();
-        Assert.True(h.Scene.Name == scene, $"{scene} never loaded (still in {h.Scene.Name})");
+        h.StepUntil(() => h.Scene.Name == scene, seconds, $"{scene} loading");
     }
 
     /// <summary>
