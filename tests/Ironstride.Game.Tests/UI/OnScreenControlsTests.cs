@@ -37,7 +37,7 @@ public class OnScreenControlsTests
         var (h, mode) = Level(OnScreenControls.Auto);
         Assert.False(mode.Shown);
         Assert.True(mode.hintStrip!.ActiveInHierarchy);
-        Assert.StartsWith("WASD move  ·  Space jump  ·  J fire", mode.hintText!.Text);
+        Assert.StartsWith("WASD move  ·  Space jump  ·  J / click fire", mode.hintText!.Text);
         Assert.Contains("E vehicle", mode.hintText.Text);
         Assert.Contains("Esc pause", mode.hintText.Text);
         // A veiled control catches no press: the press at the jump button's place reveals the controls.
