@@ -95,7 +95,7 @@ public class FairFightTests
                 break;
             default:
                 h.Axis("Vertical", 1f);
-                for (int i = 0; i < 60 * 10 && !gm.gameOver && gm.callOnce; i++) h.Step();
+                h.StepUntil(() => gm.gameOver || !gm.callOnce, 10f, "the robot reaching the wall");
                 h.Axis("Vertical", 0f);
                 Assert.True(gm.gameOver || !gm.callOnce, "the robot never reached the wall");
                 break;
