@@ -6,7 +6,6 @@ using Ironstride.Engine.Rendering;
 using Ironstride.Game.Actors;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.Combat;
@@ -152,9 +151,17 @@ public class EnemyFireGroundedTests
     [Fact]
     public void When_the_player_changes_form_the_next_frame_aims_at_the_new_form()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1);
+        // A bare director over one robot of two forms is all the enemy reads the form in use from.
+        GameManager gm = null!;
+        var h = Harness.With(s =>
+        {
+            var holder = s.CreateObject("playerTransformer");
+            var robot = s.CreateObject("Robot1", holder);
+            s.CreateObject("RobotForm", robot);
+            s.CreateObject("CarForm", robot);
+            gm = s.CreateObject("GameManager").Add(new GameManager { playerTransformer = holder });
+        });
         h.Step();
-        var gm = h.Scene.FindObjectOfType<GameManager>()!;
         var o = h.Scene.CreateObject("Gunner");
         o.Transform.LocalPosition = new Vector3(0, 0, 60);
         var e = o.Add(new EnemyFireGrounded { maxRange = 1e6f });

@@ -8,6 +8,7 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.Combat;
 
@@ -16,9 +17,9 @@ public class EnemyTemplateTests
 {
     private static (Harness H, GameManager Gm, SceneObject Objective) Level(float gameLevel = 1f)
     {
-        var h = TestLevel.Small(r => { r.playerNum = 1; r.gameLevel = gameLevel; });
-        h.Step(5);
-        var gm = GameManager.instance!;
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.gameLevel = gameLevel; });
+        h.Step(4);
+        var gm = Director(h);
         gm.playerHealth = 1e6f;
         return (h, gm, h.Scene.CreateObject("Objective"));
     }

@@ -101,9 +101,9 @@ public class GarageTests
         Assert.True(g.LoadingDailog!.ActiveSelf);
         h.StepSeconds(3.9f);
         Assert.Null(g.asyncLevelLoad);
-        while (g.asyncLevelLoad == null) h.Step();
+        h.StepUntil(() => g.asyncLevelLoad != null, 1f, "the level load starting");
         Assert.InRange(h.Clock.Time, 4f, 4.1f);
-        Assert.Equal("GamePlay", g.asyncLevelLoad.SceneName);
+        Assert.Equal("GamePlay", g.asyncLevelLoad!.SceneName);
         // Saved just before the load: the level reads the choice from the file.
         SaveData.Instance = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
@@ -218,12 +218,13 @@ public class GarageTests
         var (h, g) = Garage();
         h.Host.Scenes.Register(new SceneDefinition("Probe", s => Steps(s)));
         g.StartSequence(g.Loading("Probe"), nameof(ParkingSpots.Loading));
-        while (g.asyncLevelLoad == null) h.Step();
+        h.StepUntil(() => g.asyncLevelLoad != null, 5f, "the probe's load starting");
         var fills = new List<float>();
         while (h.Scene.Name != "Probe")
         {
             h.Step();
             fills.Add(g.loadingSlider!.FillAmount);
+            Assert.True(fills.Count < 60, "the probe scene never loaded");
         }
         Assert.Contains(0.5f, fills);
         Assert.DoesNotContain(fills, f => f is > 0.5f and < 1f);

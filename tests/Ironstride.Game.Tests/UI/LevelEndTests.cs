@@ -4,13 +4,12 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
 public class LevelEndTests
 {
-    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
-
     [Fact]
     public void Wins_from_the_default_record_climb_the_ladder()
     {

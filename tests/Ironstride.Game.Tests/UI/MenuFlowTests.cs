@@ -155,8 +155,7 @@ public class MenuFlowTests
         h.Clock.TimeScale = 0f;
         h.StepSeconds(4.9f);
         Assert.Null(menu.asyncLevelLoad);
-        int frames = 0;
-        while (menu.asyncLevelLoad == null && frames++ < 20) h.Step();
+        h.StepUntil(() => menu.asyncLevelLoad != null, 20 * Harness.FrameDelta, "the menu's load starting");
         Assert.Equal(scene, menu.asyncLevelLoad!.SceneName);
         // A second press while the first load waits starts nothing more.
         typeof(MainMenu).GetMethod(nameof(MainMenu.PlayButton))!.Invoke(menu, null);
@@ -261,8 +260,7 @@ public class MenuFlowTests
     /// <summary>Steps until <paramref name="scene"/> runs; fails saying it never loaded.</summary>
     private static void StepUntilScene(Harness h, string scene, float seconds = 15f)
     {
-        for (int i = 0; i < seconds * 60 && h.Scene.Name != scene; i++) h.Step();
-        Assert.True(h.Scene.Name == scene, $"{scene} never loaded (still in {h.Scene.Name})");
+        h.StepUntil(() => h.Scene.Name == scene, seconds, $"{scene} loading");
     }
 
     /// <summary>

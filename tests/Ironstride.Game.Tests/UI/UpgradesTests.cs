@@ -5,6 +5,7 @@ using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
@@ -79,10 +80,8 @@ public class UpgradesTests : IDisposable
 
     private static (Harness H, UIManager1 Ui, GameManager Gm) Level(Action<SaveData> record)
     {
-        var h = TestLevel.Small(r => { r.playerNum = 1; record(r); });
-        h.Step();
-        var gm = h.Scene.FindObjectOfType<GameManager>()!;
-        return (h, h.Scene.FindObjectOfType<UIManager1>()!, gm);
+        var h = TestLevel.Started(r => { r.playerNum = 1; record(r); });
+        return (h, Ui(h), Director(h));
     }
 
     [Fact]
