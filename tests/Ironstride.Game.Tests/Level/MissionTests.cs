@@ -1,6 +1,7 @@
 using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Engine;
+using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
@@ -166,6 +167,42 @@ public class MissionTests
         Assert.Equal(1, Count(h, " Level 1 Won"));
         Assert.DoesNotContain(h.Analytics.Texts, t => t.Contains("Failed"));
         Assert.True(h.Scene.FindObjectOfType<Ironstride.Game.UI.UIManager1>()!.gameWinDailog!.ActiveSelf);
+    }
+
+    /// <summary>The health of a fielded enemy, whatever its kind: on it, or on the gunner of an armed car.</summary>
+    private static IEnemyHealth Health(SceneObject enemy) =>
+        enemy.GetComponent<PlaneScript>() as IEnemyHealth ?? enemy.GetComponentInChildren<IEnemyHealth>(includeInactive: true)!;
+
+    [Theory]
+    // mission index: 0 fields robots and commandos only; 4 to 7 carry a jet, killed last here
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Each_kill_but_the_last_leaves_the_mission_running_and_the_last_wins_even_when_it_is_a_jet(int mission)
+    {
+        var h = Level();
+        var gm = Director(h);
+        var o = Start(h, mission);
+        gm.playerHealth = GameManager.MaxBaseHealth;
+        var enemies = Enumerable.Range(0, o.ChildCount).Select(o.GetChild)
+            .OrderBy(e => e.GetComponent<PlaneScript>() != null).ToList();
+        Assert.True(enemies.Count >= 2);
+        Assert.Equal(mission >= 4, enemies[^1].GetComponent<PlaneScript>() != null);
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Health(enemies[i]).ReduceEnemyHealth(1e6f);
+            if (i == enemies.Count - 1) break;
+            // Past the death's 2 s check: with enemies still on the field the countdown runs and no win is due.
+            h.StepSeconds(2.2f);
+            Assert.False(gm.TimerRef!.stop, $"mission {mission + 1}: the countdown stopped with {enemies.Count - 1 - i} enemies alive");
+            Assert.False(gm.IsScheduled(nameof(GameManager.WinDelay)), $"mission {mission + 1}: a win is due after kill {i + 1} of {enemies.Count}");
+            Assert.Equal(enemies.Count - 1 - i, gm.EnemiesAlive());
+        }
+        h.StepSeconds(2.2f);
+        Assert.True(gm.TimerRef!.stop, $"mission {mission + 1}: the last kill did not stop the countdown");
+        h.StepSeconds(3f);
+        Assert.True(gm.LevelResult, $"mission {mission + 1}: the last kill did not win");
+        Assert.Equal(1, Count(h, " Level " + (mission + 1) + " Won"));
     }
 
     [Theory]
