@@ -80,6 +80,42 @@ public class GarageTests
         Assert.Equal(saved.purchased1, SaveData.Instance.purchased1);
     }
 
+    [Theory]
+    // carousel position → the price the purchase dialog asks
+    [InlineData(1, "30")]
+    [InlineData(2, "80")]
+    [InlineData(3, "150")]
+    public void The_purchase_dialog_asks_the_price_of_the_robot_shown(int position, string price)
+    {
+        var (_, g) = Garage(r => r.Coins = 7f);
+        ShowRobot(g, position);
+        g.Purchase();
+        Assert.Equal("Buy this robot for " + price + " coins?\nYou have 7.", g.purchaseText!.Text);
+    }
+
+    [Theory]
+    // the robot bought and chosen: it stays chosen through the menu, the garage and the save file between them
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_chosen_robot_survives_the_menu_and_the_garage_loading(int robot)
+    {
+        var services = TestLevel.SavedRecord(r => { r.playerNum = robot; RobotStore.SetOwned(r, robot); });
+        var h = GameHarness.Load("MainMenu", services);
+        h.Step();
+        Assert.Equal(robot, SaveData.Instance.playerNum);
+        h.Scene.FindObjectOfType<MainMenu>()!.PlayButton();
+        for (int i = 0; i < 60 * 10 && h.Scene.Name != "RobotSelectionNew"; i++) h.Step();
+        Assert.True(h.Scene.Name == "RobotSelectionNew", "the menu's Play never reached the garage");
+        h.Step();
+        Assert.Equal(robot, SaveData.Instance.playerNum);
+        Assert.Equal(robot - 1, h.Scene.Find("Garage")!.GetComponent<ParkingSpots>()!.index);
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(services);
+        Assert.Equal(robot, SaveData.Instance.playerNum);
+    }
+
     [Fact]
     public void A_robot_bought_already_is_not_charged_again()
     {
