@@ -236,10 +236,13 @@ public class MissionTests
         Start(h);
         h.Step();
         gm.GameOver(won);
-        float health = gm.playerHealth;
+        float health = gm.playerHealth, left = gm.TimerRef!.timeLeft;
         gm.ReducePlayerHealth(10000f);
         h.StepSeconds(5f);
         Assert.Equal(health, gm.playerHealth);
+        // The countdown stands still under the level-end dialog.
+        Assert.True(gm.TimerRef.stop);
+        Assert.Equal(left, gm.TimerRef.timeLeft);
         Assert.Equal(0, Count(h, "Level 1 Failed"));
         Assert.True(gm.player!.GetChild(0).ActiveSelf);
     }

@@ -203,6 +203,15 @@ public class UpgradesTests : IDisposable
         return json;
     }
 
+    /// <summary>The main menu or a small level, one frame in, over a save file holding the record asked for.</summary>
+    private static Harness Scene(bool menu, Action<SaveData> record)
+    {
+        void Set(SaveData r) { r.playerNum = 1; record(r); }
+        var h = menu ? GameHarness.Load("MainMenu", TestLevel.SavedRecord(Set)) : TestLevel.Small(Set);
+        h.Step();
+        return h;
+    }
+
     public enum Purchase { MenuLadder, PauseLadder, HealthRefill }
 
     [Theory]
@@ -212,9 +221,8 @@ public class UpgradesTests : IDisposable
     [InlineData(Purchase.HealthRefill, Upgrades.HealthRefillPrice)]
     public void A_purchase_with_the_cash_equal_to_the_price_is_made_and_saved_at_once(Purchase what, float price)
     {
-        var services = TestLevel.SavedRecord(r => { r.playerNum = 1; r.Cash = price; });
-        var h = GameHarness.Load(what == Purchase.MenuLadder ? "MainMenu" : "GamePlay", services);
-        h.Step();
+        var h = Scene(what == Purchase.MenuLadder, r => r.Cash = price);
+        var services = h.Host.Services;
         var ui = h.Scene.FindObjectOfType<UIManager1>();
         if (ui != null) ui.PauseGame();
         switch (what)
@@ -241,9 +249,7 @@ public class UpgradesTests : IDisposable
     [InlineData(6, true)]
     public void The_bought_mark_shows_on_the_steps_bought_and_not_on_the_next(int bought, bool inLevel)
     {
-        var services = TestLevel.SavedRecord(r => { r.playerNum = 1; r.Cash = 100000f; r.damageBtnNum = bought; });
-        var h = GameHarness.Load(inLevel ? "GamePlay" : "MainMenu", services);
-        h.Step();
+        var h = Scene(!inLevel, r => { r.Cash = 100000f; r.damageBtnNum = bought; });
         var ui = h.Scene.FindObjectOfType<UIManager1>();
         var menu = h.Scene.FindObjectOfType<MainMenu>();
         if (inLevel)
