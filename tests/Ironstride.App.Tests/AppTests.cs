@@ -4,6 +4,8 @@ using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
+// A report to standard output swaps the process's console for the length of its run.
+[Collection(ConsoleCollection.Name)]
 public class AppTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ironstride-app-").FullName;
@@ -73,22 +75,7 @@ public class AppTests : IDisposable
     }
 
     /// <summary>Runs the app with standard output and error captured.</summary>
-    private (int Code, string Out, string Err) RunCaptured(params string[] args)
-    {
-        var (stdout, stderr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            return (Run(args), o.ToString(), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
-    }
+    private (int Code, string Out, string Err) RunCaptured(params string[] args) => ConsoleCapture.Run(() => Run(args));
 
     [Theory]
     [InlineData("--window", "12\nx\u001b[2J")]

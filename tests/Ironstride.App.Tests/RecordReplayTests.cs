@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Ironstride.Engine.Input;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -42,17 +43,8 @@ public class RecordReplayTests : IDisposable
 
     private (int Code, string Err) Run(params string[] args)
     {
-        var error = Console.Error;
-        var captured = new StringWriter();
-        Console.SetError(captured);
-        try
-        {
-            return (global::Ironstride.App.Run(args), captured.ToString());
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
+        var (code, _, err) = ConsoleCapture.Run(() => global::Ironstride.App.Run(args));
+        return (code, err);
     }
 
     private string File(string name, string? text = null)

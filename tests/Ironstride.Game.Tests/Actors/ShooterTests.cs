@@ -42,10 +42,13 @@ public class ShooterTests
         var c = s.Put(ActorKit.Commando(), Vector3.Zero);
         var anim = c.GetComponent<Animator>()!;
         bool reloaded = false;
-        for (int i = 0; i < 60 * 8; i++)
+        for (int i = 1; i <= 60 * 8; i++)
         {
             s.H.Step();
             reloaded |= anim.GetBool("Reload");
+            // "Shoot" stays on for the first seven seconds.
+            if (i == 60 * 7 - 6) Assert.True(anim.GetBool("Shoot"), "\"Shoot\" off before 7 s");
+            if (i == 60 * 7 + 6) Assert.False(anim.GetBool("Shoot"), "\"Shoot\" still on after 7 s");
         }
         Assert.Equal(0, Bullets(s));
         Assert.False(reloaded);

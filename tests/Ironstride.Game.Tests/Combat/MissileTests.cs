@@ -94,6 +94,8 @@ public class MissileTests
         // Two enemies shoulder to shoulder: the missile's first step into them touches both.
         var a = c.Enemy(new Vector3(-0.9f, 0f, 30f), name: "Left");
         var b = c.Enemy(new Vector3(0.9f, 0f, 30f), name: "Right");
+        // Each on a body of its own, as the robots are: two bodies struck, two contacts in one step.
+        foreach (var e in new[] { a, b }) e.Object.Add(new RigidBody { IsKinematic = true, UseGravity = false });
         var m = c.Scene.Instantiate(MissileTemplate(), new Vector3(0, 2, 10), Quaternion.Identity);
         c.H.StepSeconds(0.8f);
         Assert.True(m.IsRemoved);
