@@ -118,6 +118,30 @@ public sealed class CombatBench : IBenchmark
         Figures.Print("combat.physics.step-ms", physicsOnly, "ms");
         Figures.Print("combat.frame-over-physics-ratio", frame / physicsOnly, "x");
         Figures.Print("combat.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 2000), "bytes");
+        Marks(host);
+    }
+
+    /// <summary>The enemies' marks over the 30 of the arena, as if they were a mission's: the time of one pass and its allocation.</summary>
+    private static void Marks(GameHost host)
+    {
+        var scene = host.ActiveScene!;
+        var markers = scene.FindObjectOfType<EnemyMarkers>(includeInactive: true);
+        var gm = scene.FindObjectOfType<GameManager>();
+        var cam = gm == null ? null : Game.Cameras.CameraRig.CameraOf(gm.mainCam);
+        var canvas = markers?.Object.GetComponentInParent<Engine.UI.Canvas>();
+        var arena = scene.Find("Arena");
+        if (markers == null || cam == null || canvas == null || arena == null) return;
+        // Every arena enemy counts as an enemy, as the mission's copies do.
+        for (int i = 0; i < arena.ChildCount; i++)
+            if (arena.GetChild(i).GetComponent<MinimapMarker>() == null) arena.GetChild(i).Add(new MinimapMarker());
+        markers.marks = Enumerable.Range(0, Enemies).Select(i => markers.marks.Length > 0 ? markers.marks[i % markers.marks.Length] : null).ToArray();
+        void Pass()
+        {
+            int used = 0, edge = 0;
+            markers.Mark(arena, cam, canvas, host.Screen.Width, host.Screen.Height, ref used, ref edge);
+        }
+        Figures.Print("combat.markers-ms", Figures.MedianMs(Pass, 400, 50), "ms");
+        Figures.Print("combat.markers-bytes-per-frame", Figures.BytesPerRun(Pass, 2000), "bytes");
     }
 
     private static void Window()

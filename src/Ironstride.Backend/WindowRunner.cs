@@ -62,6 +62,7 @@ public sealed class WindowRunner : IDisposable
             return false;
         }
         _open = true;
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
         int monitor = Raylib.GetCurrentMonitor();
@@ -78,6 +79,15 @@ public sealed class WindowRunner : IDisposable
         _awake = DisplayAwake.ForThisPlatform(_host.Log);
         ApplyFrameRate();
         return true;
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (_options.IconPixels is not { } pixels || _options.IconSide < 1 || pixels.Length != _options.IconSide * _options.IconSide * 4) return;
+        var image = Raylib.GenImageColor(_options.IconSide, _options.IconSide, Raylib_cs.Color.Blank);
+        pixels.AsSpan().CopyTo(new Span<byte>(image.Data, pixels.Length));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void FitToMonitor()
@@ -144,6 +154,9 @@ public sealed class WindowRunner : IDisposable
         Raylib.SetTargetFPS(rate);
     }
 
+    /// <summary>How far short of --seconds a run may stop: the float frame lengths add up to a hair over or under.</summary>
+    public const double SecondsSlack = 1e-6;
+
     /// <summary>Loads <paramref name="sceneName"/> and runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
     public int Run(string sceneName)
     {
@@ -156,18 +169,21 @@ public sealed class WindowRunner : IDisposable
     public int Loop()
     {
         if (!Open()) return 2;
-        long started = RealClock.Timestamp();
-        bool limited = false;
+        // --seconds counts the game's real-time clock, as the headless loop does: frame lengths capped as the
+        // clock caps them, the pause counted, slow motion not.
+        double started = _host.Clock.UnscaledTimeAsDouble;
+        bool ended = false;
         bool first = true;
-        while (!_host.QuitRequested)
+        while (!(ended = _host.QuitRequested))
         {
             if (Raylib.WindowShouldClose()) break;
-            if (_options.Frames is long max && FramesRun >= max) { limited = true; break; }
-            if (_options.Seconds is double s && RealClock.SecondsSince(started) >= s) { limited = true; break; }
+            if (_options.Frames is long max && FramesRun >= max) { ended = true; break; }
+            if (_options.Seconds is double s && _host.Clock.UnscaledTimeAsDouble - started >= s - SecondsSlack) { ended = true; break; }
             RunFrame(first ? 1f / Math.Max(1, _frameRate) : Raylib.GetFrameTime());
             first = false;
         }
-        if (limited && _options.ScreenshotPath != null) SaveFinalFrame(_options.ScreenshotPath);
+        // The player closing the window takes no picture; a limit or the game's (or a script's) quit does.
+        if (ended && _options.ScreenshotPath != null) SaveFinalFrame(_options.ScreenshotPath);
         return 0;
     }
 

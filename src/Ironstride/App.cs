@@ -14,7 +14,28 @@ public static class App
     /// <summary>A headless run without --seconds or --frames stops after this many seconds.</summary>
     public const double DefaultHeadlessSeconds = 10;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, prepare: null);
+
+    /// <summary>
+    /// Runs the game; <paramref name="prepare"/>, when given, sees the host before its first scene loads (the app
+    /// tests add their own behaviours there). An error nothing else caught ends the run with exit code 1 and one
+    /// line on standard error, never a stack trace.
+    /// </summary>
+    internal static int Run(string[] args, Action<GameHost>? prepare)
+    {
+        try
+        {
+            return Start(args, prepare);
+        }
+        catch (Exception ex)
+        {
+            // Before the host exists there is no log or data folder to write a report into.
+            Console.Error.WriteLine("ironstride: " + Printable.Escape(CrashReport.Line(ex, null, "the game had not started yet")));
+            return 1;
+        }
+    }
+
+    private static int Start(string[] args, Action<GameHost>? prepare)
     {
         AppOptions options;
         try
@@ -28,6 +49,18 @@ public static class App
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.InstallDesktopEntry)
+        {
+            var problem = DesktopEntry.Install(Environment.GetEnvironmentVariable, DesktopEntry.ThisProgram(), out var written);
+            if (problem != null) return Fail(problem);
+            Console.WriteLine($"Installed {written.Entry} and {written.Icon}; remove both to take the game off the menu.");
             return 0;
         }
 
@@ -52,24 +85,31 @@ public static class App
         if (!IsScene(sceneName))
             return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
-        if (!options.Headless)
-        {
-            var problem = WindowLauncher.WhyNot();
-            if (problem != null) return Fail(problem);
-        }
+        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var folderProblem = CannotCreate(dataDir);
+        if (folderProblem != null) return Fail(folderProblem);
 
         // With the report on standard output, the log's info lines go to standard error beside its
         // warnings, so what reads standard output gets the report alone.
         var standardOutput = Console.Out;
         if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
 
-        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var services = AppServices.ForFolder(dataDir, echoToConsole: true);
+        var services = AppServices.ForFolder(dataDir, echoToConsole: true, firstLine: GameVersion.Line);
+        if (!options.Headless)
+        {
+            var problem = WindowLauncher.WhyNot();
+            if (problem != null)
+            {
+                Console.SetOut(standardOutput);
+                return Fail(problem, services.Log);
+            }
+        }
         int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
         var host = new GameHost(services, seed);
         services.Log.Info($"Seed: {seed}");
         BuildList.RegisterAll(host.Scenes);
         host.Input.Bindings = ControlMap.Create();
+        prepare?.Invoke(host);
         if (script != null)
         {
             foreach (var warning in script.Warnings) services.Log.Warning(warning);
@@ -97,7 +137,7 @@ public static class App
         int code;
         try
         {
-            code = RunGame(host, options, sceneName, standardOutput, script);
+            code = RunGame(host, options, args, sceneName, standardOutput, script);
         }
         finally
         {
@@ -151,7 +191,7 @@ public static class App
         return new InputRecorder(writer, seed, sceneName, log.Warning);
     }
 
-    private static int RunGame(GameHost host, AppOptions options, string sceneName, TextWriter standardOutput, InputScript? script)
+    private static int RunGame(GameHost host, AppOptions options, string[] args, string sceneName, TextWriter standardOutput, InputScript? script)
     {
         var services = host.Services;
         int code;
@@ -161,7 +201,8 @@ public static class App
         }
         catch (Exception ex)
         {
-            services.Log.Error($"The game stopped on an unexpected error: {ex}");
+            var path = CrashReport.Write(host, ex, args, out var whyNot);
+            Fail(CrashReport.Line(ex, path, whyNot), services.Log);
             code = 1;
         }
         finally
@@ -195,19 +236,41 @@ public static class App
         bool noLimit = options.Frames == null && options.Seconds == null;
         bool untilQuit = noLimit && script is { HasQuit: true };
         bool untilLastLine = noLimit && script is { HasQuit: false, Header: not null };
-        long frames = untilQuit || untilLastLine ? long.MaxValue
-            : options.Frames ?? (long)Math.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / HeadlessDelta - 1e-6);
-        if (options.Frames != null && options.Seconds != null)
-            frames = Math.Min(frames, (long)Math.Ceiling(options.Seconds.Value / HeadlessDelta - 1e-6));
+        long frames = options.Frames ?? long.MaxValue;
+        // --seconds counts the game's real-time clock, as the window loop does; here that clock moves by the
+        // fixed step or the recording's frame lengths.
+        double seconds = options.Seconds ?? (noLimit && !untilQuit && !untilLastLine ? DefaultHeadlessSeconds : double.PositiveInfinity);
+        double started = host.Clock.UnscaledTimeAsDouble;
         for (long i = 0; i < frames && !host.QuitRequested && !(untilLastLine && script!.IsFinished); i++)
+        {
+            if (host.Clock.UnscaledTimeAsDouble - started >= seconds - Backend.WindowRunner.SecondsSlack) break;
             host.Tick(script?.NextFrameDelta(HeadlessDelta) ?? HeadlessDelta);
+        }
         return 0;
     }
 
-    /// <summary>Says what stopped the start, on one line of standard error whatever the values in it hold, and exits with 2.</summary>
-    private static int Fail(string message)
+    /// <summary>
+    /// Says what stopped the game, on one line of standard error whatever the values in it hold (and in the log,
+    /// when there is one), and gives the exit code 2.
+    /// </summary>
+    private static int Fail(string message, Log? log = null)
     {
+        log?.ErrorNotEchoed(message);
         Console.Error.WriteLine("ironstride: " + Printable.Escape(message));
         return 2;
+    }
+
+    /// <summary>Why the data folder cannot be created, as one line; null when it exists or has just been made.</summary>
+    private static string? CannotCreate(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return null;
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            return $"the data folder {dataDir} cannot be created: {ex.Message} (choose another with --data-dir or {DataFolder.EnvironmentVariable})";
+        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Ironstride.Engine.Input;
-using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -43,7 +42,7 @@ public class RecordReplayTests : IDisposable
 
     private (int Code, string Err) Run(params string[] args)
     {
-        var (code, _, err) = ConsoleCapture.Run(() => global::Ironstride.App.Run(args));
+        var (code, _, err) = AppRun.Captured(args);
         return (code, err);
     }
 

@@ -20,6 +20,18 @@ public class MenuScenesTests
         if (h.Scene.Name == name) Assert.Contains(h.Scene.FindObjectsOfType<Camera>(), c => c.IsLive);
     }
 
+    /// <summary>A player reporting a fault can read the version off the main menu, the one the build was stamped with.</summary>
+    [Fact]
+    public void The_main_menu_shows_the_version_in_a_corner()
+    {
+        var h = GameHarness.Load("MainMenu", TestLevel.SavedRecord(null));
+        h.Step();
+        var label = Assert.Single(h.Scene.FindObjectsOfType<Label>(), l => l.Object.Name == "VersionLabel");
+        Assert.True(label.Object.ActiveInHierarchy);
+        Assert.Equal("v" + Ironstride.Engine.GameVersion.Text, label.Text);
+        Assert.Matches(@"^v\d+\.\d+\.\d+$", label.Text);
+    }
+
     /// <summary>The gear means settings: "More" (the maker's other games) showed it beside the settings button.</summary>
     [Fact]
     public void Only_the_settings_button_of_the_main_menu_shows_the_gear()

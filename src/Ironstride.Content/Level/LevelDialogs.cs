@@ -191,7 +191,8 @@ public static class LevelDialogs
 
         var lose = UiControls.Dialog(canvas, "LoseDialog", "Mission failed", new Vector2(720, 420), UiPalette.Danger, SkinIcons.Cross);
         var lb = Body(lose);
-        ui.loseRewardsText = Text(lb, "Rewards", "", new Vector2(0, 10), new Vector2(660, 150), 30f, bold: true);
+        ui.loseCauseText = Text(lb, "Cause", "", new Vector2(0, 6), new Vector2(660, 50), 38f, bold: true);
+        ui.loseRewardsText = Text(lb, "Rewards", "", new Vector2(0, 66), new Vector2(660, 120), 28f, bold: true);
         var retry = Button(lb, "RestartButton", "Try again", Bottom, new Vector2(150, -6), size, UiPalette.Primary, SkinIcons.Restart, Key.Enter);
         retry.Bind(directorObj, nameof(UIManager1.RestartGame));
         Button(lb, "MainMenuButton", "Main menu", Bottom, new Vector2(-150, -6), size, UiPalette.Neutral, SkinIcons.Home, Key.M)

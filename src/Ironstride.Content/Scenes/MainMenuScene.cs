@@ -76,6 +76,9 @@ public static class MainMenuScene
         help.OutlineWidth = 2f;
         help.OutlineColor = UiPalette.TextDark;
         SettingsPanel.BuildWithButton(scene, canvas, BottomRight, new Vector2(-28, -72), new Vector2(210, 56));
+        var version = Label(canvas, "VersionLabel", "v" + GameVersion.Text, TopRight, new Vector2(-10, 6), new Vector2(160, 18), 14, TextAlignment.Right, UiPalette.Text);
+        version.OutlineWidth = 1.5f;
+        version.OutlineColor = UiPalette.TextDark;
 
         menu.resetDailog = ResetDialog(dialogs, controllerObj);
         var popUps = ScreenCanvas(scene, "PopUpCanvas", MenuKit.PopUpSort);

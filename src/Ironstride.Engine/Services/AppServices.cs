@@ -57,12 +57,13 @@ public sealed class AppServices
     /// Services over <paramref name="dataDir"/>, created if needed, with what interrupted writes left there
     /// removed. When the folder cannot be written, one error is logged and nothing is written: an existing
     /// folder is still read (<see cref="DataDirWritable"/> false), a missing one leaves everything in memory
-    /// (<see cref="DataDir"/> null).
+    /// (<see cref="DataDir"/> null). <paramref name="firstLine"/>, when given, is the log's first line (the game's version).
     /// </summary>
-    public static AppServices ForFolder(string dataDir, bool echoToConsole)
+    public static AppServices ForFolder(string dataDir, bool echoToConsole, string? firstLine = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         var log = new Log(echoToConsole);
+        if (firstLine != null) log.Info(firstLine);
         string path;
         try
         {

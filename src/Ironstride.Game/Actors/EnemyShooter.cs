@@ -41,6 +41,7 @@ public sealed class EnemyShooter : Behaviour, IEnemyHealth
 
     public bool IsInRange => isInRange;
     public bool Dead => dead;
+    public bool Defeated => dead;
     public Vector3 PlayerPos => playerPos;
 
     protected override void OnFirstFrame()

@@ -12,6 +12,8 @@ public sealed class PlaneScript : Behaviour, IEnemyHealth
 {
     /// <summary>Remaining health; 0 or less is dead.</summary>
     public float enemyHealth;
+
+    public bool Defeated => !(enemyHealth > 0f);
     /// <summary>The floating health bar, hidden at death.</summary>
     public SceneObject? mainCanvas;
     public Slider? healthSlider;

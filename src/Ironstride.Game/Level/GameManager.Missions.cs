@@ -8,7 +8,7 @@ namespace Ironstride.Game.Level;
 /// OK starts the mission: 2 coins, the enemies copied in as children of the objective object, the countdown.
 /// Each enemy death asks for a check 2 s later; an empty objective stops the countdown and wins 3 s after
 /// that. The first of the win, the death's delay, the countdown and the crash endings to call
-/// <see cref="GameOver"/> decides the level.
+/// <see cref="GameOver(bool, LoseCause)"/> decides the level.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -28,6 +28,15 @@ public sealed partial class GameManager
 
     /// <summary>How the level ended: true won, false lost, null while it is still on.</summary>
     public bool? LevelResult { get; private set; }
+
+    /// <summary>What lost the level; null while it is on and once it is won.</summary>
+    public LoseCause? Cause { get; private set; }
+
+    /// <summary>How many enemies the running mission started with; 0 before a mission starts.</summary>
+    public int EnemiesTotal { get; private set; }
+
+    // What the death, once it comes, loses the level by: enemy fire unless a deadly place did it.
+    private LoseCause deathCause = LoseCause.Destroyed;
 
     /// <summary>The mission dialog is shown.</summary>
     public bool MissionDialogOpen => missionDailog != null && missionDailog.ActiveSelf;
@@ -157,11 +166,14 @@ public sealed partial class GameManager
                 copy.Transform.Position = placeholder.Transform.Position;
             }
         }
+        int enemies = 0;
         for (int i = 0; i < o.ChildCount; i++)
         {
             var c = o.GetChild(i);
             if (c.GetComponent<MinimapMarker>() == null) Remove(c);
+            else enemies++;
         }
+        EnemiesTotal = enemies;
     }
 
     /// <summary>An enemy died: one check 2 s after the last of a burst of deaths.</summary>
@@ -195,12 +207,19 @@ public sealed partial class GameManager
         GameOver(false);
     }
 
-    /// <summary>The level's end, once: the first call decides; the interface shows its dialog, pays and saves.</summary>
-    public void GameOver(bool status)
+    /// <summary>
+    /// The level's end, once: the first call decides; the interface shows its dialog, pays and saves. A loss
+    /// with no cause given is the player's death, by what killed it.
+    /// </summary>
+    public void GameOver(bool status) => GameOver(status, deathCause);
+
+    /// <summary>The level's end as above; a loss names <paramref name="cause"/>.</summary>
+    public void GameOver(bool status, LoseCause cause)
     {
         if (!callOnce) return;
         callOnce = false;
         LevelResult = status;
+        Cause = status ? null : cause;
         // The countdown stands still under the level-end dialog.
         if (TimerRef != null) TimerRef.stop = true;
         (currentMissionNumb >= 0 && currentMissionNumb < objectivesMaterials.Length ? objectivesMaterials[currentMissionNumb] : null)?.SetActive(false);

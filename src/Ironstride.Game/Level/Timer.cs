@@ -40,7 +40,7 @@ public sealed class Timer : Behaviour
             if (director != null)
             {
                 director.gameOver = true;
-                director.GameOver(false);
+                director.GameOver(false, LoseCause.Time);
             }
         }
         if (timeSlider != null) timeSlider.Value = timeLeft;

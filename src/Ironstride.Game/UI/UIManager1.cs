@@ -54,6 +54,8 @@ public sealed partial class UIManager1 : Behaviour
     /// <summary>Says what the last level end paid (the win and lose dialogs' reward lines); may stay empty.</summary>
     public Label? winRewardsText;
     public Label? loseRewardsText;
+    /// <summary>The lose dialog's line naming what lost the level.</summary>
+    public Label? loseCauseText;
 
     /// <summary>The pending scene load, set by the loading sequence.</summary>
     public SceneLoadOperation? asyncLevelLoad;
@@ -252,6 +254,7 @@ public sealed partial class UIManager1 : Behaviour
         else
         {
             gameLoseDailog?.SetActive(true);
+            if (loseCauseText != null) loseCauseText.Text = LoseCauses.Text(GetComponent<GameManager>()?.Cause ?? LoseCause.Destroyed);
             PlayOnce(gameLose);
             r.Cash += 30f;
             if (loseRewardsText != null) loseRewardsText.Text = RewardLine(r.Cash - cash, 0f, r.XP, r.gameLevel, level);
