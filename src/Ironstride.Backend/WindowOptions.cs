@@ -28,4 +28,8 @@ public sealed record WindowOptions
     /// <summary>The window's icon, RGBA row by row from the top, <see cref="IconSide"/> pixels square; null keeps the system's.</summary>
     public byte[]? IconPixels { get; init; }
     public int IconSide { get; init; }
+    /// <summary>Whether the keyboard, mouse and gamepad play the game; the replay theatre reads them itself instead.</summary>
+    public bool DevicesPlay { get; init; } = true;
+    /// <summary>The data folder whose screenshots/ takes F12 shots; null takes the host's.</summary>
+    public string? ScreenshotDataDir { get; init; }
 }

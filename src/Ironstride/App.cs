@@ -64,16 +64,27 @@ public static class App
             return 0;
         }
 
+        if (options.WatchPath != null)
+        {
+            if (options.InputPath != null) return Fail("--watch plays its own recording; leave out --input");
+            if (options.RecordPath != null) return Fail("--watch records nothing; leave out --record");
+            if (options.Headless) return Fail("--watch plays in the window; replay headless with --input");
+        }
+        string scriptFlag = options.WatchPath != null ? "--watch" : "--input";
+        string? scriptPath = options.WatchPath ?? options.InputPath;
         InputScript? script = null;
-        if (options.InputPath != null)
+        ReplayFile? replay = null;
+        if (scriptPath != null)
         {
             try
             {
-                script = InputScript.Load(options.InputPath);
+                var text = RegularFile.ReadAllText(scriptPath, InputScript.MaxFileBytes);
+                script = InputScript.Parse(text);
+                replay = ReplayFile.Parse(text);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
             {
-                return Fail($"--input {options.InputPath}: {ex.Message}");
+                return Fail($"{scriptFlag} {scriptPath}: {ex.Message}");
             }
         }
         if (options.RecordPath != null && options.InputPath != null && SameFile(options.RecordPath, options.InputPath))
@@ -86,7 +97,10 @@ public static class App
             return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var folderProblem = CannotCreate(dataDir);
+        // A replay that brings its own files, and the theatre, play over a folder of their own: the data
+        // folder given is not made for them (the theatre's shots make its screenshots/ when they are taken).
+        bool ownFolder = replay is { CarriesStart: true } || options.WatchPath != null;
+        var folderProblem = ownFolder ? null : CannotCreate(dataDir);
         if (folderProblem != null) return Fail(folderProblem);
 
         // With the report on standard output, the log's info lines go to standard error beside its
@@ -94,7 +108,32 @@ public static class App
         var standardOutput = Console.Out;
         if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
 
-        var services = AppServices.ForFolder(dataDir, echoToConsole: true, firstLine: GameVersion.Line);
+        if (options.WatchPath != null)
+        {
+            // The theatre writes nothing to the data folder (its own game has a folder of its own): no log there either.
+            var why = WindowLauncher.WhyNot() ?? Theatre.Watch(options, options.WatchPath, replay!, script!, sceneName, dataDir);
+            Console.SetOut(standardOutput);
+            return why == null ? 0 : Fail(why);
+        }
+        // A replay that carries the files it started from plays in a folder of its own, made from them: the
+        // same from any data folder, and nothing it does reaches the player's progress, settings or career.
+        ReplaySandbox? sandbox = null;
+        if (replay is { CarriesStart: true })
+        {
+            try
+            {
+                sandbox = ReplaySandbox.Create(replay);
+            }
+            catch (Exception ex) when (FileErrors.IsFileError(ex))
+            {
+                Console.SetOut(standardOutput);
+                return Fail($"{scriptFlag} {scriptPath}: no folder could be made to replay it in: {ex.Message}");
+            }
+        }
+        using var sandboxed = sandbox;
+        var services = AppServices.ForFolder(sandbox?.Path ?? dataDir, echoToConsole: true, firstLine: GameVersion.Line);
+        if (sandbox != null)
+            services.Log.Info($"Replaying from the progress, preferences and settings the recording started from; nothing is written to {Path.GetFullPath(dataDir)}");
         if (!options.Headless)
         {
             var problem = WindowLauncher.WhyNot();
@@ -105,18 +144,8 @@ public static class App
             }
         }
         int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
-        var host = new GameHost(services, seed);
-        services.Log.Info($"Seed: {seed}");
-        BuildList.RegisterAll(host.Scenes);
-        host.Input.Bindings = ControlMap.Create();
-        prepare?.Invoke(host);
-        if (script != null)
-        {
-            foreach (var warning in script.Warnings) services.Log.Warning(warning);
-            WarnIfReplayDiffers(services.Log, header, seed, sceneName);
-            script.OnQuit = host.Quit;
-            host.Input.AddFeed(script);
-        }
+        var host = MakeHost(services, seed, script, sceneName, prepare);
+        if (script != null) script.OnQuit = host.Quit;
 
         InputRecorder? recorder = null;
         if (options.RecordPath != null)
@@ -134,10 +163,24 @@ public static class App
             services.Log.Info($"Recording to {Path.GetFullPath(options.RecordPath)}");
         }
 
+        // The game keeps its own replays of the player's missions; a replay keeps none.
+        var keeper = replay is { CarriesStart: true } ? null : ReplayKeeper.Start(host, seed, sceneName);
+
         int code;
         try
         {
-            code = RunGame(host, options, args, sceneName, standardOutput, script);
+            code = RunGame(host, options, args, sceneName, standardOutput, script, keeper);
+            // "Watch" on the career screen ends the game's window for the theatre's; after it, the game goes
+            // on from the main menu with the same services.
+            while (code == 0 && !options.Headless && services.WatchRequested is { } watch)
+            {
+                services.WatchRequested = null;
+                var why = Theatre.WatchFile(options, watch, dataDir);
+                if (why != null) services.Log.Warning(why);
+                host = MakeHost(services, RealClock.RunSeed(), null, MainMenuScene, prepare);
+                keeper = ReplayKeeper.Start(host, host.Random.Seed, MainMenuScene);
+                code = RunGame(host, options, args, MainMenuScene, standardOutput, null, keeper);
+            }
         }
         finally
         {
@@ -146,6 +189,28 @@ public static class App
             if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
         }
         return code;
+    }
+
+    private const string MainMenuScene = "MainMenu";
+
+    /// <summary>
+    /// A game on <paramref name="services"/>: the build list, the controls, <paramref name="prepare"/>'s own
+    /// additions, and the script (its warnings logged) as an input feed.
+    /// </summary>
+    internal static GameHost MakeHost(AppServices services, int seed, InputScript? script, string sceneName, Action<GameHost>? prepare = null)
+    {
+        var host = new GameHost(services, seed);
+        services.Log.Info($"Seed: {seed}");
+        BuildList.RegisterAll(host.Scenes);
+        host.Input.Bindings = ControlMap.Create();
+        prepare?.Invoke(host);
+        if (script != null)
+        {
+            foreach (var warning in script.Warnings) services.Log.Warning(warning);
+            WarnIfReplayDiffers(services.Log, script.Header, seed, sceneName);
+            host.Input.AddFeed(script);
+        }
+        return host;
     }
 
     private static bool IsScene(string name) => BuildList.Names.Contains(name) || BuildList.ToolScenes.Contains(name);
@@ -191,7 +256,7 @@ public static class App
         return new InputRecorder(writer, seed, sceneName, log.Warning);
     }
 
-    private static int RunGame(GameHost host, AppOptions options, string[] args, string sceneName, TextWriter standardOutput, InputScript? script)
+    private static int RunGame(GameHost host, AppOptions options, string[] args, string sceneName, TextWriter standardOutput, InputScript? script, ReplayKeeper? keeper)
     {
         var services = host.Services;
         int code;
@@ -209,6 +274,9 @@ public static class App
         {
             host.Prefs.Flush();
             services.Settings.Flush();
+            services.Career.AbandonRunning();
+            keeper?.Stop();
+            services.Career.Flush();
         }
         if (options.ReportPath != null)
         {

@@ -14,6 +14,7 @@ public sealed class AppOptions
     public string? DataDir { get; private set; }
     public string? InputPath { get; private set; }
     public string? RecordPath { get; private set; }
+    public string? WatchPath { get; private set; }
     public string? ReportPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -60,6 +61,7 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--input": o.InputPath = NonEmpty(arg, Value()); break;
                 case "--record": o.RecordPath = NonEmpty(arg, Value()); break;
+                case "--watch": o.WatchPath = NonEmpty(arg, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(arg, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(Value()); o.WindowSizeGiven = true; break;
@@ -111,6 +113,7 @@ public sealed class AppOptions
           --data-dir DIR       data folder (also IRONSTRIDE_DATA_DIR)
           --input FILE         replay a timed input script (a recording replays with its own seed and scene)
           --record FILE        write everything the player does as an input script that replays the run
+          --watch FILE         play a recording or a kept replay in the replay theatre (window only)
           --report FILE        write a JSON report at exit ('-' for standard output)
           --screenshot FILE    save the last frame as PNG when the run ends by a limit or a quit (window only)
           --window WxH         window size for this run (default: the settings', 1280x720 at first)

@@ -16,6 +16,7 @@ public class FuzzTests(ITestOutputHelper output)
     [InlineData("save", 600)]
     [InlineData("preferences", 600)]
     [InlineData("settings", 600)]
+    [InlineData("career", 600)]
     [InlineData("input-script", 600)]
     public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases) => Fuzz(output, target, cases);
 

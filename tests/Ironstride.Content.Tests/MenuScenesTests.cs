@@ -83,4 +83,24 @@ public class MenuScenesTests
         h.StepSeconds(3f);
         Assert.False(director.gameOver);
     }
+    /// <summary>Free roam's enemies shoot: its health bar shows from the start, and dying ends the run with the lose dialog.</summary>
+    [Fact]
+    public void Free_roam_shows_the_health_bar_and_dying_ends_the_run_with_a_dialog()
+    {
+        var services = TestLevel.SavedRecord(r => r.playerNum = 1);
+        var h = GameHarness.Load("FreeKillMode", services);
+        h.Step(2);
+        var director = h.Scene.FindObjectOfType<Game.Level.GameManager>()!;
+        var bar = director.playerHealthSlider!;
+        Assert.True(bar.Object.ActiveInHierarchy, "free roam hides the health bar");
+        Assert.Equal(director.playerHealth, bar.MaxValue);
+        Assert.Equal(bar.MaxValue, bar.Value);
+
+        director.ReducePlayerHealth(100f);
+        Assert.Equal(bar.MaxValue - 100f, bar.Value);
+        director.ReducePlayerHealth(1e6f);
+        var ui = h.Scene.FindObjectOfType<Game.UI.UIManager1>()!;
+        for (int i = 0; i < 600 && !ui.gameLoseDailog!.ActiveSelf; i++) h.Step();
+        Assert.True(ui.gameLoseDailog!.ActiveSelf, "dying in free roam never brought up the lose dialog");
+    }
 }

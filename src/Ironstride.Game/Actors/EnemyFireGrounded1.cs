@@ -225,7 +225,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
         // in the mission's count for good.
         Transform.SetParent(null);
         anime?.SetTrigger("Dead");
-        GameManager.instance?.updateSubObjective();
+        GameManager.instance?.EnemyDestroyed(Object);
         if (blast != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 1f);
         Remove(Object, 3f);
     }

@@ -66,7 +66,7 @@ public sealed partial class GameManager
 
     private void TakeDamage(float damage, LoseCause cause)
     {
-        if (float.IsNaN(damage) || !callOnce) return;
+        if (float.IsNaN(damage) || !LevelLive) return;
         playerHealth -= damage;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
         if (playerHealth > 0f || !deadOnce) return;

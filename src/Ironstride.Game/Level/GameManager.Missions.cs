@@ -29,6 +29,9 @@ public sealed partial class GameManager
     /// <summary>How the level ended: true won, false lost, null while it is still on.</summary>
     public bool? LevelResult { get; private set; }
 
+    /// <summary>The player walks: the robot form, not folded into its plane.</summary>
+    public bool PlayerOnFoot => transformation1 && RobotForm()?.GetComponent<PlaneController>() is not { Enabled: true };
+
     /// <summary>What lost the level; null while it is on and once it is won.</summary>
     public LoseCause? Cause { get; private set; }
 
@@ -69,7 +72,7 @@ public sealed partial class GameManager
             Host?.Log.Warning($"Mission marker for mission {missionObj + 1}: the level has {objectives.Length} missions; no dialog opens");
             return;
         }
-        if (missionRunning || !callOnce || gameOver) return;
+        if (missionRunning || !LevelLive || gameOver) return;
         if (playSound != null) myAudio?.PlayOneShot(playSound);
         currentMissionNumb = missionObj;
         if (missionText != null) missionText.Text = missionDesc ?? "";
@@ -119,6 +122,7 @@ public sealed partial class GameManager
         UIRef?.upperBarDailog?.SetActive(false);
         o.SetActive(true);
         missionNumBer = m + 1;
+        CareerMissionStarted();
         Host!.Analytics.Progression(ProgressionStatus.Start, " Mission " + Digits(missionNumBer) + " Activate");
         (m < objectivesMaterials.Length ? objectivesMaterials[m] : null)?.SetActive(true);
         float time = LevelTime(o);
@@ -194,6 +198,7 @@ public sealed partial class GameManager
     /// <summary>The win, 3 s after the objective was found empty. Its event is sent only if it ends the level.</summary>
     public void WinDelay()
     {
+        if (HeldByLeave(nameof(WinDelay))) return;
         if (!callOnce) return;
         Host!.Analytics.Progression(ProgressionStatus.Start, " Level " + Digits(missionNumBer) + " Won");
         GameOver(true);
@@ -202,6 +207,7 @@ public sealed partial class GameManager
     /// <summary>The loss after the player's death. Its event is sent only if it ends the level.</summary>
     public void LoseDelay()
     {
+        if (HeldByLeave(nameof(LoseDelay))) return;
         if (!callOnce) return;
         Host!.Analytics.Progression(ProgressionStatus.Start, "Level " + Digits(missionNumBer) + " Failed");
         GameOver(false);
@@ -216,7 +222,8 @@ public sealed partial class GameManager
     /// <summary>The level's end as above; a loss names <paramref name="cause"/>.</summary>
     public void GameOver(bool status, LoseCause cause)
     {
-        if (!callOnce) return;
+        if (!LevelLive) return;
+        CareerMissionEnded(status, cause);
         callOnce = false;
         LevelResult = status;
         Cause = status ? null : cause;
@@ -224,6 +231,33 @@ public sealed partial class GameManager
         if (TimerRef != null) TimerRef.stop = true;
         (currentMissionNumb >= 0 && currentMissionNumb < objectivesMaterials.Length ? objectivesMaterials[currentMissionNumb] : null)?.SetActive(false);
         UIRef?.GameOverUI(status);
+    }
+
+    /// <summary>
+    /// The player chose to leave the level (the loading screen is up). From then on nothing in the level ends it,
+    /// pays or saves: the countdown stands still, a pending win or loss waits, damage no longer counts and no
+    /// mission dialog opens, however long the loading screen stays.
+    /// </summary>
+    public bool LevelLeft { get; private set; }
+
+    /// <summary>The level is still on: not ended, and not left by the player.</summary>
+    private bool LevelLive => callOnce && !LevelLeft;
+
+    /// <summary>Called by the leave buttons before the loading screen shows.</summary>
+    public void LeaveLevel() => LevelLeft = true;
+
+    /// <summary>A leave whose scene could not load: the player stays, and the level goes on as it was.</summary>
+    public void StayInLevel() => LevelLeft = false;
+
+    /// <summary>
+    /// A win or loss that falls due while the player is leaving waits: it lands only if the leave fails and
+    /// the player stays in the level.
+    /// </summary>
+    private bool HeldByLeave(string operation)
+    {
+        if (!LevelLeft) return false;
+        Schedule(operation, 0.5f);
+        return true;
     }
 
     /// <summary>The vehicle element of a motorbike object: child 2 of its child 0, when it has one.</summary>
