@@ -81,16 +81,21 @@ public class GarageTests
     }
 
     [Theory]
-    // carousel position → the price the purchase dialog asks
-    [InlineData(1, "30")]
-    [InlineData(2, "80")]
-    [InlineData(3, "150")]
-    public void The_purchase_dialog_asks_the_price_of_the_robot_shown(int position, string price)
+    // carousel position, coins → the price the purchase dialog names, and no other robot's, whether the
+    // coins reach it or not
+    [InlineData(1, 7f, "30")]
+    [InlineData(2, 7f, "80")]
+    [InlineData(3, 7f, "150")]
+    [InlineData(2, 500f, "80")]
+    [InlineData(3, 500f, "150")]
+    public void The_purchase_dialog_names_the_price_of_the_robot_shown(int position, float coins, string price)
     {
-        var (_, g) = Garage(r => r.Coins = 7f);
+        var (_, g) = Garage(r => r.Coins = coins);
         ShowRobot(g, position);
         g.Purchase();
-        Assert.Equal("Buy this robot for " + price + " coins?\nYou have 7.", g.purchaseText!.Text);
+        var text = g.purchaseText!.Text;
+        Assert.Contains(" " + price + " coins", text);
+        foreach (var other in new[] { "30", "80", "150" }.Where(p => p != price)) Assert.DoesNotContain(" " + other + " coins", text);
     }
 
     [Theory]
