@@ -43,17 +43,8 @@ public class RecordReplayTests : IDisposable
 
     private (int Code, string Err) Run(params string[] args)
     {
-        var error = Console.Error;
-        var captured = new StringWriter();
-        Console.SetError(captured);
-        try
-        {
-            return (global::Ironstride.App.Run(args), captured.ToString());
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
+        var (code, _, err) = AppRun.Captured(args);
+        return (code, err);
     }
 
     private string File(string name, string? text = null)

@@ -57,7 +57,11 @@ public class HealthTests
         var gm = Director(h);
         Start(h);
         var robot = gm.player!.GetChild(0);
+        // Dying while firing: the bullet streams stop with the robot.
+        Assert.NotEmpty(gm.bulletParticles);
+        foreach (var p in gm.bulletParticles) p!.SetActive(true);
         gm.ReducePlayerHealth(400f);
+        Assert.All(gm.bulletParticles, p => Assert.False(p!.ActiveSelf));
         Assert.False(robot.GetComponent<CharacterInput>()!.Enabled);
         Assert.False(robot.GetComponent<CharacterMotor>()!.Enabled);
         Assert.False(robot.GetComponent<PlayerController>()!.Enabled);
@@ -194,6 +198,23 @@ public class HealthTests
     }
 
     [Theory]
+    // the power → the robot's animation state it starts
+    [InlineData(nameof(GameManager.SpinPower), "Spin")]
+    [InlineData(nameof(GameManager.JumpPower), "PowerJump")]
+    public void Each_power_plays_its_animation_on_the_robot(string power, string state)
+    {
+        var h = Level();
+        var gm = Director(h);
+        var animator = gm.player!.GetChild(0).GetComponent<Animator>()!;
+        h.Step(5);
+        Assert.NotEqual(state, animator.GetCurrentState(0).Name);
+        if (power == nameof(GameManager.SpinPower)) gm.SpinPower();
+        else gm.JumpPower();
+        h.Step();
+        Assert.Equal(state, animator.GetCurrentState(0).Name);
+    }
+
+    [Theory]
     // base health, game level -> start health
     [InlineData(300f, 1f, 350f)]
     [InlineData(float.NaN, 1f, 350f)]
@@ -203,6 +224,8 @@ public class HealthTests
     [InlineData(300f, -3f, 350f)]
     [InlineData(300f, 1e30f, 350f)]
     [InlineData(300f, 9f, 750f)]
+    [InlineData(0f, 1f, 350f)]                // no base health at all is as damaged as a negative one
+    [InlineData(0f, 3f, 450f)]
     public void A_damaged_record_still_gives_a_level_one_can_play_and_lose(float baseHealth, float gameLevel, float start)
     {
         var h = TestLevel.Started(r => { r.playerNum = 1; r.playerHealth = baseHealth; r.gameLevel = gameLevel; });

@@ -1,6 +1,7 @@
 using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Engine;
+using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
@@ -160,6 +161,42 @@ public class MissionTests
         Assert.True(h.Scene.FindObjectOfType<Ironstride.Game.UI.UIManager1>()!.gameWinDailog!.ActiveSelf);
     }
 
+    /// <summary>The health of a fielded enemy, whatever its kind: on it, or on the gunner of an armed car.</summary>
+    private static IEnemyHealth Health(SceneObject enemy) =>
+        enemy.GetComponent<PlaneScript>() as IEnemyHealth ?? enemy.GetComponentInChildren<IEnemyHealth>(includeInactive: true)!;
+
+    [Theory]
+    // mission index: 0 fields robots and commandos only; 4 to 7 carry a jet, killed last here
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Each_kill_but_the_last_leaves_the_mission_running_and_the_last_wins_even_when_it_is_a_jet(int mission)
+    {
+        var h = Level();
+        var gm = Director(h);
+        var o = Start(h, mission);
+        gm.playerHealth = GameManager.MaxBaseHealth;
+        var enemies = Enumerable.Range(0, o.ChildCount).Select(o.GetChild)
+            .OrderBy(e => e.GetComponent<PlaneScript>() != null).ToList();
+        Assert.True(enemies.Count >= 2);
+        Assert.Equal(mission >= 4, enemies[^1].GetComponent<PlaneScript>() != null);
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Health(enemies[i]).ReduceEnemyHealth(1e6f);
+            if (i == enemies.Count - 1) break;
+            // Past the death's 2 s check: with enemies still on the field the countdown runs and no win is due.
+            h.StepSeconds(2.2f);
+            Assert.False(gm.TimerRef!.stop, $"mission {mission + 1}: the countdown stopped with {enemies.Count - 1 - i} enemies alive");
+            Assert.False(gm.IsScheduled(nameof(GameManager.WinDelay)), $"mission {mission + 1}: a win is due after kill {i + 1} of {enemies.Count}");
+            Assert.Equal(enemies.Count - 1 - i, gm.EnemiesAlive());
+        }
+        h.StepSeconds(2.2f);
+        Assert.True(gm.TimerRef!.stop, $"mission {mission + 1}: the last kill did not stop the countdown");
+        h.StepSeconds(3f);
+        Assert.True(gm.LevelResult, $"mission {mission + 1}: the last kill did not win");
+        Assert.Equal(1, Count(h, " Level " + (mission + 1) + " Won"));
+    }
+
     [Theory]
     // seconds of countdown left when the player dies: the death's 3 s delay and the countdown race
     [InlineData(10f, true)]      // the death's delay ends first: "Level 1 Failed"
@@ -191,10 +228,13 @@ public class MissionTests
         Start(h);
         h.Step();
         gm.GameOver(won);
-        float health = gm.playerHealth;
+        float health = gm.playerHealth, left = gm.TimerRef!.timeLeft;
         gm.ReducePlayerHealth(10000f);
         h.StepSeconds(5f);
         Assert.Equal(health, gm.playerHealth);
+        // The countdown stands still under the level-end dialog.
+        Assert.True(gm.TimerRef.stop);
+        Assert.Equal(left, gm.TimerRef.timeLeft);
         Assert.Equal(0, Count(h, "Level 1 Failed"));
         Assert.True(gm.player!.GetChild(0).ActiveSelf);
     }

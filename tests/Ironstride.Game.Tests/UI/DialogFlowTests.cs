@@ -83,6 +83,28 @@ public class DialogFlowTests
         Assert.True(ui.storyOkBtn.ActiveSelf);
     }
 
+    [Fact]
+    public void Pause_saves_shows_the_live_health_and_resume_brings_the_sounds_back()
+    {
+        var h = Level();
+        var ui = Ui(h);
+        var gm = MissionDriver.Director(h);
+        MissionDriver.NoBreaks(h);
+        // The mission's 2 coins and a hit are in memory only until something saves.
+        MissionDriver.Start(h);
+        gm.ReducePlayerHealth(120f);
+        ui.PauseGame();
+        Assert.NotEmpty(ui.stopAudios);
+        Assert.All(ui.stopAudios, a => Assert.False(a!.Enabled));
+        Assert.Equal(350f, ui.healthSliderUpperBar!.MaxValue);
+        Assert.Equal(230f, ui.healthSliderUpperBar.Value);
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
+        Assert.Equal(13f, SaveData.Instance.Coins);
+        ui.ResumeGame();
+        Assert.All(ui.stopAudios, a => Assert.True(a!.Enabled));
+    }
+
     [Theory]
     // damage steps bought -> the ladder button made pressable (-1: none)
     [InlineData(0, 0)]

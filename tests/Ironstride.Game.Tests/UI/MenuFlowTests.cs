@@ -211,13 +211,16 @@ public class MenuFlowTests
         Assert.Contains("level " + LevelSelection.ReachedLevel(gameLevel), s.summary!.Text);
     }
 
-    [Fact]
-    public void Selecting_an_unlocked_level_stores_it_and_starts_loading_at_once()
+    [Theory]
+    // the first level is always open; the second with one level unlocked
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Selecting_an_unlocked_level_stores_it_and_starts_loading_at_once(int level)
     {
         var h = Start("LevelSelection", prefs: p => p.SetInt("ActiveLevel", -99));
         var s = Levels(h);
-        s.SelectLevel(2);
-        Assert.Equal(1, h.Prefs.GetInt("ActiveLevel"));
+        s.SelectLevel(level);
+        Assert.Equal(level - 1, h.Prefs.GetInt("ActiveLevel"));
         Assert.Equal("GamePlay", s.asyncLevelLoad?.SceneName);
         Assert.True(s.LoadingDailog!.ActiveSelf);
     }
