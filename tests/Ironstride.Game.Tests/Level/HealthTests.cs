@@ -203,7 +203,7 @@ public class HealthTests
     [InlineData(nameof(GameManager.JumpPower), "PowerJump")]
     public void Each_power_plays_its_animation_on_the_robot(string power, string state)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var animator = gm.player!.GetChild(0).GetComponent<Animator>()!;
         h.Step(5);

@@ -172,7 +172,7 @@ public class MissionTests
     [InlineData(7)]
     public void Each_kill_but_the_last_leaves_the_mission_running_and_the_last_wins_even_when_it_is_a_jet(int mission)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var o = Start(h, mission);
         gm.playerHealth = GameManager.MaxBaseHealth;

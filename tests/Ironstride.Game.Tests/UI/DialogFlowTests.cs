@@ -86,7 +86,7 @@ public class DialogFlowTests
     [Fact]
     public void Pause_saves_shows_the_live_health_and_resume_brings_the_sounds_back()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         var gm = MissionDriver.Director(h);
         MissionDriver.NoBreaks(h);
