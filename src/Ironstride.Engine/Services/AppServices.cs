@@ -6,6 +6,8 @@ namespace Ironstride.Engine;
 /// </summary>
 public sealed class AppServices
 {
+    private readonly Dictionary<Type, object> _gameState = new();
+
     public const string LogFileName = "ironstride.log";
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
@@ -61,6 +63,17 @@ public sealed class AppServices
 
     /// <summary>Whether files may be written into <see cref="DataDir"/>; false for a read-only folder and without one.</summary>
     public bool DataDirWritable { get; }
+
+    /// <summary>
+    /// This game's own <typeparamref name="T"/>: state a layer above the engine keeps for the whole run (the progress
+    /// record and its save), one of each type, made on first use. Lives and dies with these services, so two games
+    /// never share it.
+    /// </summary>
+    public T GameState<T>() where T : class, new()
+    {
+        if (!_gameState.TryGetValue(typeof(T), out var state)) _gameState[typeof(T)] = state = new T();
+        return (T)state;
+    }
 
     public static AppServices InMemory() => new(new Log(), new PreferenceStore(), new AnalyticsSink(), null);
 

@@ -56,7 +56,7 @@ public static class DamageRouting
             case PlayerTag when weapon == Weapon.Missile:
                 var scene = struck.Scene;
                 var first = scene?.FindObjectOfType<EnemyFireGrounded>();
-                var director = GameManager.instance;
+                var director = scene?.FindOne<GameManager>();
                 if (first == null || director == null) return null;
                 director.ReducePlayerHealth(MissileOnPlayerFactor * first.damageValue);
                 return director;

@@ -44,7 +44,7 @@ public sealed partial class GameManager
     {
         if (float.IsNaN(damage) || !callOnce) return;
         ReducePlayerHealth(damage);
-        Combat.HitIndicator.instance?.ShowFrom(shooter);
+        Scene?.FindOne<Combat.HitIndicator>()?.ShowFrom(shooter);
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public sealed class CarController : Behaviour
         rb = GetComponent<RigidBody>();
         if (bullets1 != null) bullets1.RateOverTime = fireRate;
         if (bullets2 != null) bullets2.RateOverTime = fireRate;
-        damageValue = SaveData.Instance.gameLevel * DamagePerLevel;
+        damageValue = GameProgress.RecordOf(Host!.Services).gameLevel * DamagePerLevel;
     }
 
     protected override void OnFrame()

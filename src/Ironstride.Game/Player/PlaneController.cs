@@ -77,7 +77,7 @@ public sealed class PlaneController : PlaneFlight
     public void RobotTransform()
     {
         if (transforming) return;
-        if (GameManager.instance is { } director && !director.FormChangeAllowed) return;
+        if (Scene?.FindOne<GameManager>() is { } director && !director.FormChangeAllowed) return;
         transforming = true;
         foreach (var c in disableControlles) c?.SetActive(false);
         if (Object.ChildCount > 1) Object.GetChild(1).SetActive(false);

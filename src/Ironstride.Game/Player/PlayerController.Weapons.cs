@@ -63,7 +63,8 @@ public sealed partial class PlayerController
     private void WeaponsSetUp()
     {
         if (bullets != null) bullets.RateOverTime = fireRate;
-        damageValue = SaveData.Instance.playerDamageValue * SaveData.Instance.playerNum;
+        var record = GameProgress.RecordOf(Host!.Services);
+        damageValue = record.playerDamageValue * record.playerNum;
     }
 
     protected override void OnFrame()

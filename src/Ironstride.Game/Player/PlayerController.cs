@@ -16,16 +16,14 @@ namespace Ironstride.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
-    private static readonly AsyncLocal<PlayerController?> Instance = new();
+    private static readonly Facade<PlayerController> Instance = new();
 
-    /// <summary>The robot controller activated last.</summary>
-    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
-    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
-    public static PlayerController? instance
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    /// <summary>
+    /// Façade: the robot controller activated last in this flow of execution, for tools and tests. Game code finds
+    /// its scene's through <c>Scene.FindOne&lt;PlayerController&gt;()</c>; the build refuses this name anywhere else.
+    /// </summary>
+    // Kept per flow of execution so tests that read it side by side each see their own game's.
+    public static PlayerController? instance => Instance.Value;
 
     public SceneObject? mainCam;
     public SceneObject? touchPannal;
@@ -78,7 +76,8 @@ public sealed partial class PlayerController : Behaviour
     {
         transforming = false;
         foreach (var c in disableControlles) c?.SetActive(true);
-        instance = this;
+        Scene!.RegisterOne(this);
+        Instance.Value = this;
     }
 
     protected override void OnFirstFrame()
@@ -217,7 +216,7 @@ public sealed partial class PlayerController : Behaviour
         if (transforming) return;
         // A robot without a plane shape (child 1) or its flight component stays on its feet.
         if (Object.ChildCount < 2 || GetComponent<PlaneController>() == null) return;
-        if (GameManager.instance is { } director && !director.FormChangeAllowed) return;
+        if (Scene?.FindOne<GameManager>() is { } director && !director.FormChangeAllowed) return;
         transforming = true;
         DisableAllControlles();
         transformer?.SetActive(true);

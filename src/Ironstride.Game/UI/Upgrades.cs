@@ -8,7 +8,7 @@ namespace Ironstride.Game.UI;
 /// <summary>
 /// The cash upgrades shared by the main menu and the level's pause dialog: the damage ladder of eight steps
 /// (step i + 1 adds (i + 1) × 100 damage, its price set on its button), the in-level health refill, and the
-/// wallet display. Every purchase changes <see cref="SaveData.Instance"/> and saves it.
+/// wallet display. Every purchase changes the game's progress record (<see cref="GameProgress"/>) and saves it.
 /// </summary>
 public static class Upgrades
 {
@@ -44,7 +44,7 @@ public static class Upgrades
     /// </summary>
     public static bool MenuDamagePurchase(AppServices services, float price, IReadOnlyList<Button?> damageBtns, SceneObject? notEnoughPopUp)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         bool bought = false;
         if (price > r.Cash)
         {
@@ -82,7 +82,7 @@ public static class Upgrades
     /// </summary>
     public static bool LevelDamagePurchase(AppServices services, float price, GameManager? director, LevelShop shop)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         bool charged = false;
         if (price > r.Cash)
         {
@@ -127,7 +127,7 @@ public static class Upgrades
     /// </summary>
     public static bool PlayerHealthUpgrade(AppServices services, GameManager? director, LevelShop shop)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         bool bought = false;
         if (director != null)
         {
@@ -166,9 +166,8 @@ public static class Upgrades
     /// The wallet display: labels 0 to 4 show cash, coins, XP, damage and game level as plain numbers; the health bar
     /// runs to the level's maximum and shows <paramref name="health"/> (the record's base health when null).
     /// </summary>
-    public static void StatusBarValues(IReadOnlyList<Label?> statusBar, Slider? healthBar, float? health = null)
+    public static void StatusBarValues(SaveData r, IReadOnlyList<Label?> statusBar, Slider? healthBar, float? health = null)
     {
-        var r = SaveData.Instance;
         float[] values = { r.Cash, r.Coins, r.XP, r.playerDamageValue, r.gameLevel };
         for (int i = 0; i < values.Length && i < statusBar.Count; i++)
             if (statusBar[i] is { } label) label.Text = values[i].ToString(CultureInfo.InvariantCulture);

@@ -98,7 +98,7 @@ public class DialogFlowTests
         Assert.All(ui.stopAudios, a => Assert.False(a!.Enabled));
         Assert.Equal(350f, ui.healthSliderUpperBar!.MaxValue);
         Assert.Equal(230f, ui.healthSliderUpperBar.Value);
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(h.Host.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
         Assert.Equal(13f, SaveData.Instance.Coins);
         ui.ResumeGame();
