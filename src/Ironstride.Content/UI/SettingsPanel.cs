@@ -30,7 +30,7 @@ public static class SettingsPanel
         var menu = root.Add(new SettingsMenu { tabOn = UiPalette.Primary, tabOff = UiPalette.PanelRaised });
         var dialog = UiControls.Dialog(root, "SettingsDialog", "Settings", PanelSize, UiPalette.PrimaryLight, SkinIcons.Gear);
         menu.dialog = dialog;
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
 
         string[] tabs = ["Sound & view", "Display", "Controls", "Gameplay"];
         menu.pages = new SceneObject?[tabs.Length];

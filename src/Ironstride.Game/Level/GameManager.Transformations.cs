@@ -213,10 +213,10 @@ public sealed partial class GameManager
     {
         if (vehicle == null) return "";
         string name = vehicle.Name;
-        if (name is "Car" or "Bike" or "Plane") return name;
-        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? "Bike"
-            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? "Car"
-            : "Plane";
+        if (name is PlayerRootLayout.Car or PlayerRootLayout.Bike or PlayerRootLayout.Plane) return name;
+        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? PlayerRootLayout.Bike
+            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? PlayerRootLayout.Car
+            : PlayerRootLayout.Plane;
         Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
         return kind;
     }
@@ -224,9 +224,9 @@ public sealed partial class GameManager
     /// <summary>The form the player moves now: the vehicle while in it, else the robot (walking or flying).</summary>
     public SceneObject? CurrentForm => transformation2 ? VehicleForm() : RobotForm();
 
-    private SceneObject? RobotForm() => player != null && player.ChildCount > 0 ? player.GetChild(0) : null;
+    private SceneObject? RobotForm() => PlayerRootLayout.RobotOf(player);
 
-    private SceneObject? VehicleForm() => player != null && player.ChildCount > 1 ? player.GetChild(1) : null;
+    private SceneObject? VehicleForm() => PlayerRootLayout.VehicleOf(player);
 
     private void SetMainCanvas(bool on)
     {
