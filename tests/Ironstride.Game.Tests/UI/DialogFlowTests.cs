@@ -150,6 +150,9 @@ public class DialogFlowTests
         Assert.False(ui.pauseDailog.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
 
+        // While the level holds the mouse for looking it clicks nothing; a player who keeps the on-screen
+        // controls shown has it as a pointer, and the pause button takes its click.
+        h.Host.Services.Settings.Change(s => s.With(GameplaySettings.OnScreenControls, Game.UI.OnScreenControls.On));
         ClickOn(h, "PauseButton");
         Assert.True(ui.pauseDailog.ActiveSelf);
         ClickOn(h, "ResumeButton");
