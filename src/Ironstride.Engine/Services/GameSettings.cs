@@ -96,7 +96,7 @@ public sealed record GameSettings
     internal GameSettings WithValue(Setting setting, object value) => this with { _values = Put(_values, setting, value) };
 
     /// <summary>The settings that differ from their defaults (the file writes them even when its schema lacks them).</summary>
-    internal IEnumerable<Setting> Changed => _values.Keys;
+    internal IEnumerable<Setting> NotDefault => _values.Keys;
 
     private static ImmutableDictionary<Setting, object> Put(ImmutableDictionary<Setting, object> values, Setting setting, object value) =>
         Equals(value, setting.DefaultValue) ? values.Remove(setting) : values.SetItem(setting, value);

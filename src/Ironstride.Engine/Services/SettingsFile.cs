@@ -271,7 +271,7 @@ public static class SettingsFile
             w.WriteNumber(VersionMember, Version);
             foreach (var setting in schema.All) setting.Write(w, s.GetValue(setting));
             // A value set through a setting the schema does not list is still the player's: kept, not lost.
-            foreach (var setting in s.Changed.Where(c => schema.Find(c.Name) == null).OrderBy(c => c.Name, StringComparer.Ordinal))
+            foreach (var setting in s.NotDefault.Where(c => schema.Find(c.Name) == null).OrderBy(c => c.Name, StringComparer.Ordinal))
                 setting.Write(w, s.GetValue(setting));
             w.WriteStartObject(ControlsMember);
             foreach (var name in s.Bindings.Keys.Order(StringComparer.Ordinal))
