@@ -3,9 +3,9 @@ using Ironstride.Engine;
 namespace Ironstride.Game.Actors;
 
 /// <summary>
-/// A vehicle of the city with a crew (the enemy cars, the player's motorbike in <c>playyers</c>): child 0 is
-/// its body; the body's child 2 is its vehicle element, the gunner of an enemy car, the rider of the bike.
-/// Plain traffic has none.
+/// A vehicle with a vehicle element (the enemy cars, the player's motorbike in <c>playyers</c>): child 0 is
+/// its body; the body's child 2 is the element: an enemy car's gunner, and on the motorbike the part of its
+/// model the mission dialog hides and shows again. Plain traffic has none.
 /// </summary>
 public static class VehicleLayout
 {
