@@ -36,7 +36,8 @@ public class LayoutTests
             var root = PlayerRootLayout.RootOf(gm.playerTransformer, n)!;
             Assert.Equal("Player" + n, root.Name);
             var robot = PlayerRootLayout.RobotOf(root)!;
-            Assert.NotNull(robot.GetComponent<PlayerController>());
+            var pc = robot.GetComponent<PlayerController>()!;
+            Assert.Equal("Mouth", Layout.Child(pc.bulletSpawnPoint, GunMouthLayout.Mouth)?.Name);
             Assert.Equal(RobotRig.ModelName, RobotLayout.ModelOf(robot)!.Name);
             Assert.NotNull(RobotLayout.PlaneModelOf(robot));
             Assert.False(RobotLayout.PlaneModelOf(robot)!.ActiveSelf, $"robot {n} starts with its plane model shown");

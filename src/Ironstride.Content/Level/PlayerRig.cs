@@ -82,7 +82,7 @@ public static class PlayerRigs
         var bulletSpawn = scene.CreateObject("BulletSpawnPoint", bones.GunHand);
         bulletSpawn.Transform.LocalPosition = new Vector3(0, -2.7f, 0.35f);
         bulletSpawn.Transform.LocalRotation = EulerMath.FromEuler(RobotModel.GunRestEuler);
-        scene.CreateObject("Mouth", bulletSpawn);
+        scene.CreateObject("Mouth", bulletSpawn);                                       // GunMouthLayout.Mouth
         var stream = scene.Instantiate(Effects.EffectKit.BulletStream(), bulletSpawn.Transform);
         stream.Name = "Bullets";
         stream.Add(new AudioSource { Clip = SoundBank.Clip("gun"), PlayOnAwake = false });
