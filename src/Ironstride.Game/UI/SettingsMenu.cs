@@ -35,7 +35,12 @@ public sealed class SettingsMenu : Behaviour
 
     public Slider? masterVolume, musicVolume, effectsVolume, mouseSensitivity, fieldOfView, interfaceScale;
     public Label? masterVolumeText, musicVolumeText, effectsVolumeText, mouseSensitivityText, fieldOfViewText, interfaceScaleText;
-    public Toggle? invertMouse, vsync, aimAssist, keepReplays;
+    /// <summary>
+    /// The on/off rows: <see cref="switches"/>[i] shows and sets <see cref="switchSettings"/>[i]. An on/off
+    /// setting needs nothing more here; its row on the panel gives both.
+    /// </summary>
+    public Toggle?[] switches = Array.Empty<Toggle?>();
+    public Setting<bool>?[] switchSettings = Array.Empty<Setting<bool>?>();
     public Label? windowModeText, windowSizeText, frameCapText, qualityText, difficultyText, onScreenControlsText;
     /// <summary>Under the quality row: what the chosen quality draws.</summary>
     public Label? qualityDetailText;
@@ -101,10 +106,11 @@ public sealed class SettingsMenu : Behaviour
         OnSlider(mouseSensitivity, v => s => s with { MouseSensitivity = MathF.Round(v * 20f) / 20f });
         OnSlider(fieldOfView, v => s => s with { FieldOfView = MathF.Round(v) });
         OnSlider(interfaceScale, v => s => s with { InterfaceScale = MathF.Round(v * 20f) / 20f });
-        if (invertMouse != null) invertMouse.ValueChanged += on => Change(s => s with { InvertMouse = on });
-        if (vsync != null) vsync.ValueChanged += on => Change(s => s with { VSync = on });
-        if (aimAssist != null) aimAssist.ValueChanged += on => Change(s => s.With(GameplaySettings.AimAssist, on));
-        if (keepReplays != null) keepReplays.ValueChanged += on => Change(s => s.With(GameplaySettings.KeepReplays, on));
+        for (int i = 0; i < switches.Length && i < switchSettings.Length; i++)
+        {
+            if (switches[i] is not { } toggle || switchSettings[i] is not { } setting) continue;
+            toggle.ValueChanged += on => Change(s => s.With(setting, on));
+        }
     }
 
     private void OnSlider(Slider? slider, Func<float, Func<GameSettings, GameSettings>> change)
@@ -173,6 +179,13 @@ public sealed class SettingsMenu : Behaviour
                 break;
         }
         ShowValues();
+    }
+
+    /// <summary>The switch of <paramref name="setting"/>, or null when the screen has no row for it.</summary>
+    public Toggle? SwitchOf(Setting<bool> setting)
+    {
+        int i = Array.IndexOf(switchSettings, setting);
+        return i >= 0 && i < switches.Length ? switches[i] : null;
     }
 
     /// <summary>Button: windowed or borderless fullscreen, the other one.</summary>
@@ -386,10 +399,8 @@ public sealed class SettingsMenu : Behaviour
         mouseSensitivity?.SetValueWithoutNotify(s.MouseSensitivity);
         fieldOfView?.SetValueWithoutNotify(s.FieldOfView);
         interfaceScale?.SetValueWithoutNotify(s.InterfaceScale);
-        invertMouse?.SetIsOnWithoutNotify(s.InvertMouse);
-        vsync?.SetIsOnWithoutNotify(s.VSync);
-        aimAssist?.SetIsOnWithoutNotify(s.Get(GameplaySettings.AimAssist));
-        keepReplays?.SetIsOnWithoutNotify(s.Get(GameplaySettings.KeepReplays));
+        for (int i = 0; i < switches.Length && i < switchSettings.Length; i++)
+            if (switchSettings[i] is { } setting) switches[i]?.SetIsOnWithoutNotify(s.Get(setting));
         SetText(masterVolumeText, Percent(s.MasterVolume));
         SetText(musicVolumeText, Percent(s.MusicVolume));
         SetText(effectsVolumeText, Percent(s.EffectsVolume));
