@@ -92,8 +92,8 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         var director = Scene?.FindOne<GameManager>();
         if (director != null && director.player != null)
         {
-            int form = director.transformation1 ? 0 : director.transformation2 ? 1 : -1;
-            if (form >= 0 && form < director.player.ChildCount) target = director.player.GetChild(form);
+            int form = director.transformation1 ? PlayerRootLayout.Robot : director.transformation2 ? PlayerRootLayout.Vehicle : -1;
+            if (form >= 0 && PlayerRootLayout.FormOf(director.player, form) is { } aimed) target = aimed;
         }
         if (director != null && director.gameOver)
         {

@@ -269,13 +269,8 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>The vehicle element of a motorbike object: child 2 of its child 0, when it has one.</summary>
-    public static SceneObject? VehicleElement(SceneObject? bike)
-    {
-        if (bike == null || bike.ChildCount == 0) return null;
-        var body = bike.GetChild(0);
-        return body.ChildCount > 2 ? body.GetChild(2) : null;
-    }
+    /// <summary>The vehicle element of a motorbike object (<see cref="VehicleLayout"/>), when it has one.</summary>
+    public static SceneObject? VehicleElement(SceneObject? bike) => VehicleLayout.ElementOf(bike);
 
     private void SetStopAudios(bool on)
     {

@@ -208,9 +208,9 @@ public sealed partial class GameManager
     /// <summary>The form the player moves now: the vehicle while in it, else the robot (walking or flying).</summary>
     public SceneObject? CurrentForm => transformation2 ? VehicleForm() : RobotForm();
 
-    private SceneObject? RobotForm() => player != null && player.ChildCount > 0 ? player.GetChild(0) : null;
+    private SceneObject? RobotForm() => PlayerRootLayout.RobotOf(player);
 
-    private SceneObject? VehicleForm() => player != null && player.ChildCount > 1 ? player.GetChild(1) : null;
+    private SceneObject? VehicleForm() => PlayerRootLayout.VehicleOf(player);
 
     private void SetMainCanvas(bool on)
     {

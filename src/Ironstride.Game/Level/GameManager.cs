@@ -114,7 +114,7 @@ public sealed partial class GameManager : Behaviour
         if (record.playerNum < 1 || record.playerNum > 4) record.playerNum = 1;
         _robot = record.playerNum;
         int i = _robot - 1;
-        if (playerTransformer != null && i < playerTransformer.ChildCount) player = playerTransformer.GetChild(i);
+        if (PlayerRootLayout.RootOf(playerTransformer, _robot) is { } root) player = root;
         if (i < transformerAnimator.Length) playerAnimator = transformerAnimator[i];
         if (playerAnimator != null) animatedRobot = playerAnimator.Object;
         player?.SetActive(true);
@@ -138,13 +138,13 @@ public sealed partial class GameManager : Behaviour
     {
         if (player != null && transformation1)
         {
-            playerPosition = player.ChildCount > 0 ? player.GetChild(0) : null;
+            playerPosition = PlayerRootLayout.RobotOf(player);
             int n = _robot - 1;
             EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
         }
         else if (player != null && transformation2)
         {
-            playerPosition = player.ChildCount > 1 ? player.GetChild(1) : null;
+            playerPosition = PlayerRootLayout.VehicleOf(player);
             EnableCam(player.Name);
         }
         MinimapFollow(playerPosition);
@@ -155,8 +155,8 @@ public sealed partial class GameManager : Behaviour
     {
         if (controllerCanvas == null) return;
         int n = _robot;
-        controllerCanvas1 = controllerCanvas.ChildCount > 0 ? controllerCanvas.GetChild(0) : null;
-        controllerCanvas2 = n >= 0 && n < controllerCanvas.ChildCount ? controllerCanvas.GetChild(n) : null;
+        controllerCanvas1 = ControlsLayout.RobotControlsOf(controllerCanvas);
+        controllerCanvas2 = ControlsLayout.VehicleControlsOf(controllerCanvas, n);
     }
 
     /// <summary>The robot camera: the simple follow camera on <paramref name="camNormalPoint"/>.</summary>
@@ -176,15 +176,15 @@ public sealed partial class GameManager : Behaviour
         CameraRig.SimpleFollow(mainCam, false);
         switch (target)
         {
-            case "Bike":
+            case PlayerRootLayout.Bike:
                 CameraRig.BikeCamera(mainCam, true);
                 ShowCommonImages(false);
                 break;
-            case "Car":
+            case PlayerRootLayout.Car:
                 CameraRig.CarCamera(mainCam, true);
                 ShowCommonImages(false);
                 break;
-            case "Plane":
+            case PlayerRootLayout.Plane:
                 var follow = mainCam?.GetComponent<CameraSmoothFollow>();
                 if (follow != null)
                 {
@@ -210,10 +210,10 @@ public sealed partial class GameManager : Behaviour
     {
         if (vehicle == null) return "";
         string name = vehicle.Name;
-        if (name is "Car" or "Bike" or "Plane") return name;
-        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? "Bike"
-            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? "Car"
-            : "Plane";
+        if (name is PlayerRootLayout.Car or PlayerRootLayout.Bike or PlayerRootLayout.Plane) return name;
+        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? PlayerRootLayout.Bike
+            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? PlayerRootLayout.Car
+            : PlayerRootLayout.Plane;
         Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
         return kind;
     }
@@ -242,7 +242,7 @@ public sealed partial class GameManager : Behaviour
     private void ShowCommonImages(bool show)
     {
         if (commonControl == null) return;
-        for (int k = 0; k < 2 && k < commonControl.ChildCount; k++)
+        for (int k = 0; k < ControlsLayout.CommonImages && k < commonControl.ChildCount; k++)
         {
             var image = commonControl.GetChild(k).GetComponent<Image>();
             if (image != null) image.Enabled = show;

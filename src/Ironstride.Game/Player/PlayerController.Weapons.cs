@@ -96,7 +96,7 @@ public sealed partial class PlayerController
             anime?.SetBool("Shoot", false);
             bullets?.Stop();
             muzzle?.Stop();
-            if (bulletSpawnPoint != null && bulletSpawnPoint.ChildCount > 0) bulletSpawnPoint.GetChild(0).Transform.LocalPosition = Vector3.Zero;
+            GunMouthLayout.ResetMouth(bulletSpawnPoint);
         }
     }
 

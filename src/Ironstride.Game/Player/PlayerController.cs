@@ -214,13 +214,13 @@ public sealed partial class PlayerController : Behaviour
     public void PlaneTransform()
     {
         if (transforming) return;
-        // A robot without a plane shape (child 1) or its flight component stays on its feet.
-        if (Object.ChildCount < 2 || GetComponent<PlaneController>() == null) return;
+        // A robot without a plane model or its flight component stays on its feet.
+        if (RobotLayout.PlaneModelOf(Object) == null || GetComponent<PlaneController>() == null) return;
         if (Scene?.FindOne<GameManager>() is { } director && !director.FormChangeAllowed) return;
         transforming = true;
         DisableAllControlles();
         transformer?.SetActive(true);
-        if (Object.ChildCount > 0) Object.GetChild(0).SetActive(false);
+        RobotLayout.ModelOf(Object)?.SetActive(false);
         myAudio?.Play();
         Schedule(nameof(ActuallTransform), 1.2f);
     }
@@ -233,7 +233,7 @@ public sealed partial class PlayerController : Behaviour
         if (tpu != null) tpu.Enabled = false;
         if (anime != null) anime.Enabled = false;
         if (planeController != null) planeController.Enabled = true;
-        if (Object.ChildCount > 1) Object.GetChild(1).SetActive(true);
+        RobotLayout.PlaneModelOf(Object)?.SetActive(true);
         planeBtn?.SetActive(false);
         planeController?.EnableRobotButton();
         robotControlles?.SetActive(false);

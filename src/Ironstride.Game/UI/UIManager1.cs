@@ -336,7 +336,7 @@ public sealed partial class UIManager1 : Behaviour
         if (car == null) return;
         var bike = car.GetComponent<MotorbikeController>();
         if (bike != null) bike.Enabled = on;
-        if (car.ChildCount > 0 && car.GetChild(0).ChildCount > 2) car.GetChild(0).GetChild(2).SetActive(on);
+        VehicleLayout.ElementOf(car)?.SetActive(on);
     }
 
     private void SetAudios(bool on)

@@ -92,7 +92,7 @@ public static class Upgrades
         else
         {
             var player = director?.player;
-            var robot = player != null && player.ChildCount > 0 ? player.GetChild(0).GetComponent<PlayerController>() : null;
+            var robot = PlayerRootLayout.RobotOf(player)?.GetComponent<PlayerController>();
             if (robot != null)
             {
                 ChargeAndRaise(r, price);
@@ -100,8 +100,7 @@ public static class Upgrades
                 charged = true;
             }
             // The car's weapon controller on child 1 joins this search once the car form's weapons exist.
-            else if (player != null && player.ChildCount > 1 && player.GetChild(1).ChildCount > 0
-                && player.GetChild(1).GetChild(0).GetComponent<BulletScript>() is { } bullet)
+            else if (Layout.Child(PlayerRootLayout.VehicleOf(player), 0)?.GetComponent<BulletScript>() is { } bullet)
             {
                 ChargeAndRaise(r, price);
                 bullet.damage = r.playerDamageValue;

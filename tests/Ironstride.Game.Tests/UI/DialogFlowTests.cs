@@ -165,7 +165,7 @@ public class DialogFlowTests
 
         // While the level holds the mouse for looking it clicks nothing; a player who keeps the on-screen
         // controls shown has it as a pointer, and the pause button takes its click.
-        h.Host.Services.Settings.Change(s => s with { OnScreenControls = Engine.OnScreenControls.On });
+        h.Host.Services.Settings.Change(s => s.With(GameplaySettings.OnScreenControls, Game.UI.OnScreenControls.On));
         ClickOn(h, "PauseButton");
         Assert.True(ui.pauseDailog.ActiveSelf);
         ClickOn(h, "ResumeButton");
