@@ -88,6 +88,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Stats.StaticBatches = _static.Batches.Count;
         Stats.MergedRenderers = _static.MergedRenderers;
         world.GetDrawOrder(_order);
+        GatherDrawables(world);
         _shadowsThisFrame = DrawShadowMap(scene, world);
     }
 
