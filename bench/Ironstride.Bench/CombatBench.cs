@@ -17,7 +17,8 @@ namespace Ironstride.Bench;
 /// and 2,000 live bullet particles that collide and deal damage. Headless: the whole frame against the
 /// physics step alone, in the same run, and the managed allocation of a steady frame. In a 1280×720 window
 /// (under xvfb-run): frames a second, and a picture of the fight. `combat shots DIR` saves a few pictures
-/// of the fight into DIR instead (`combat shots DIR low|medium|high` at that quality, high by default).
+/// of the fight into DIR instead (`combat shots DIR low|medium|high` at that quality, high by default; "no-particles" and the
+/// like leave a part out there too).
 /// </summary>
 public sealed class CombatBench : IBenchmark
 {
@@ -40,6 +41,7 @@ public sealed class CombatBench : IBenchmark
     {
         if (args.Length >= 2 && args[0] == "shots")
         {
+            Skip = args;
             Shots(args[1], args.Length >= 3 && Enum.TryParse<Engine.GraphicsQuality>(args[2], ignoreCase: true, out var q) ? q : Engine.GraphicsQuality.High);
             return;
         }

@@ -72,6 +72,7 @@ internal sealed unsafe partial class SceneRenderer
             BindTexture(sh, b.Key.Texture);
             Raylib.DrawMesh(b.Gpu, sh.Material, Matrix4x4.Identity);
             Stats.DrawCalls++;
+            Stats.Vertices += b.Gpu.VertexCount;
         }
 
         // Dynamic renderers, instanced by mesh and look.
@@ -286,6 +287,7 @@ internal sealed unsafe partial class SceneRenderer
             BindTexture(sh, g.Key.Texture);
             Raylib.DrawMeshInstanced(mesh, sh.Material, g.Transforms, g.Count);
             Stats.DrawCalls++;
+            Stats.Vertices += (long)mesh.VertexCount * g.Count;
         }
     }
 
