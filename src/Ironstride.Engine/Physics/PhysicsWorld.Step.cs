@@ -34,15 +34,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Follows the static colliders whose transforms said they may have moved since the last step.</summary>
     private void FollowMovedStatics()
     {
-        for (int i = 0; i < _staticColliders.Count; i++)
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _staticColliders[i];
-            if (c.Shape == null) continue;
+            var c = _movedStatics[i];
+            c.MoveQueued = false;
+            if (c.Shape == null || c.StaticSlot < 0) continue;
             var t = c.Transform;
             if (t.Position != c.BuiltPosition || t.Rotation != c.BuiltRotation) MoveStatic(c);
         }
+        _movedStatics.Clear();
     }
 
     /// <summary>Teleports bodies whose transform was moved by code, steers kinematic ones, and adds owed forces.</summary>
