@@ -56,5 +56,34 @@ public sealed class AllocBench : IBenchmark
         sampler.On = false;
         Figures.Print($"allocs.{which}-bytes-per-frame", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, "bytes");
         foreach (var kv in sampler.Types.OrderByDescending(kv => kv.Value)) Console.Error.WriteLine($"  {kv.Value,5}  {kv.Key}");
+        Parts(which, host, frames);
+    }
+
+    /// <summary>
+    /// The same frames again with the frame's part timer reading this thread's allocated bytes instead of a
+    /// clock: the bytes each part of the frame allocates, summed, and the frames in which it allocated at all.
+    /// </summary>
+    private static void Parts(string which, GameHost host, int frames)
+    {
+        string[] names = { "physics", "frame-hooks", "scheduled", "animation", "after-frame", "draw", "removals" };
+        var bytes = new double[names.Length];
+        var frameCount = new int[names.Length];
+        host.Times.Clock = GC.GetAllocatedBytesForCurrentThread;
+        host.Times.TicksPerSecond = 1000;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Tick(0.02f);
+            var t = host.Times;
+            double[] now = { t.PhysicsMs, t.FrameHooksMs, t.ScheduledMs, t.AnimationMs, t.AfterFrameMs, t.DrawMs, t.RemovalsMs };
+            for (int k = 0; k < names.Length; k++)
+                if (now[k] > 0)
+                {
+                    bytes[k] += now[k];
+                    frameCount[k]++;
+                }
+        }
+        host.Times.Clock = null;
+        for (int k = 0; k < names.Length; k++)
+            Console.Error.WriteLine($"  {which} {names[k]}: {bytes[k] / frames:0.###} bytes a frame, in {frameCount[k]} of {frames} frames");
     }
 }

@@ -119,6 +119,8 @@ public sealed class CombatBench : IBenchmark
         Figures.Print("combat.frame-ms", frame, "ms");
         Figures.Print("combat.physics.step-ms", physicsOnly, "ms");
         Figures.Print("combat.frame-over-physics-ratio", frame / physicsOnly, "x");
+        // The same against the physics steps of the fight's own frames, with the enemies and bullets moving.
+        Figures.Print("combat.frame-over-frame-physics-ratio", frame / FrameParts.Print("combat", host, Dt), "x");
         Figures.Print("combat.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 2000), "bytes");
         Marks(host);
     }
