@@ -6,6 +6,8 @@ namespace Ironstride.Bench;
 /// <summary>
 /// Where a steady headless frame still allocates: runs a case for many frames with the runtime's allocation
 /// sampling on (about one sample per 100 KB) and prints the types sampled, most first, to standard error.
+/// Before that, with nothing listening, the bytes a frame and those of each part of the frame: the sampler's
+/// own event records are allocated on the frame's thread at each collection, a few tenths of a byte a frame.
 /// `allocs walking|driving|mission|combat [FRAMES]`.
 /// </summary>
 public sealed class AllocBench : IBenchmark
@@ -49,6 +51,7 @@ public sealed class AllocBench : IBenchmark
             gm.CarTransforming();
         }
         for (int i = 0; i < 2000; i++) host.Tick(0.02f);
+        Parts(which, host, frames);
         using var sampler = new Sampler();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sampler.On = true;
@@ -56,11 +59,10 @@ public sealed class AllocBench : IBenchmark
         sampler.On = false;
         Figures.Print($"allocs.{which}-bytes-per-frame", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames, "bytes");
         foreach (var kv in sampler.Types.OrderByDescending(kv => kv.Value)) Console.Error.WriteLine($"  {kv.Value,5}  {kv.Key}");
-        Parts(which, host, frames);
     }
 
     /// <summary>
-    /// The same frames again with the frame's part timer reading this thread's allocated bytes instead of a
+    /// Frames with the frame's part timer reading this thread's allocated bytes instead of a
     /// clock: the bytes each part of the frame allocates, summed, and the frames in which it allocated at all.
     /// </summary>
     private static void Parts(string which, GameHost host, int frames)
@@ -68,13 +70,15 @@ public sealed class AllocBench : IBenchmark
         string[] names = { "physics", "frame-hooks", "scheduled", "animation", "after-frame", "draw", "removals" };
         var bytes = new double[names.Length];
         var frameCount = new int[names.Length];
+        var now = new double[names.Length];
         host.Times.Clock = GC.GetAllocatedBytesForCurrentThread;
         host.Times.TicksPerSecond = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             host.Tick(0.02f);
             var t = host.Times;
-            double[] now = { t.PhysicsMs, t.FrameHooksMs, t.ScheduledMs, t.AnimationMs, t.AfterFrameMs, t.DrawMs, t.RemovalsMs };
+            (now[0], now[1], now[2], now[3], now[4], now[5], now[6]) = (t.PhysicsMs, t.FrameHooksMs, t.ScheduledMs, t.AnimationMs, t.AfterFrameMs, t.DrawMs, t.RemovalsMs);
             for (int k = 0; k < names.Length; k++)
                 if (now[k] > 0)
                 {
@@ -82,7 +86,10 @@ public sealed class AllocBench : IBenchmark
                     frameCount[k]++;
                 }
         }
+        long all = GC.GetAllocatedBytesForCurrentThread() - before;
         host.Times.Clock = null;
+        // Without the sampler listening: its own event records are allocated on the frame's thread at each collection.
+        Figures.Print($"allocs.{which}.unsampled-bytes-per-frame", all / (double)frames, "bytes");
         for (int k = 0; k < names.Length; k++)
             Console.Error.WriteLine($"  {which} {names[k]}: {bytes[k] / frames:0.###} bytes a frame, in {frameCount[k]} of {frames} frames");
     }
