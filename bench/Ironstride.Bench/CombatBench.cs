@@ -123,6 +123,7 @@ public sealed class CombatBench : IBenchmark
         Figures.Print("combat.frame-over-frame-physics-ratio", frame / FrameParts.Print("combat", host, Dt), "x");
         Figures.Print("combat.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 2000), "bytes");
         Marks(host);
+        AimCosts();
     }
 
     /// <summary>The enemies' marks over the 30 of the arena, as if they were a mission's: the time of one pass and its allocation.</summary>
@@ -146,6 +147,33 @@ public sealed class CombatBench : IBenchmark
         }
         Figures.Print("combat.markers-ms", Figures.MedianMs(Pass, 400, 50), "ms");
         Figures.Print("combat.markers-bytes-per-frame", Figures.BytesPerRun(Pass, 2000), "bytes");
+    }
+
+    /// <summary>
+    /// What the aim assist costs a frame with the 30 enemies of the arena as the running mission's (all in
+    /// sight, a few in the cone), and what showing a hit mark costs; both must stay far under a frame's budget.
+    /// </summary>
+    private static void AimCosts()
+    {
+        var (host, _) = Arena(new GameHost(AppServices.InMemory(), seed: 1));
+        var scene = host.ActiveScene!;
+        var gm = scene.FindObjectOfType<GameManager>()!;
+        gm.ActiveMissionDailog(0, "");
+        gm.StartMission();
+        host.Tick(Dt);
+        var objective = gm.Objective(0)!;
+        foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>())
+            if (e.Object.Transform.Parent?.Object.Name == "Arena")
+            {
+                e.Object.Transform.SetParent(objective.Transform, true);
+                e.Object.Add(new MinimapMarker());
+            }
+        for (int i = 0; i < 50; i++) host.Tick(Dt);
+        var assist = scene.FindObjectOfType<AimAssist>()!;
+        var marker = scene.FindObjectOfType<HitMarker>()!;
+        Figures.Print("combat.aim-assist-ms", Figures.MedianMs(() => assist.Ease(Dt), 2000, 200), "ms");
+        Figures.Print("combat.aim-assist-target", assist.Target != null ? 1 : 0, "found");
+        Figures.Print("combat.hit-marker-ms", Figures.MedianMs(() => marker.Show(killed: false), 2000, 200), "ms");
     }
 
     private static void Window()

@@ -23,6 +23,7 @@ public sealed class WindowRunner : IDisposable
     private int? _frameCap;
     private GameSettings? _settingsPending;
     private GameSettings _settingsApplied;
+    private bool _cursorHeld;
     private long _frameStart;
     private double _lastBusy;
 
@@ -210,6 +211,7 @@ public sealed class WindowRunner : IDisposable
         frame(realDelta);
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
         Presenter.RecordFrameTime(realDelta);
+        HoldCursor(_host.Input.LookCaptured && !_input.Suspended && Raylib.IsWindowFocused());
         _audio?.Pump();
         _awake?.Update(_host.SleepTimeout, _host.Clock.UnscaledTimeAsDouble);
         ApplyFrameRate();
@@ -225,6 +227,19 @@ public sealed class WindowRunner : IDisposable
         if (_frameRate <= 0) return;
         double left = 1.0 / _frameRate - RealClock.SecondsSince(frameStart);
         if (left > 0) Raylib.WaitTime(left);
+    }
+
+    /// <summary>
+    /// Hides the cursor and holds it in the window while the game looks with the pointer, and gives it back
+    /// (at the window's centre) when it stops; the jump either way is not taken as a move.
+    /// </summary>
+    private void HoldCursor(bool hold)
+    {
+        if (hold == _cursorHeld) return;
+        _cursorHeld = hold;
+        if (hold) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        _input!.SkipPointerDeltas();
     }
 
     private void HandleWindowKeys()
@@ -264,6 +279,7 @@ public sealed class WindowRunner : IDisposable
         if (!_open) return;
         _open = false;
         _host.Services.Settings.Changed -= OnSettingsChanged;
+        if (_cursorHeld) HoldCursor(false);
         if (_input != null) _host.Input.RemoveFeed(_input);
         if (_host.Presenter == Presenter) _host.Presenter = null;
         _audio?.Dispose();

@@ -45,6 +45,13 @@ public sealed class VirtualInput
     /// <summary>Whether moving the pointer up looks down, as the player chose.</summary>
     public bool InvertLook { get; set; }
 
+    /// <summary>
+    /// Set by the scene while the pointer is the player's to look with (in the level, no dialog open, not
+    /// paused, the window focused): pointer moves turn the view with no button held, the window hides the
+    /// cursor and holds it, and the interface does not take the pointer. Off everywhere else.
+    /// </summary>
+    public bool LookCaptured { get; set; }
+
     /// <summary>A pointer move in pixels (+y up) as the view should turn by it: times the sensitivity, up flipped when inverted.</summary>
     public Vector2 LookMove(Vector2 move) => new(move.X * _lookSensitivity, move.Y * _lookSensitivity * (InvertLook ? -1f : 1f));
 

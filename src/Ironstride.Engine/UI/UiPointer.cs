@@ -66,7 +66,8 @@ internal sealed class UiPointer : IInputFeed
 
         if (Held != null && !Held.IsInteractableNow) Cancel();
 
-        var hitGraphic = frame.PointerPresent ? _ui.Raycast(pos) : null;
+        // A pointer held for looking has no place on the screen: the buttons under it are not pressed.
+        var hitGraphic = frame.PointerPresent && !_ui.Host.Input.LookCaptured ? _ui.Raycast(pos) : null;
         var hit = hitGraphic != null ? UiSystem.WidgetOf(hitGraphic) : null;
         bool overInterface = hitGraphic != null && hit is not DragArea { PassPointerToGame: true };
         var hover = hit != null && hit.IsInteractableNow ? hit : null;

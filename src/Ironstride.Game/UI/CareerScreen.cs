@@ -54,6 +54,17 @@ public sealed class CareerScreen : Behaviour
             if (rowStripes[i] is { } s) _stripeColors[i] = s.Color;
     }
 
+    // The screen steers its own pick with Up and Down (rows without a replay are skipped), so the interface's
+    // general focus stays where it is while the screen is open and Enter presses the picked row's Watch.
+    protected override void OnActivated() => HoldFocus(true);
+
+    protected override void OnDeactivated() => HoldFocus(false);
+
+    private void HoldFocus(bool held)
+    {
+        if (Scene?.FindSystem<Engine.UI.UiSystem>() is { } ui) ui.FocusHeld = held;
+    }
+
     protected override void OnFrame()
     {
         var input = Host!.Input;

@@ -14,6 +14,9 @@ public sealed partial class UIManager1
     private int? _activeLevelBeforeLeave;
     private bool _leaving;
 
+    /// <summary>The level is being left for another scene (its loading screen shows).</summary>
+    public bool Leaving => _leaving;
+
     /// <summary>Button: plays the level again.</summary>
     public void RestartGame() => Leave("GamePlay", upperBarDailog, pauseDailog);
 
