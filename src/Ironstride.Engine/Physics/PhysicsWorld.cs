@@ -152,6 +152,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             c.StaticSlot = _staticColliders.Count;
             _staticColliders.Add(c);
+            // A copy of a collider waiting to be followed comes with its flag: it starts afresh here.
+            c.MoveQueued = false;
             c.NextOnTransform = c.Transform.StaticColliders;
             c.Transform.StaticColliders = c;
         }

@@ -37,13 +37,20 @@ public sealed class DetailLod : Behaviour
         if (cam == null || parts.Length == 0) return;
         float d = Vector3.Distance(Transform.Position, cam.Transform.Position);
         if (!float.IsFinite(d)) return;
-        int level = Level;
-        bool hasFar = merged != null;
-        // Each step is taken only past the band, so an enemy at a boundary keeps its look.
-        if (hasFar && d > farDistance + band) level = 2;
-        else if (d < nearDistance - band) level = 0;
-        else if (d > nearDistance + band && (!hasFar || d < farDistance - band)) level = 1;
+        int level = NextLevel(Level, d, nearDistance, farDistance, band, merged != null);
         if (level != Level) Show(level);
+    }
+
+    /// <summary>
+    /// The look (0 near, 1 mid-way, 2 far) at distance <paramref name="d"/> for one showing <paramref name="level"/>:
+    /// each step is taken only past the band, so one standing at a boundary keeps its look.
+    /// </summary>
+    internal static int NextLevel(int level, float d, float near, float far, float band, bool hasFar)
+    {
+        if (hasFar && d > far + band) return 2;
+        if (d < near - band) return 0;
+        if (d > near + band && (!hasFar || d < far - band)) return 1;
+        return level;
     }
 
     private void Show(int level)

@@ -82,7 +82,7 @@ public static class RobotModel
         return root.Add(new DetailLod { parts = parts, low = low, merged = merged });
     }
 
-    /// <summary>The low-detail look of one of this design's part meshes (null for a part it does not know).</summary>
+    /// <summary>The low-detail look of one of this design's part meshes: the full one for a part with no lighter look, null for another design's mesh.</summary>
     private static Mesh? LowMesh(RobotDesign d, Mesh full)
     {
         string prefix = d.Name + "-";
