@@ -8,7 +8,7 @@ namespace Ironstride.Bench;
 /// sampling on (about one sample per 100 KB) and prints the types sampled, most first, to standard error.
 /// Before that, with nothing listening, the bytes a frame and those of each part of the frame: the sampler's
 /// own event records are allocated on the frame's thread at each collection, a few tenths of a byte a frame.
-/// `allocs walking|driving|mission|combat [FRAMES]`.
+/// `allocs walking|driving|mission|combat [FRAMES] [off:TYPE ...]`.
 /// </summary>
 public sealed class AllocBench : IBenchmark
 {
@@ -50,6 +50,10 @@ public sealed class AllocBench : IBenchmark
             gm.missionStartPoints?.SetActive(false);
             gm.CarTransforming();
         }
+        // "off:TYPE" switches off every behaviour of that type, to see whether what is left still allocates.
+        foreach (var off in args.Where(a => a.StartsWith("off:", StringComparison.Ordinal)))
+            foreach (var b in host.ActiveScene!.FindObjectsOfType<Behaviour>(includeInactive: true))
+                if (b.GetType().Name == off[4..]) b.Enabled = false;
         for (int i = 0; i < 2000; i++) host.Tick(0.02f);
         Parts(which, host, frames);
         using var sampler = new Sampler();
