@@ -39,6 +39,8 @@ public sealed class DetailLod : Behaviour
         if (!float.IsFinite(d)) return;
         int level = NextLevel(Level, d, nearDistance, farDistance, band, merged != null);
         if (level != Level) Show(level);
+        // A hit flash or a new paint on the parts while far shows on the figure too.
+        else if (level == 2 && merged != null && parts[0] is { } first && merged.SharedMaterial != first.SharedMaterial) merged.SharedMaterial = first.SharedMaterial;
     }
 
     /// <summary>

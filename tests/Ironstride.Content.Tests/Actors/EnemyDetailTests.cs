@@ -74,6 +74,19 @@ public class EnemyDetailTests
     }
 
     [Fact]
+    public void A_far_robot_hit_flashes_on_its_merged_figure_and_wears_its_own_paint_again_after()
+    {
+        var (h, robot, _) = Place(EnemyKit.EnemyRobot, 150f);
+        var figure = Assert.Single(Drawn(robot));
+        var paint = figure.SharedMaterial!;
+        robot.GetComponent<Game.Combat.HitFlash>()!.Flash();
+        h.Step();
+        Assert.True(figure.SharedMaterial!.Color.R > paint.Color.R, $"flash {figure.SharedMaterial.Color} against {paint.Color}");
+        h.StepSeconds(0.5f);
+        Assert.Same(paint, figure.SharedMaterial);
+    }
+
+    [Fact]
     public void A_far_tank_draws_lighter_meshes_on_the_same_turret_and_barrel()
     {
         var (near, nearTank, _) = Place(EnemyKit.Tank, 15f);
