@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using Ironstride.Engine;
+using Ironstride.TestSupport;
 
 namespace Ironstride.Reliability;
 
@@ -138,13 +139,8 @@ public static class FuzzRunner
 
     private static void UnblockFifos(string folder)
     {
-        foreach (var path in Directory.EnumerateFileSystemEntries(folder))
-        {
-            if (!OperatingSystem.IsLinux()) break;
-            // O_RDWR | O_NONBLOCK: opening a FIFO both ways never blocks, and a blocked opener on the other end returns.
-            int fd = Open(path, 2 | 0x800);
-            if (fd >= 0) Close(fd);
-        }
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
+            if (RegularFile.KindOf(path, followLinks: false) == FileKind.Special) OddFiles.UnblockFifo(path);
     }
 
     private static void Remove(string path)
@@ -157,10 +153,4 @@ public static class FuzzRunner
         {
         }
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(string path, int flags);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
 }
