@@ -86,7 +86,7 @@ public static class SettingsFile
         damage = null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, ReaderOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 damage = "not a JSON object";
@@ -105,6 +105,13 @@ public static class SettingsFile
         }
         return GameSettings.Defaults;
     }
+
+    /// <summary>
+    /// No depth limit short of the file's size: a member nested deep is one value the game cannot use and
+    /// is skipped alone, not a reason to throw the file out. The document is read without recursion, so
+    /// depth costs no stack.
+    /// </summary>
+    private static readonly JsonDocumentOptions ReaderOptions = new() { MaxDepth = (int)MaxFileBytes };
 
     /// <summary>
     /// Why the text is no JSON, on one short line: the reader's message quotes the text from the fault on,
