@@ -43,8 +43,8 @@ public static class App
                 return Fail($"--input {options.InputPath}: {ex.Message}");
             }
         }
-        if (options.RecordPath != null && options.InputPath != null && SameFile(options.RecordPath, options.InputPath))
-            return Fail($"--record {options.RecordPath}: that is the --input file; recording would overwrite what is being replayed");
+        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (PlayerPaths.WhyRefused(options, dataDir) is { } refused) return Fail(refused);
 
         // A recording replays in the scene it was recorded in unless --scene says otherwise.
         var header = script?.Header;
@@ -58,12 +58,28 @@ public static class App
             if (problem != null) return Fail(problem);
         }
 
-        // With the report on standard output, the log's info lines go to standard error beside its
-        // warnings, so what reads standard output gets the report alone.
-        var standardOutput = Console.Out;
-        if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
+        // One game per data folder; the lock goes when this run ends, or with the process if it is killed.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out bool heldElsewhere);
+        if (heldElsewhere)
+            return Fail($"another game is running with the data folder {Path.GetFullPath(dataDir)}; one game at a time uses a data folder");
 
-        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        // With the report or the recording on standard output, the log's info lines go to standard error
+        // beside its warnings, so what reads standard output gets the report or the recording alone.
+        var standardOutput = Console.Out;
+        bool toStandardOutput = options.ReportPath == PlayerPaths.StandardOutput || options.RecordPath == PlayerPaths.StandardOutput;
+        if (toStandardOutput) Console.SetOut(Console.Error);
+        try
+        {
+            return RunWith(options, dataDir, sceneName, header, script, standardOutput);
+        }
+        finally
+        {
+            if (toStandardOutput) Console.SetOut(standardOutput);
+        }
+    }
+
+    private static int RunWith(AppOptions options, string dataDir, string sceneName, RecordingHeader? header, InputScript? script, TextWriter standardOutput)
+    {
         var services = AppServices.ForFolder(dataDir, echoToConsole: true);
         int seed = options.Seed ?? header?.Seed ?? RealClock.RunSeed();
         var host = new GameHost(services, seed);
@@ -81,31 +97,31 @@ public static class App
         InputRecorder? recorder = null;
         if (options.RecordPath != null)
         {
+            bool toStandardOutput = options.RecordPath == PlayerPaths.StandardOutput;
             try
             {
-                recorder = OpenRecording(options.RecordPath, seed, sceneName, services.Log);
+                recorder = toStandardOutput
+                    ? new InputRecorder(standardOutput, seed, sceneName, services.Log.Warning)
+                    : OpenRecording(options.RecordPath, seed, sceneName, services.Log);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
                 return Fail($"--record {options.RecordPath}: {ex.Message}");
             }
             host.Input.Recorder = recorder;
-            services.Log.Info($"Recording to {Path.GetFullPath(options.RecordPath)}");
+            services.Log.Info(toStandardOutput ? "Recording to standard output" : $"Recording to {Path.GetFullPath(options.RecordPath)}");
         }
 
-        int code;
         try
         {
-            code = RunGame(host, options, sceneName, standardOutput, script);
+            return RunGame(host, options, sceneName, standardOutput, script);
         }
         finally
         {
             recorder?.Finish();
-            recorder?.Dispose();
-            if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+            // Standard output is the console's, not the recording's, to close.
+            if (options.RecordPath != PlayerPaths.StandardOutput) recorder?.Dispose();
         }
-        return code;
     }
 
     private static bool IsScene(string name) => BuildList.Names.Contains(name) || BuildList.ToolScenes.Contains(name);
@@ -121,21 +137,6 @@ public static class App
             log.Warning($"The recording starts in {header.Scene}; replayed in {sceneName} it will not play out the same.");
         if (header.Seed != seed)
             log.Warning($"The recording was made with seed {header.Seed}; replayed with seed {seed} it may not play out the same.");
-    }
-
-    private static bool SameFile(string a, string b)
-    {
-        if (Path.GetFullPath(a) == Path.GetFullPath(b)) return true;
-        try
-        {
-            var ta = new FileInfo(a).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(a);
-            var tb = new FileInfo(b).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(b);
-            return ta == tb;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 
     /// <summary>
