@@ -18,6 +18,8 @@ public class FuzzTests(ITestOutputHelper output)
     [InlineData("settings", 600)]
     [InlineData("input-script", 600)]
     [InlineData("command-line", 300)]
+    [InlineData("written-files", 60)]
+    [InlineData("player-paths", 40)]
     public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases)
     {
         var figures = FuzzRunner.Run(FuzzTargets.Named(target), cases, Seed, TimeSpan.FromSeconds(20));

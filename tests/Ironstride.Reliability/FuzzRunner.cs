@@ -63,6 +63,9 @@ public static class FuzzRunner
     {
         var figures = new FuzzFigures();
         var root = Directory.CreateTempSubdirectory("ironstride-fuzz-").FullName;
+        // Hostile relative paths land in the working directory: each case runs in its own folder, and the
+        // process's working directory and console are put back as they were found.
+        var (cwd, stdout, stderr) = (Environment.CurrentDirectory, Console.Out, Console.Error);
         try
         {
             foreach (var target in targets)
@@ -72,7 +75,17 @@ public static class FuzzRunner
                 {
                     var folder = Path.Combine(root, target.Name + "-" + i);
                     Directory.CreateDirectory(folder);
-                    RunCase(target, seed, i, folder, timeout, figures);
+                    Environment.CurrentDirectory = folder;
+                    try
+                    {
+                        RunCase(target, seed, i, folder, timeout, figures);
+                    }
+                    finally
+                    {
+                        Environment.CurrentDirectory = cwd;
+                        Console.SetOut(stdout);
+                        Console.SetError(stderr);
+                    }
                     Remove(folder);
                 }
                 progress?.Invoke($"{target.Name}: {figures.PerTarget.GetValueOrDefault(target.Name)} inputs");
@@ -80,6 +93,7 @@ public static class FuzzRunner
         }
         finally
         {
+            Environment.CurrentDirectory = cwd;
             Remove(root);
         }
         return figures;

@@ -59,6 +59,9 @@ public sealed class InputScript : IInputFeed
 
     public bool IsFinished => _next >= _events.Count;
 
+    /// <summary>The time of the script's last line (0 for one without lines): a headless replay to its end runs that long.</summary>
+    public double EndTime => _events.Count == 0 ? 0 : _events[^1].Time;
+
     /// <summary>The recording's header, or null for a script written by hand.</summary>
     public RecordingHeader? Header { get; }
 

@@ -290,6 +290,8 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.True(File.Exists(SettingsPath), $"a member {depth} deep threw the file out whole");
         Assert.Equal((0.3f, 75f), (settings.MasterVolume, settings.FieldOfView));
-        Assert.Contains(member, Assert.Single(Warnings));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(member, warning);
+        Assert.Equal(depth >= 64, warning.Contains("nests deeper"));
     }
 }
