@@ -56,9 +56,16 @@ public static class PlayerPaths
             if (FileIdentity.Same(path, Path.Combine(dataDir, name))) return name;
 
         // A name of the game's not yet in the folder (a set-aside copy still to come) is the game's too.
-        var fileName = Path.GetFileName(Path.GetFullPath(path));
-        if (DataFolder.IsGameFileName(fileName) && FileIdentity.Same(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path, dataDir))
-            return fileName;
-        return null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var fileName = Path.GetFileName(full);
+            return DataFolder.IsGameFileName(fileName) && FileIdentity.Same(Path.GetDirectoryName(full) ?? full, dataDir) ? fileName : null;
+        }
+        catch (Exception ex) when (FileErrors.IsFileError(ex))
+        {
+            // A path no file can have: opening it says why.
+            return null;
+        }
     }
 }
