@@ -214,7 +214,7 @@ public static class RegularFile
                 Posix.ErrorNoDeviceOrAddress => new RefusedFileException($"{path} is a FIFO or a device, not a regular file"),
                 Posix.ErrorIsADirectory => new RefusedFileException($"{path} is a folder, not a file"),
                 NoSuchFile or NotADirectory => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
-                13 or 1 or 30 => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+                Posix.ErrorNotPermitted or Posix.ErrorAccessDenied or Posix.ErrorReadOnlyFileSystem => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
                 _ => new IOException($"{path} cannot be opened (error {error})"),
             };
         }
