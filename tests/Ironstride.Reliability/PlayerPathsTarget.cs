@@ -87,6 +87,8 @@ public sealed class PlayerPathsTarget : IFuzzTarget
     private static string Alias(Random r, string path, string folder, string what)
     {
         var how = Aliases[r.Next(Aliases.Length)];
+        // A relative path is the case folder's: the case runs there.
+        path = Path.Combine(folder, path);
         var dir = Path.GetDirectoryName(path)!;
         var name = Path.GetFileName(path);
         switch (how)
@@ -115,7 +117,8 @@ public sealed class PlayerPathsTarget : IFuzzTarget
     private static FuzzFailure? Check(List<string> args, string data, string input, string? record, List<string> fifos)
     {
         var (code, output, err) = FifoReaders.While(fifos, () => AppRun.Captured(args));
-        if (File.ReadAllText(input) != Replayed) return FuzzFailure.Lost("the replayed file was written over");
+        // Without --input the file is no replay, and a recording or report may go there like anywhere.
+        if (args.Contains("--input") && File.ReadAllText(input) != Replayed) return FuzzFailure.Lost("the replayed file was written over");
         foreach (var file in Directory.EnumerateFiles(data))
         {
             if (RegularFile.KindOf(file) != FileKind.Regular) continue;
