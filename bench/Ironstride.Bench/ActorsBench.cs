@@ -106,6 +106,7 @@ public sealed class ActorsBench : IBenchmark
         BuildList.RegisterAll(w.Scenes);
         using var runner = new WindowRunner(w, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
+        QualityFigures.Pin(w, Engine.GraphicsQuality.High);
         w.Scenes.LoadNow("GamePlay");
         runner.RunFrame(1f / 60f);
         SpawnMission(w.ActiveScene!);
@@ -120,6 +121,7 @@ public sealed class ActorsBench : IBenchmark
         Figures.Print("actors.window-fps", 1000.0 / ms, "fps");
         Figures.Print("actors.window.p10-fps", 1000.0 / _p10, "fps");
         // What the city's life costs the window: the same frames without the mission's enemies, then without the population too.
+        QualityFigures.Print("actors", runner, w);
         w.ActiveScene!.Find("BenchMission")!.SetActive(false);
         for (int i = 0; i < 30; i++) runner.RunFrame(1f / 60f);
         PrintWindow("actors.window.without-mission", runner);

@@ -118,6 +118,58 @@ public sealed class CombatBench : IBenchmark
         Figures.Print("combat.physics.step-ms", physicsOnly, "ms");
         Figures.Print("combat.frame-over-physics-ratio", frame / physicsOnly, "x");
         Figures.Print("combat.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 2000), "bytes");
+        Marks(host);
+        AimCosts();
+    }
+
+    /// <summary>The enemies' marks over the 30 of the arena, as if they were a mission's: the time of one pass and its allocation.</summary>
+    private static void Marks(GameHost host)
+    {
+        var scene = host.ActiveScene!;
+        var markers = scene.FindObjectOfType<EnemyMarkers>(includeInactive: true);
+        var gm = scene.FindObjectOfType<GameManager>();
+        var cam = gm == null ? null : Game.Cameras.CameraRig.CameraOf(gm.mainCam);
+        var canvas = markers?.Object.GetComponentInParent<Engine.UI.Canvas>();
+        var arena = scene.Find("Arena");
+        if (markers == null || cam == null || canvas == null || arena == null) return;
+        // Every arena enemy counts as an enemy, as the mission's copies do.
+        for (int i = 0; i < arena.ChildCount; i++)
+            if (arena.GetChild(i).GetComponent<MinimapMarker>() == null) arena.GetChild(i).Add(new MinimapMarker());
+        markers.marks = Enumerable.Range(0, Enemies).Select(i => markers.marks.Length > 0 ? markers.marks[i % markers.marks.Length] : null).ToArray();
+        void Pass()
+        {
+            int used = 0, edge = 0;
+            markers.Mark(arena, cam, canvas, host.Screen.Width, host.Screen.Height, ref used, ref edge);
+        }
+        Figures.Print("combat.markers-ms", Figures.MedianMs(Pass, 400, 50), "ms");
+        Figures.Print("combat.markers-bytes-per-frame", Figures.BytesPerRun(Pass, 2000), "bytes");
+    }
+
+    /// <summary>
+    /// What the aim assist costs a frame with the 30 enemies of the arena as the running mission's (all in
+    /// sight, a few in the cone), and what showing a hit mark costs; both must stay far under a frame's budget.
+    /// </summary>
+    private static void AimCosts()
+    {
+        var (host, _) = Arena(new GameHost(AppServices.InMemory(), seed: 1));
+        var scene = host.ActiveScene!;
+        var gm = scene.FindObjectOfType<GameManager>()!;
+        gm.ActiveMissionDailog(0, "");
+        gm.StartMission();
+        host.Tick(Dt);
+        var objective = gm.Objective(0)!;
+        foreach (var e in scene.FindObjectsOfType<Game.Actors.EnemyFireGrounded>())
+            if (e.Object.Transform.Parent?.Object.Name == "Arena")
+            {
+                e.Object.Transform.SetParent(objective.Transform, true);
+                e.Object.Add(new MinimapMarker());
+            }
+        for (int i = 0; i < 50; i++) host.Tick(Dt);
+        var assist = scene.FindObjectOfType<AimAssist>()!;
+        var marker = scene.FindObjectOfType<HitMarker>()!;
+        Figures.Print("combat.aim-assist-ms", Figures.MedianMs(() => assist.Ease(Dt), 2000, 200), "ms");
+        Figures.Print("combat.aim-assist-target", assist.Target != null ? 1 : 0, "found");
+        Figures.Print("combat.hit-marker-ms", Figures.MedianMs(() => marker.Show(killed: false), 2000, 200), "ms");
     }
 
     private static void Window()
@@ -128,7 +180,7 @@ public sealed class CombatBench : IBenchmark
             Console.Error.WriteLine("combat window: " + why);
             return;
         }
-        WithArenaWindow(runner =>
+        WithArenaWindow((runner, host) =>
         {
             double ms = Figures.MedianMs(() => runner.RunFrame(1f / 60f), 240, 120);
             Figures.Print("combat.window.frame-ms", ms, "ms");
@@ -140,15 +192,22 @@ public sealed class CombatBench : IBenchmark
             runner.Presenter.CaptureNextFrame(shot);
             runner.RunFrame(1f / 60f);
             Console.Error.WriteLine("combat: picture at " + shot);
+            QualityFigures.Print("combat", runner, host);
+            var autoShot = Path.Combine(Path.GetTempPath(), "ironstride-combat-bench-auto.png");
+            QualityFigures.Pin(host, Engine.GraphicsQuality.Auto);
+            runner.Presenter.CaptureNextFrame(autoShot);
+            runner.RunFrame(1f / 60f);
+            Console.Error.WriteLine($"combat: picture at auto's settled step ({host.Graphics.Auto.Current}) at " + autoShot);
         });
     }
 
     /// <summary>The arena in a 1280×720 window with the level's overlays and particles, handed to <paramref name="run"/>.</summary>
-    private static void WithArenaWindow(Action<WindowRunner> run)
+    private static void WithArenaWindow(Action<WindowRunner, GameHost> run)
     {
         var host = new GameHost(AppServices.InMemory(), seed: 1);
         using var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
+        QualityFigures.Pin(host, Engine.GraphicsQuality.High);
         runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
         runner.Overlays.Add(new Backend.Ui.UiOverlay());
         // Freed before the window closes: it holds GPU buffers.
@@ -156,7 +215,7 @@ public sealed class CombatBench : IBenchmark
         {
             runner.Presenter.WorldDrawers.Add(particles);
             Arena(host);
-            run(runner);
+            run(runner, host);
         }
     }
 
@@ -164,7 +223,7 @@ public sealed class CombatBench : IBenchmark
     private static void Shots(string dir)
     {
         Directory.CreateDirectory(dir);
-        WithArenaWindow(runner =>
+        WithArenaWindow((runner, _) =>
         {
             for (int k = 0; k < 4; k++)
             {

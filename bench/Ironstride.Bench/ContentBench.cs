@@ -45,6 +45,7 @@ public sealed class ContentBench : IBenchmark
         Figures.Print("content.gameplay-fps", 1000.0 / ms, "fps");
 
         DialogOpen(runner, host);
+        QualityFigures.Print("content.gameplay", runner, host);
     }
 
     /// <summary>

@@ -66,6 +66,35 @@ public sealed class GameplayBench : IBenchmark
         Figures.Print("gameplay.physics.step-ms", physicsOnly, "ms");
         Figures.Print("gameplay.frame-over-physics-ratio", frame / physicsOnly, "x");
         Figures.Print("gameplay.frame.walking-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 3000), "bytes");
+        Window("walking", new Walk(), h => h.ActiveScene!.FindObjectOfType<GameManager>()!.missionStartPoints?.SetActive(false));
+    }
+
+    /// <summary>
+    /// The level in a 1280×720 window with its interface, minimap and particles drawn, made ready by
+    /// <paramref name="prepare"/>: the frames a second at each graphics quality and where auto settles.
+    /// </summary>
+    private static void Window(string name, IInputFeed? input, Action<GameHost> prepare)
+    {
+        if (Backend.DisplayCheck.WhyNot() is { } why)
+        {
+            Console.Error.WriteLine($"gameplay: the {name} window figures need a display: {why}");
+            return;
+        }
+        var host = new GameHost(AppServices.InMemory(), seed: 1);
+        using var runner = new Backend.WindowRunner(host, new Backend.WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
+        if (!runner.Open()) return;
+        using var particles = LevelWindow.AddGameDrawers(runner, host, minimap: true);
+        Level(input, host);
+        prepare(host);
+        for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
+        QualityFigures.Print($"gameplay.{name}", runner, host);
+    }
+
+    /// <summary>Opens the level's biggest mission and starts it.</summary>
+    private static void StartBiggestMission(GameManager gm)
+    {
+        gm.ActiveMissionDailog(gm.objectives.Length - 1, "bench");
+        gm.StartMission();
     }
 
     private static void MissionRunning()
@@ -77,9 +106,7 @@ public sealed class GameplayBench : IBenchmark
         var minimap = Minimap.Find(scene)!;
         var mapFrame = new MinimapFrame();
         host.Tick(Dt);
-        int last = gm.objectives.Length - 1;
-        gm.ActiveMissionDailog(last, "bench");
-        gm.StartMission();
+        StartBiggestMission(gm);
         void Frame()
         {
             host.Tick(Dt);
@@ -95,5 +122,10 @@ public sealed class GameplayBench : IBenchmark
         Figures.Print("gameplay.mission.frame-over-physics-ratio", frame / physicsOnly, "x");
         Figures.Print("gameplay.frame.mission-bytes-per-frame", Figures.BytesPerRun(Frame, 3000), "bytes");
         if (!gm.MissionRunning || gm.TimerRef!.stop) Console.Error.WriteLine("gameplay: the mission ended during the measurement; its figures are not of a running mission");
+        Window("mission", null, h =>
+        {
+            h.Tick(Dt);
+            StartBiggestMission(h.ActiveScene!.FindObjectOfType<GameManager>()!);
+        });
     }
 }

@@ -103,6 +103,7 @@ internal static class GameplayForms
         var host = new GameHost(AppServices.InMemory(), seed: 1);
         using var runner = new WindowRunner(host, new WindowOptions { Width = 1280, Height = 720, VSync = false, DefaultFrameRate = 0, Mute = true });
         if (!runner.Open()) return;
+        QualityFigures.Pin(host, Engine.GraphicsQuality.High);
         GameplayBench.Level(name == "driving" ? new Driver() : new Pilot(), host);
         enter(host, dt => runner.RunFrame(dt));
         for (int i = 0; i < 120; i++) runner.RunFrame(1f / 60f);
@@ -124,5 +125,6 @@ internal static class GameplayForms
         Figures.Print($"gameplay.window.{name}.cameras-ms", st.CamerasMs, "ms");
         Figures.Print($"gameplay.window.{name}.prepare-ms", st.PrepareMs, "ms");
         Figures.Print($"gameplay.window.{name}.swap-ms", st.SwapMs, "ms");
+        QualityFigures.Print($"gameplay.{name}", runner, host);
     }
 }

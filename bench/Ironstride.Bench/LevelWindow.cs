@@ -25,9 +25,25 @@ public static class LevelWindow
             runner.Dispose();
             return null;
         }
+        // Today's look for the figures that compare with earlier runs; QualityFigures measures the others.
+        QualityFigures.Pin(w.Host, Engine.GraphicsQuality.High);
         w.Host.Scenes.LoadNow("GamePlay");
         for (int i = 0; i < warmupFrames; i++) runner.RunFrame(1f / 60f);
         return runner;
+    }
+
+    /// <summary>
+    /// The drawers the game adds to its window: the interface (with the minimap in the level), the screen
+    /// fader and the particles. The particle drawer is handed back to be freed before the window closes.
+    /// </summary>
+    public static Backend.Particles.ParticleDrawer AddGameDrawers(WindowRunner runner, GameHost host, bool minimap)
+    {
+        if (minimap) runner.Overlays.Add(new Backend.Overlays.MinimapDrawer());
+        runner.Overlays.Add(new Backend.Ui.UiOverlay());
+        runner.Overlays.Add(new Backend.Overlays.FaderDrawer());
+        var particles = new Backend.Particles.ParticleDrawer(host);
+        runner.Presenter.WorldDrawers.Add(particles);
+        return particles;
     }
 
     /// <summary>The median time of <paramref name="count"/> frames, in milliseconds.</summary>

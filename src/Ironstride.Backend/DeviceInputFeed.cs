@@ -5,7 +5,8 @@ namespace Ironstride.Backend;
 /// <summary>
 /// Feeds the raw devices into the frame once per poll: held keys, keys that went down and up again between
 /// two polls (from the pressed-key queue, so a tap shorter than a frame still reads as went-down), pointer,
-/// wheel and gamepad with a dead zone. The first pointer deltas after start are dropped (raylib reports a jump).
+/// wheel and gamepad with a dead zone. The first pointer deltas after start, and after the cursor is hidden
+/// or shown, are dropped (raylib reports a jump).
 /// </summary>
 public sealed class DeviceInputFeed : IInputFeed
 {
@@ -18,8 +19,15 @@ public sealed class DeviceInputFeed : IInputFeed
 
     private readonly IRawDevices _devices;
     private int _polls;
+    private int _skipDeltasUntil = SkippedDeltaPolls;
 
     public DeviceInputFeed(IRawDevices devices) => _devices = devices;
+
+    /// <summary>
+    /// Drops the pointer deltas of the next two polls: the window hid or showed the cursor, and raylib reports
+    /// the cursor's jump to or from the window's centre as a move.
+    /// </summary>
+    public void SkipPointerDeltas() => _skipDeltasUntil = _polls + SkippedDeltaPolls;
 
     /// <summary>Set while the window has no focus or is minimised: nothing is reported.</summary>
     public bool Suspended { get; set; }
@@ -44,7 +52,7 @@ public sealed class DeviceInputFeed : IInputFeed
             if (d.IsPointerButtonDown(b)) frame.HoldPointerButton(b);
         frame.PointerPresent = true;
         frame.PointerPosition = d.PointerPosition;
-        if (_polls > SkippedDeltaPolls)
+        if (_polls > _skipDeltasUntil)
         {
             var delta = d.PointerDelta;
             if (float.IsFinite(delta.X) && float.IsFinite(delta.Y)) frame.PointerDelta += delta;

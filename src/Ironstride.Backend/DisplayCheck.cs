@@ -5,7 +5,7 @@ public static class DisplayCheck
 {
     public const string NoDisplayMessage =
         "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, "
-        + "or under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Ironstride";
+        + "or start the game under xvfb-run -a -s \"-screen 0 1280x720x24\"";
 
     /// <summary>Why no window can open, as one line; null when it can.</summary>
     public static string? WhyNot() => WhyNot(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());

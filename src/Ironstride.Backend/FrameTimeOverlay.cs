@@ -1,4 +1,5 @@
 using Ironstride.Engine;
+using GraphicsState = Ironstride.Engine.Rendering.GraphicsState;
 using Raylib_cs;
 
 namespace Ironstride.Backend;
@@ -22,7 +23,8 @@ internal sealed class FrameTimeOverlay
         _count++;
     }
 
-    public void Draw(FrameStats stats)
+    /// <summary>Draws the figures, with the graphics quality drawn and the 3-D view's size (<paramref name="viewWidth"/> of the window's <paramref name="width"/>).</summary>
+    public void Draw(FrameStats stats, GraphicsState graphics, int width, int height, int viewWidth)
     {
         if (!Visible) return;
         long now = RealClock.Timestamp();
@@ -40,9 +42,16 @@ internal sealed class FrameTimeOverlay
             _text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{mean * 1000:0.0} ms ({(mean > 0 ? 1 / mean : 0):0} fps)  worst {worst * 1000:0.0} ms\n"
                 + $"draws {stats.DrawCalls} (shadow {stats.ShadowDrawCalls})  cameras {stats.Cameras}\n"
-                + $"static batches {stats.StaticBatches} of {stats.MergedRenderers} renderers");
+                + $"static batches {stats.StaticBatches} of {stats.MergedRenderers} renderers\n"
+                + $"quality {QualityText(graphics)}  scale {viewWidth * 100 / Math.Max(1, width)}% ({viewWidth}x{(int)MathF.Round(height * viewWidth / (float)Math.Max(1, width))})");
         }
-        Raylib.DrawRectangle(8, 8, 360, 70, new Color(0, 0, 0, 160));
+        Raylib.DrawRectangle(8, 8, 360, 90, new Color(0, 0, 0, 160));
         Raylib.DrawText(_text, 16, 16, 16, new Color(235, 240, 245, 255));
+    }
+
+    private static string QualityText(GraphicsState g)
+    {
+        string level = g.Level.ToString().ToLowerInvariant();
+        return g.Chosen == GraphicsQuality.Auto ? "auto: " + level : level;
     }
 }

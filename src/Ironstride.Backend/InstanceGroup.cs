@@ -14,6 +14,8 @@ internal sealed class InstanceGroup
     public InstanceKey Key { get; }
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
+    /// <summary>Squared distance from the camera to the nearest instance's origin, for drawing opaque groups near to far.</summary>
+    public float Nearest = float.PositiveInfinity;
 
     public void Add(in Matrix4x4 localToWorld, Color tint)
     {

@@ -18,6 +18,7 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
     private readonly List<IOverlayDrawer> _overlayOrder = new();
     private readonly HashSet<IOverlayDrawer> _failed = new(ReferenceEqualityComparer.Instance);
     private string? _capturePath;
+    private RenderTexture2D? _scaledView;
     private bool _inFrame;
 
     public RaylibPresenter(GameHost host)
@@ -45,6 +46,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
         set => _frameOverlay.Visible = value;
     }
 
+    /// <summary>Size in pixels of the last frame's 3-D view: the window's, or smaller under a render scale below one.</summary>
+    public (int Width, int Height) ViewSize { get; private set; }
+
     /// <summary>Saves the picture of the next drawn frame to <paramref name="path"/>.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -66,6 +70,8 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
             if (drawable)
             {
                 long t0 = RealClock.Timestamp();
+                var view = BeginScaledView(w, h);
+                ViewSize = view is { } vt ? (vt.Texture.Width, vt.Texture.Height) : (w, h);
                 _renderer.BeginFrame(scene);
                 long t1 = RealClock.Timestamp();
                 var order = _renderer.Order;
@@ -77,6 +83,8 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
                     anyScreen |= c.TargetTexture == null;
                     _renderer.RenderCamera(c);
                 }
+                _renderer.ScaledTarget = null;
+                if (view is { } v && anyScreen) DrawScaledView(v, w, h);
                 if (!anyScreen) DrawNoCamera(scene, w, h);
                 _renderer.EndFrame();
                 Rlgl.DrawRenderBatchActive();
@@ -84,7 +92,7 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
                 Stats.PrepareMs = RealClock.Milliseconds(t0, t1);
                 Stats.CamerasMs = RealClock.Milliseconds(t1, t2);
                 DrawOverlays(scene, w, h);
-                _frameOverlay.Draw(_renderer.Stats);
+                _frameOverlay.Draw(_renderer.Stats, _host.Graphics, w, h, view is { } sv ? sv.Texture.Width : w);
             }
             if (_capturePath != null)
             {
@@ -99,6 +107,54 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
             Stats.SwapMs = RealClock.MillisecondsSince(t3);
             _inFrame = false;
         }
+    }
+
+    /// <summary>
+    /// The smaller 3-D view the window's cameras draw into when the graphics quality's render scale is below
+    /// one, cleared; null at full size. It is made again when the window or the scale changes its size.
+    /// </summary>
+    private RenderTexture2D? BeginScaledView(int w, int h)
+    {
+        float scale = Math.Clamp(_host.Graphics.Profile.RenderScale, 0.25f, 1f);
+        int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+        if (sw >= w && sh >= h)
+        {
+            ReleaseScaledView();
+            return null;
+        }
+        if (_scaledView is not { } t || t.Texture.Width != sw || t.Texture.Height != sh)
+        {
+            ReleaseScaledView();
+            t = Raylib.LoadRenderTexture(sw, sh);
+            if (t.Id == 0) return null;
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            _scaledView = t;
+        }
+        Raylib.BeginTextureMode(t);
+        Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
+        Raylib.EndTextureMode();
+        _renderer.ScaledTarget = t;
+        return t;
+    }
+
+    /// <summary>Stretches the 3-D view over the window, smoothed; the interface then draws over it at full size.</summary>
+    private static void DrawScaledView(RenderTexture2D view, int w, int h)
+    {
+        var tex = view.Texture;
+        // Render textures are stored bottom up.
+        var source = new Rectangle(0, 0, tex.Width, -tex.Height);
+        // Copied as it is: glass and glows leave the view's alpha below one, which must not let the window's background through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(tex, source, new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void ReleaseScaledView()
+    {
+        if (_scaledView is { } t) Raylib.UnloadRenderTexture(t);
+        _scaledView = null;
     }
 
     /// <summary>A frame with nothing but the background, so the window keeps answering when no scene runs.</summary>
@@ -155,5 +211,9 @@ public sealed class RaylibPresenter : IPresenter, ICameraRenderer, IDisposable
         }
     }
 
-    public void Dispose() => _renderer.Dispose();
+    public void Dispose()
+    {
+        ReleaseScaledView();
+        _renderer.Dispose();
+    }
 }

@@ -24,7 +24,12 @@ internal sealed unsafe partial class SceneRenderer
     private static readonly Comparison<Transparent> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<(float, StaticBatch)> NearFirst = static (a, b) => a.Item1.CompareTo(b.Item1);
 
+    /// <summary>Diagonal in metres below which a shadow caster counts as small.</summary>
+    private const float SmallCasterSize = 0.6f;
+
     private readonly List<(float, StaticBatch)> _visibleBatches = new();
+    private readonly List<InstanceGroup> _groupOrder = new();
+    private static readonly Comparison<InstanceGroup> NearestGroupFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly Dictionary<InstanceKey, InstanceGroup> _groups = new();
     private readonly List<MeshRenderer> _custom = new();
@@ -41,11 +46,14 @@ internal sealed unsafe partial class SceneRenderer
         // Merged static geometry, near to far so the depth test spares the shading of hidden pixels.
         _visibleBatches.Clear();
         var batches = _static.Batches;
+        float view = ViewDistanceFor(camera);
+        float view2 = view * view;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if ((mask & (1 << b.Key.Layer)) != 0 && frustum.Intersects(b.Bounds))
-                _visibleBatches.Add((Vector3.DistanceSquared(b.Bounds.Center, camPos), b));
+            if ((mask & (1 << b.Key.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
+            if (view2 < float.PositiveInfinity && NearestDistanceSquared(camPos, b.Bounds) > view2) continue;
+            _visibleBatches.Add((Vector3.DistanceSquared(b.Bounds.Center, camPos), b));
         }
         var visible = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visibleBatches);
         visible.Sort(NearFirst);
@@ -67,7 +75,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         // Dynamic renderers, instanced by mesh and look.
-        CollectDynamic(world, frustum, mask, shadowPass: false, camPos, camera.DetailDistance);
+        CollectDynamic(world, frustum, mask, shadowPass: false, camPos, DetailDistanceFor(camera));
         DrawGroups(_groups, world, opaque: true);
         foreach (var r in _custom)
         {
@@ -127,7 +135,13 @@ internal sealed unsafe partial class SceneRenderer
     private void CollectDynamic(RenderWorld world, in Frustum frustum, int mask, bool shadowPass, Vector3 camPos, float detailDistance = 0f)
     {
         float detail2 = detailDistance > 0f && float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
-        foreach (var g in _groups.Values) g.Count = 0;
+        var profile = _host.Graphics.Profile;
+        float crowd = profile.CrowdDensity, traffic = profile.TrafficDensity;
+        foreach (var g in _groups.Values)
+        {
+            g.Count = 0;
+            g.Nearest = float.PositiveInfinity;
+        }
         _custom.Clear();
         _transparentCount = 0;
         var renderers = world.Renderers;
@@ -144,10 +158,17 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
             if (shadowPass && !r.CastShadows) continue;
+            if (r.DensityGroup != DensityGroup.None && r.DensityRank >= (r.DensityGroup == DensityGroup.Crowd ? crowd : traffic)) continue;
             var world4 = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transform(world4);
             if (!frustum.Intersects(bounds)) continue;
-            if (detail2 < float.PositiveInfinity && Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bounds.Min, bounds.Max)) > detail2) continue;
+            if (detail2 < float.PositiveInfinity)
+            {
+                float d2 = NearestDistanceSquared(camPos, bounds);
+                if (d2 > detail2) continue;
+                // Small casters (a hand, a gun, a wheel) throw a shadow of a pixel or two past the near third.
+                if (shadowPass && d2 > detail2 * (1f / 9f) && Vector3.DistanceSquared(bounds.Min, bounds.Max) < SmallCasterSize * SmallCasterSize) continue;
+            }
             var mat = r.SharedMaterial ?? _defaultMaterial;
             if (mat.Blend != BlendMode.Opaque)
             {
@@ -179,9 +200,12 @@ internal sealed unsafe partial class SceneRenderer
                 _groups[key] = group;
             }
             group.Add(world4, tint);
+            if (!shadowPass) group.Nearest = MathF.Min(group.Nearest, Vector3.DistanceSquared(world4.Translation, camPos));
         }
         Stats.Instances += renderers.Count;
     }
+
+    private static float NearestDistanceSquared(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max));
 
     /// <summary>
     /// A tiny texture of one colour (the enemies' paints) multiplies every pixel by that colour, as the
@@ -198,12 +222,16 @@ internal sealed unsafe partial class SceneRenderer
         return true;
     }
 
+    /// <summary>Draws the groups of one kind; the opaque ones nearest first, so the depth test spares the shading of what they hide.</summary>
     private void DrawGroups<TKey>(Dictionary<TKey, InstanceGroup> groups, RenderWorld world, bool opaque) where TKey : notnull
     {
         var sh = _litInstanced;
+        _groupOrder.Clear();
         foreach (var g in groups.Values)
+            if (g.Count > 0 && (g.Key.Blend == BlendMode.Opaque) == opaque) _groupOrder.Add(g);
+        if (opaque) _groupOrder.Sort(NearestGroupFirst);
+        foreach (var g in _groupOrder)
         {
-            if (g.Count == 0 || (g.Key.Blend == BlendMode.Opaque) != opaque) continue;
             if (!_gpu.TryGetMesh(g.Key.Mesh, out var mesh)) continue;
             if (!opaque) SetBlend(g.Key.Blend);
             sh.Set("lit", g.Key.Unlit ? 0 : 1);

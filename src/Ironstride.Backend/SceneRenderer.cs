@@ -100,14 +100,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var sun = world.Sun;
         var settings = scene.GetSystem<RenderSettings>();
-        if (sun == null || sun.Shadows == LightShadows.None || sun.Intensity <= 0f || !(settings.ShadowDistance > 0f)) return false;
+        var profile = _host.Graphics.Profile;
+        if (sun == null || sun.Shadows == LightShadows.None || sun.Intensity <= 0f || !(settings.ShadowDistance > 0f) || profile.ShadowMapSize <= 0) return false;
         Camera? main = world.MainCamera;
         if (main == null)
             foreach (var c in _order)
                 if (c.TargetTexture == null) { main = c; break; }
-        if (main == null || !_shadow.EnsureCreated()) return false;
+        if (main == null || !_shadow.EnsureCreated(Math.Clamp(profile.ShadowMapSize, 64, 4096))) return false;
         var dir = SafeDirection(sun.Direction);
-        _shadow.Fit(main, dir, MathF.Min(settings.ShadowDistance, main.FarClipPlane));
+        float reach = MathF.Min(MathF.Min(settings.ShadowDistance, profile.ShadowDistance), main.FarClipPlane);
+        _shadow.Fit(main, dir, reach);
         var frustum = new Frustum(_shadow.ViewProjection);
         Raylib.BeginMode3D(default);
         _shadow.Begin();
@@ -119,7 +121,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.DrawMesh(b.Gpu, _depth.Material, Matrix4x4.Identity);
             Stats.ShadowDrawCalls++;
         }
-        CollectDynamic(world, frustum, -1, shadowPass: true, camPos: default);
+        CollectDynamic(world, frustum, -1, shadowPass: true, main.Transform.Position, reach * 1.5f);
         foreach (var g in _groups.Values)
         {
             if (g.Count == 0 || !_gpu.TryGetMesh(g.Key.Mesh, out var mesh)) continue;
@@ -131,6 +133,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Stats.DrawCalls += Stats.ShadowDrawCalls;
         return true;
+    }
+
+    /// <summary>
+    /// The window's 3-D view when the graphics quality draws it smaller than the window (null at full size):
+    /// the window's cameras draw into it and the presenter stretches it over the window before the interface.
+    /// </summary>
+    internal RenderTexture2D? ScaledTarget { get; set; }
+
+    /// <summary>How far a camera draws: the graphics quality's view distance for the window's cameras, no limit for the others (mirrors, the minimap).</summary>
+    private float ViewDistanceFor(Camera camera) =>
+        camera.TargetTexture == null && _host.Graphics.Profile.ViewDistance is var v && v > 0f ? v : float.PositiveInfinity;
+
+    /// <summary>How far props, people and vehicles show for a camera: its own limit, and for the window's cameras the quality's too.</summary>
+    private float DetailDistanceFor(Camera camera)
+    {
+        float own = camera.DetailDistance > 0f && float.IsFinite(camera.DetailDistance) ? camera.DetailDistance : float.PositiveInfinity;
+        if (camera.TargetTexture != null) return own;
+        var p = _host.Graphics.Profile;
+        return MathF.Min(own, MathF.Min(p.DetailDistance, p.ViewDistance));
     }
 
     private static Vector3 SafeDirection(Vector3 d) =>
@@ -151,6 +172,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (vw <= 0 || vh <= 0) return;
             if (camera.TargetTexture == null && (Raylib.IsWindowMinimized() || Raylib.GetScreenWidth() < 1 || Raylib.GetScreenHeight() < 1)) return;
             bool toTexture = camera.TargetTexture != null;
+            bool scaled = !toTexture && ScaledTarget is not null;
+            if (scaled)
+            {
+                // The window's cameras draw into the smaller 3-D view, in the same proportions.
+                var t = ScaledTarget!.Value;
+                float kx = t.Texture.Width / (float)tw, ky = t.Texture.Height / (float)th;
+                (vx, vy, vw, vh) = ((int)MathF.Round(vx * kx), (int)MathF.Round(vy * ky), Math.Max(1, (int)MathF.Round(vw * kx)), Math.Max(1, (int)MathF.Round(vh * ky)));
+                (tw, th) = (t.Texture.Width, t.Texture.Height);
+                Raylib.BeginTextureMode(t);
+            }
             if (toTexture) Raylib.BeginTextureMode(_gpu.GetTarget(camera.TargetTexture!));
             Raylib.BeginMode3D(default);
             Rlgl.Viewport(vx, th - vy - vh, vw, vh);
@@ -168,7 +199,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawPass(world, camera, view * proj, camPos, settings);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
-            if (toTexture) Raylib.EndTextureMode();
+            if (toTexture || scaled) Raylib.EndTextureMode();
             else Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Stats.Cameras++;
         }
@@ -217,6 +248,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool shadows = _shadowsThisFrame && world.PixelLightCount > 0;
         float start = s.Fog ? s.FogStartDistance : 1e9f, end = s.Fog ? s.FogEndDistance : 2e9f;
         if (!float.IsFinite(start) || !float.IsFinite(end) || end <= start) end = start + 1f;
+        // A shorter view than the fog's reach: the fog closes in with it, so the edge of the drawn city never shows.
+        float view = ViewDistanceFor(camera);
+        if (end > view)
+        {
+            float k = view / end;
+            start *= k;
+            end = view;
+        }
         foreach (var sh in _litShaders)
         {
             sh.Set("camPos", camPos);
@@ -227,7 +266,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             sh.Set("fogRange", new Vector2(start, end));
             sh.Set("shadowsOn", shadows ? 1 : 0);
             sh.Set("shadowStrength", sun != null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f);
-            sh.Set("shadowTexel", 1f / ShadowMap.Size);
+            sh.Set("shadowTexel", 1f / _shadow.Size);
             sh.Set("lightVP", _shadow.ViewProjection);
             sh.Material.Maps[1].Texture = shadows ? _shadow.DepthTexture : default;
         }

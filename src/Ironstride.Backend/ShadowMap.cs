@@ -11,10 +11,12 @@ namespace Ironstride.Backend;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Side of the map in pixels, as the graphics quality asks (<see cref="EnsureCreated"/>).</summary>
+    public int Size { get; private set; } = 1024;
 
     private uint _fbo;
     private uint _depth;
+    private bool _failed;
 
     public bool Ready { get; private set; }
     public Matrix4x4 View { get; private set; }
@@ -22,16 +24,27 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 ViewProjection => View * Projection;
     public Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
-    public bool EnsureCreated()
+    public bool EnsureCreated(int size)
     {
-        if (Ready) return true;
-        if (_fbo != 0) return false;
+        if (Ready && size == Size) return true;
+        if (Ready)
+        {
+            Dispose();
+            _failed = false;
+        }
+        Size = size;
+        if (_failed) return false;
         _fbo = Rlgl.LoadFramebuffer();
-        if (_fbo == 0) return false;
+        if (_fbo == 0)
+        {
+            _failed = true;
+            return false;
+        }
         Rlgl.EnableFramebuffer(_fbo);
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = Rlgl.FramebufferComplete(_fbo);
+        _failed = !Ready;
         Rlgl.DisableFramebuffer();
         return Ready;
     }

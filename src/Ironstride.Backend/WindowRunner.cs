@@ -23,6 +23,9 @@ public sealed class WindowRunner : IDisposable
     private int? _frameCap;
     private GameSettings? _settingsPending;
     private GameSettings _settingsApplied;
+    private bool _cursorHeld;
+    private long _frameStart;
+    private double _lastBusy;
 
     public WindowRunner(GameHost host, WindowOptions options)
     {
@@ -62,6 +65,7 @@ public sealed class WindowRunner : IDisposable
             return false;
         }
         _open = true;
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
         int monitor = Raylib.GetCurrentMonitor();
@@ -72,12 +76,21 @@ public sealed class WindowRunner : IDisposable
         _host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _host.Presenter = Presenter;
         _input = new DeviceInputFeed(new RaylibDevices());
-        _host.Input.AddFeed(_input);
+        if (_options.DevicesPlay) _host.Input.AddFeed(_input);
         _audio = new RaylibAudioDevice(_host.Audio);
         _audio.Open(_options.Mute, _host.Log);
         _awake = DisplayAwake.ForThisPlatform(_host.Log);
         ApplyFrameRate();
         return true;
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (_options.IconPixels is not { } pixels || _options.IconSide < 1 || pixels.Length != _options.IconSide * _options.IconSide * 4) return;
+        var image = Raylib.GenImageColor(_options.IconSide, _options.IconSide, Raylib_cs.Color.Blank);
+        pixels.AsSpan().CopyTo(new Span<byte>(image.Data, pixels.Length));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void FitToMonitor()
@@ -144,9 +157,14 @@ public sealed class WindowRunner : IDisposable
     {
         int rate = _frameCap ?? (_host.TargetFrameRate > 0 ? _host.TargetFrameRate : _options.DefaultFrameRate);
         if (rate == _frameRate) return;
+        // The window paces its frames itself (WaitForFrameCap), so it knows how long a frame worked and how
+        // long it waited: the automatic quality judges the first.
+        if (_frameRate < 0) Raylib.SetTargetFPS(0);
         _frameRate = rate;
-        Raylib.SetTargetFPS(rate);
     }
+
+    /// <summary>How far short of --seconds a run may stop: the float frame lengths add up to a hair over or under.</summary>
+    public const double SecondsSlack = 1e-6;
 
     /// <summary>Loads <paramref name="sceneName"/> and runs until the window closes, the game quits or a limit is reached; returns the exit code.</summary>
     public int Run(string sceneName)
@@ -160,35 +178,72 @@ public sealed class WindowRunner : IDisposable
     public int Loop()
     {
         if (!Open()) return 2;
-        long started = RealClock.Timestamp();
-        bool limited = false;
-        bool first = true;
-        while (!_host.QuitRequested)
+        // --seconds counts the game's real-time clock, as the headless loop does: frame lengths capped as the
+        // clock caps them, the pause counted, slow motion not.
+        double started = _host.Clock.UnscaledTimeAsDouble;
+        bool ended = false;
+        long last = 0;
+        while (!(ended = _host.QuitRequested))
         {
             if (Raylib.WindowShouldClose()) break;
-            if (_options.Frames is long max && FramesRun >= max) { limited = true; break; }
-            if (_options.Seconds is double s && RealClock.SecondsSince(started) >= s) { limited = true; break; }
-            RunFrame(first ? 1f / Math.Max(1, _frameRate) : Raylib.GetFrameTime());
-            first = false;
+            if (_options.Frames is long max && FramesRun >= max) { ended = true; break; }
+            if (_options.Seconds is double s && _host.Clock.UnscaledTimeAsDouble - started >= s - SecondsSlack) { ended = true; break; }
+            long now = RealClock.Timestamp();
+            RunFrame(last == 0 ? 1f / Math.Max(1, _frameRate) : (float)RealClock.Seconds(last, now));
+            last = now;
+            WaitForFrameCap(now);
         }
-        if (limited && _options.ScreenshotPath != null) SaveFinalFrame(_options.ScreenshotPath);
+        // The player closing the window takes no picture; a limit or the game's (or a script's) quit does.
+        if (ended && _options.ScreenshotPath != null) SaveFinalFrame(_options.ScreenshotPath);
         return 0;
     }
 
     /// <summary>One frame: keys of the window itself, the game's tick (which draws), and the sound.</summary>
-    public void RunFrame(float realDelta)
+    public void RunFrame(float realDelta) => RunFrame(realDelta, _host.Tick);
+
+    /// <summary>One frame as <see cref="RunFrame(float)"/>, with <paramref name="frame"/> in the place of the game's tick (the theatre's frame).</summary>
+    public void RunFrame(float realDelta, Action<float> frame)
     {
+        long start = RealClock.Timestamp();
+        if (_frameStart != 0) _host.Graphics.FrameTimed(RealClock.Seconds(_frameStart, start), _lastBusy, _frameRate);
+        _frameStart = start;
+        var scene = _host.ActiveScene;
         HandleWindowKeys();
         ApplyWindowSettings();
         _input!.Suspended = Raylib.IsWindowMinimized();
         Presenter.PresentedSinceLastCheck = false;
-        _host.Tick(realDelta);
+        frame(realDelta);
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
         Presenter.RecordFrameTime(realDelta);
+        HoldCursor(_host.Input.LookCaptured && !_input.Suspended && Raylib.IsWindowFocused());
         _audio?.Pump();
         _awake?.Update(_host.SleepTimeout, _host.Clock.UnscaledTimeAsDouble);
         ApplyFrameRate();
         FramesRun++;
+        // A load's frame says nothing of what the picture costs.
+        if (_host.ActiveScene != scene) _host.Graphics.Auto.Restart();
+        _lastBusy = RealClock.SecondsSince(start);
+    }
+
+    /// <summary>Waits out the rest of the frame begun at <paramref name="frameStart"/> under the frame cap.</summary>
+    private void WaitForFrameCap(long frameStart)
+    {
+        if (_frameRate <= 0) return;
+        double left = 1.0 / _frameRate - RealClock.SecondsSince(frameStart);
+        if (left > 0) Raylib.WaitTime(left);
+    }
+
+    /// <summary>
+    /// Hides the cursor and holds it in the window while the game looks with the pointer, and gives it back
+    /// (at the window's centre) when it stops; the jump either way is not taken as a move.
+    /// </summary>
+    private void HoldCursor(bool hold)
+    {
+        if (hold == _cursorHeld) return;
+        _cursorHeld = hold;
+        if (hold) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        _input!.SkipPointerDeltas();
     }
 
     private void HandleWindowKeys()
@@ -202,7 +257,7 @@ public sealed class WindowRunner : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            var path = Screenshots.NextPath(_host.Services.DataDir);
+            var path = Screenshots.NextPath(_options.ScreenshotDataDir ?? _host.Services.DataDir);
             if (path == null) _host.Log.Warning("No data folder: the screenshot is not saved.");
             else
             {
@@ -228,6 +283,7 @@ public sealed class WindowRunner : IDisposable
         if (!_open) return;
         _open = false;
         _host.Services.Settings.Changed -= OnSettingsChanged;
+        if (_cursorHeld) HoldCursor(false);
         if (_input != null) _host.Input.RemoveFeed(_input);
         if (_host.Presenter == Presenter) _host.Presenter = null;
         _audio?.Dispose();

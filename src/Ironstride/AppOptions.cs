@@ -14,6 +14,7 @@ public sealed class AppOptions
     public string? DataDir { get; private set; }
     public string? InputPath { get; private set; }
     public string? RecordPath { get; private set; }
+    public string? WatchPath { get; private set; }
     public string? ReportPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -22,6 +23,8 @@ public sealed class AppOptions
     public bool Fullscreen { get; private set; }
     public bool Mute { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool InstallDesktopEntry { get; private set; }
 
     public const int MaxWindowSide = 16384;
 
@@ -58,12 +61,15 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--input": o.InputPath = NonEmpty(arg, Value()); break;
                 case "--record": o.RecordPath = NonEmpty(arg, Value()); break;
+                case "--watch": o.WatchPath = NonEmpty(arg, Value()); break;
                 case "--report": o.ReportPath = NonEmpty(arg, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(arg, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(Value()); o.WindowSizeGiven = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": NoValue(); o.Version = true; break;
+                case "--install-desktop-entry": NoValue(); o.InstallDesktopEntry = true; break;
                 default: throw new OptionsException($"unknown flag '{Printable.Of(args[i])}' (see --help)");
             }
         }
@@ -98,20 +104,23 @@ public sealed class AppOptions
             ? n : throw new OptionsException($"{flag} wants a whole number, not '{Printable.Of(v)}'");
 
     public const string Usage = """
-        usage: dotnet run --project src/Ironstride -- [flags]
+        usage: Ironstride [flags]   (from a clone: dotnet run --project src/Ironstride -- [flags])
           --scene NAME         start in that scene (default: the first of the build list)
           --headless           no window, no audio; frames at a fixed step as fast as possible
-          --seconds S          stop after S seconds (real seconds; game seconds at the fixed step when headless)
+          --seconds S          stop after S seconds of the game's real-time clock (the pause counts, slow motion does not slow it)
           --frames N           stop after N frames
           --seed N             seed of the run's random source
           --data-dir DIR       data folder (also IRONSTRIDE_DATA_DIR)
           --input FILE         replay a timed input script (a recording replays with its own seed and scene)
           --record FILE        write everything the player does as an input script that replays the run ('-' for standard output)
+          --watch FILE         play a recording or a kept replay in the replay theatre (window only)
           --report FILE        write a JSON report at exit ('-' for standard output)
-          --screenshot FILE    save the last frame as PNG (window only)
+          --screenshot FILE    save the last frame as PNG when the run ends by a limit or a quit (window only)
           --window WxH         window size for this run (default: the settings', 1280x720 at first)
           --fullscreen         borderless fullscreen for this run
           --mute               no sound
+          --version            print the version and exit
+          --install-desktop-entry  add the game to the desktop's menu (Linux: under ~/.local/share) and exit
         """;
 }
 

@@ -7,7 +7,7 @@ namespace Ironstride;
 
 /// <summary>
 /// The part of the run report a tester judges a level by from outside: the game-time scale and the open
-/// dialogs in any scene; in a level also the camera rig's position, the level director's form flags and the
+/// dialogs in any scene; in a level also the camera rig's position and the way it looks (yaw, pitch), the level director's form flags and the
 /// player's health.
 /// </summary>
 public static class LevelReport
@@ -23,7 +23,14 @@ public static class LevelReport
         var director = scene?.FindObjectOfType<GameManager>();
         if (director == null) return;
         if (director.mainCam is { } rig)
-            report["cameraRig"] = RunReport.Vec(rig.Transform.Position, rig.ActiveInHierarchy);
+        {
+            // The way the view looks: heading in [0, 360), pitch in [-180, 180) with down positive.
+            var rigReport = RunReport.Vec(rig.Transform.Position, rig.ActiveInHierarchy);
+            var euler = rig.Transform.EulerAngles;
+            rigReport["yaw"] = RunReport.Finite(euler.Y);
+            rigReport["pitch"] = RunReport.Finite(EulerMath.Wrap180(euler.X));
+            report["cameraRig"] = rigReport;
+        }
         report["forms"] = new JsonObject
         {
             ["transformation1"] = director.transformation1,

@@ -17,7 +17,8 @@ public static class PlayerPaths
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(dataDir);
-        string? record = options.RecordPath, report = options.ReportPath, input = options.InputPath;
+        // The recording played, by --input or in the theatre, is the player's to keep.
+        string? record = options.RecordPath, report = options.ReportPath, input = options.InputPath ?? options.WatchPath;
         if (record != null && report != null && (record == StandardOutput) == (report == StandardOutput)
             && (record == StandardOutput || FileIdentity.Same(record, report)))
             return $"--record {record} and --report {report} name one file; the report would replace the recording";
@@ -60,7 +61,11 @@ public static class PlayerPaths
         {
             var full = Path.GetFullPath(path);
             var fileName = Path.GetFileName(full);
-            return DataFolder.IsGameFileName(fileName) && FileIdentity.Same(Path.GetDirectoryName(full) ?? full, dataDir) ? fileName : null;
+            var folder = Path.GetDirectoryName(full) ?? full;
+            if (DataFolder.IsGameFileName(fileName) && FileIdentity.Same(folder, dataDir)) return fileName;
+            // The kept replays are the game's files too, whatever their names.
+            var replays = Path.Combine(dataDir, ReplayFolder.FolderName);
+            return FileIdentity.Same(folder, replays) ? ReplayFolder.FolderName + "/" + fileName : null;
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
         {

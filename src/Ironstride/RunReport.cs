@@ -54,7 +54,8 @@ public static class RunReport
 
     /// <summary>
     /// The level's missions: the state (roaming, dialog, running, over), the mission in the dialog or in play
-    /// (1 for the first; null while roaming), the countdown's seconds left and whether it runs, the enemies alive.
+    /// (1 for the first; null while roaming), the countdown's seconds left and whether it runs, the enemies alive
+    /// and how many the mission started with, and once lost, what lost it.
     /// </summary>
     private static JsonObject Mission(GameManager gm)
     {
@@ -68,7 +69,9 @@ public static class RunReport
             ["countdown"] = timer == null ? null : Finite(timer.timeLeft),
             ["countdownRunning"] = timer != null && !timer.stop,
             ["enemiesAlive"] = gm.EnemiesAlive(),
+            ["enemiesTotal"] = gm.EnemiesTotal,
             ["result"] = gm.LevelResult switch { true => "won", false => "lost", _ => null },
+            ["cause"] = gm.Cause is { } cause ? LoseCauses.Word(cause) : null,
             ["endDialog"] = gm.UIRef?.gameWinDailog?.ActiveInHierarchy == true ? "win" : gm.UIRef?.gameLoseDailog?.ActiveInHierarchy == true ? "lose" : null,
         };
     }

@@ -6,8 +6,11 @@ namespace Ironstride;
 /// <summary>Runs the game in a window through the backend.</summary>
 public static class WindowLauncher
 {
-    /// <summary>Why a window cannot open here (one line naming --headless and xvfb-run), or null when it can.</summary>
-    public static string? WhyNot() => DisplayCheck.WhyNot();
+    /// <summary>
+    /// Why a window cannot open here, as one line, or null when it can: no display, no native raylib library
+    /// for this platform, no OpenGL 3.3 on the display.
+    /// </summary>
+    public static string? WhyNot() => DisplayCheck.WhyNot() ?? NativeLibraryCheck.WhyNot() ?? OpenGlCheck.WhyNot();
 
     /// <summary>
     /// Opens the window, loads the scene and runs the real-time loop until the window closes, the game quits or
@@ -27,6 +30,8 @@ public static class WindowLauncher
             Seconds = options.Seconds,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            IconPixels = Content.UI.GameIcon.Pixels(),
+            IconSide = Content.UI.GameIcon.Side,
         };
         using var window = new WindowRunner(host, windowOptions);
         if (!window.Open()) return 2;

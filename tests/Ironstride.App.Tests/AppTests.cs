@@ -60,35 +60,7 @@ public class AppTests : IDisposable
         Assert.Equal(2, Run("--headless", "--frames", "1", "--input", Path.Combine(_dir, "missing.txt")));
     }
 
-    [Fact]
-    public void Unwritable_data_folder_logs_one_error_and_the_game_runs_on()
-    {
-        var blocker = Path.Combine(_dir, "file");
-        File.WriteAllText(blocker, "x");
-        var report = Path.Combine(_dir, "r.json");
-        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", Path.Combine(blocker, "sub"), "--report", report));
-        var r = Report(report);
-        Assert.Equal(5, (long)r["frames"]!);
-        Assert.Single(r["log"]!.AsArray(), l => ((string?)l)!.Contains("cannot be written"));
-    }
-
-    /// <summary>Runs the app with standard output and error captured.</summary>
-    private (int Code, string Out, string Err) RunCaptured(params string[] args)
-    {
-        var (stdout, stderr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            return (Run(args), o.ToString(), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
-    }
+    private static (int Code, string Out, string Err) RunCaptured(params string[] args) => AppRun.Captured(args);
 
     [Theory]
     [InlineData("--window", "12\nx\u001b[2J")]

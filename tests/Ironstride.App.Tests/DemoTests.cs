@@ -24,10 +24,15 @@ public class DemoTests : IDisposable
         throw new FileNotFoundException("demo script not found above the test's folder", name);
     }
 
-    private JsonObject RunDemo(string name, int seconds)
+    private JsonObject RunDemo(string name, int seconds, string? settings = null)
     {
         var report = Path.Combine(_dir, "report.json");
         var data = Path.Combine(_dir, "data");
+        if (settings != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), settings);
+        }
         Assert.Equal(0, global::Ironstride.App.Run(new[]
         {
             "--headless", "--scene", "GamePlay", "--seed", "1", "--data-dir", data,
@@ -60,6 +65,8 @@ public class DemoTests : IDisposable
         Assert.Equal("lost", (string?)mission["result"]);
         Assert.Equal("lose", (string?)mission["endDialog"]);
         Assert.True((double)mission["countdown"]! <= 0.0);
+        Assert.Equal("time", (string?)mission["cause"]);
+        Assert.Equal(3, (int)mission["enemiesTotal"]!);
         Assert.Equal(1030.0, (double)r["progress"]!["Cash"]!);
         var saved = Saved();
         Assert.Equal(1030f, saved.Cash);
@@ -77,6 +84,7 @@ public class DemoTests : IDisposable
         Assert.Equal("lost", (string?)mission["result"]);
         Assert.Equal("lose", (string?)mission["endDialog"]);
         Assert.True((double)mission["countdown"]! > 30.0);
+        Assert.Equal("crusher", (string?)mission["cause"]);
         Assert.Equal(1030f, Saved().Cash);
     }
 
@@ -98,6 +106,21 @@ public class DemoTests : IDisposable
         Assert.True(saved.Coins >= 16f, $"coins {saved.Coins}");
         Assert.True(saved.gameLevel >= 2f, $"game level {saved.gameLevel}");
         Assert.Equal((double)saved.Cash, (double)r["progress"]!["Cash"]!, 3);
+    }
+
+    [Fact]
+    public void Mission_win_easy_wins_the_same_fight_at_easy_from_a_settings_file_written_first()
+    {
+        var r = RunDemo("mission-win-easy.input", 70, "{ \"difficulty\": \"easy\" }");
+        Assert.Contains(" Level 1 Won", Analytics(r));
+        var mission = r["mission"]!;
+        Assert.Equal("won", (string?)mission["result"]);
+        Assert.Equal(3, (int)mission["enemiesTotal"]!);
+        Assert.Null(mission["cause"]);
+        // The settings file was read as it was written: no value of it was refused.
+        Assert.DoesNotContain(r["log"]!.AsArray(), l => ((string?)l)!.Contains("settings.json", StringComparison.Ordinal));
+        Assert.Equal("easy", (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "data", "settings.json")))!["difficulty"]);
+        Assert.True(Saved().gameLevel >= 2f);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class FuzzTests(ITestOutputHelper output)
     [InlineData("save", 600)]
     [InlineData("preferences", 600)]
     [InlineData("settings", 600)]
+    [InlineData("career", 600)]
     [InlineData("input-script", 600)]
     [InlineData("command-line", 300)]
     [InlineData("written-files", 60)]

@@ -59,6 +59,25 @@ public class LevelReportTests
         Assert.Equal(120.5, (double)during["playerHealth"]!);
     }
 
+    [Fact]
+    public void Report_gives_the_camera_rigs_yaw_and_pitch_in_degrees_as_the_mouse_turned_it()
+    {
+        var h = TestLevel.Small(r => r.playerNum = 1);
+        h.StepSeconds(1f);
+        var gm = h.Scene.FindObjectOfType<GameManager>()!;
+        gm.player!.GetChild(0).GetComponent<Game.Player.PlayerController>()!.GroundShootingMode();
+        h.Step(2);
+        // 100 px right and 50 px up: 18 degrees right and 9 up at the level's 0.18 degrees a pixel.
+        var look = gm.mainCam!.GetComponent<Engine.Vehicles.CameraLook>()!;
+        float yaw = look.Yaw, pitch = Engine.EulerMath.Wrap180(look.Pitch);
+        h.Input.Move(new Vector2(100f, -50f));
+        h.Step(2);
+
+        var rig = RunReport.Build(h.Host)["cameraRig"]!;
+        Assert.Equal(Engine.EulerMath.Wrap360(yaw + 18f), (double)rig["yaw"]!, 1);
+        Assert.Equal(pitch - 9f, (double)rig["pitch"]!, 1);
+    }
+
     private static string Forms(bool robot, bool vehicle, bool transforming) => new JsonObject
     {
         ["transformation1"] = robot, ["transformation2"] = vehicle, ["transforming"] = transforming,

@@ -103,14 +103,16 @@ public sealed class PlayerPathTests : IDisposable
     [InlineData("--report", "SavedGame.json", "same path")]
     [InlineData("--report", "analytics.jsonl", "same path")]
     [InlineData("--report", "settings.json.invalid.2", "same path")]
+    [InlineData("--record", "career.json", "same path")]
+    [InlineData("--report", "replays/20270102-1200-level1-mission1.rec", "same path")]
     [InlineData("--record", "SavedGame.json", "symbolic link")]
     [InlineData("--report", "prefs.json", "link to its folder")]
     [InlineData("--report", "SavedGame.json", "hard link")]
     [InlineData("--record", "settings.json", "proc root")]
     public void Record_or_report_naming_a_file_of_the_data_folder_is_refused_before_anything_is_written(string flag, string name, string how)
     {
-        Directory.CreateDirectory(DataDir);
         var own = Path.Combine(DataDir, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(own)!);
         File.WriteAllText(own, "the player's own file");
         var target = Alias(own, how);
         var before = Snapshot();

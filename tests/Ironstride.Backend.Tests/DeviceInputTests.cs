@@ -121,4 +121,28 @@ public class DeviceInputTests
         h.Step();
         Assert.NotEqual(0f, h.Host.Input.GetAxis("Mouse X"));
     }
+
+    [Fact]
+    public void The_pointer_deltas_after_the_cursor_is_hidden_or_shown_are_dropped()
+    {
+        var h = Harness.With(_ => { });
+        var d = new FakeDevices();
+        var feed = new DeviceInputFeed(d);
+        h.Host.Input.AddFeed(feed);
+        h.Step(3);
+        d.Delta = new Vector2(12, 0);
+        h.Step();
+        Assert.Equal(new Vector2(12, 0), h.Host.Input.PointerDelta);
+
+        // The cursor jumps to the window's centre as it is hidden: two polls of it are not a look.
+        feed.SkipPointerDeltas();
+        d.Delta = new Vector2(400, 300);
+        h.Step();
+        Assert.Equal(Vector2.Zero, h.Host.Input.PointerDelta);
+        h.Step();
+        Assert.Equal(Vector2.Zero, h.Host.Input.PointerDelta);
+        d.Delta = new Vector2(5, 0);
+        h.Step();
+        Assert.Equal(new Vector2(5, 0), h.Host.Input.PointerDelta);
+    }
 }

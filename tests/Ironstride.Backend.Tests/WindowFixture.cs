@@ -28,6 +28,8 @@ public sealed class WindowFixture : IDisposable
             Width = Width, Height = Height, Hidden = true, VSync = false, DefaultFrameRate = 0, Mute = true,
         });
         if (!Runner.Open()) throw new InvalidOperationException("the test window did not open");
+        // Pictures at today's full look: the automatic quality would judge the tests' own frame times.
+        Host.Services.Settings.Change(s => s with { Quality = GraphicsQuality.High });
         Runner.Overlays.Add(_grabber);
         Directory.CreateDirectory(PictureFolder);
     }

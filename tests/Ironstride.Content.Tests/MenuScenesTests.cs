@@ -20,6 +20,18 @@ public class MenuScenesTests
         if (h.Scene.Name == name) Assert.Contains(h.Scene.FindObjectsOfType<Camera>(), c => c.IsLive);
     }
 
+    /// <summary>A player reporting a fault can read the version off the main menu, the one the build was stamped with.</summary>
+    [Fact]
+    public void The_main_menu_shows_the_version_in_a_corner()
+    {
+        var h = GameHarness.Load("MainMenu", TestLevel.SavedRecord(null));
+        h.Step();
+        var label = Assert.Single(h.Scene.FindObjectsOfType<Label>(), l => l.Object.Name == "VersionLabel");
+        Assert.True(label.Object.ActiveInHierarchy);
+        Assert.Equal("v" + Ironstride.Engine.GameVersion.Text, label.Text);
+        Assert.Matches(@"^v\d+\.\d+\.\d+$", label.Text);
+    }
+
     /// <summary>The gear means settings: "More" (the maker's other games) showed it beside the settings button.</summary>
     [Fact]
     public void Only_the_settings_button_of_the_main_menu_shows_the_gear()
@@ -70,5 +82,25 @@ public class MenuScenesTests
         Assert.True(h.Scene.FindAllWithTag("car").Length >= 5);
         h.StepSeconds(3f);
         Assert.False(director.gameOver);
+    }
+    /// <summary>Free roam's enemies shoot: its health bar shows from the start, and dying ends the run with the lose dialog.</summary>
+    [Fact]
+    public void Free_roam_shows_the_health_bar_and_dying_ends_the_run_with_a_dialog()
+    {
+        var services = TestLevel.SavedRecord(r => r.playerNum = 1);
+        var h = GameHarness.Load("FreeKillMode", services);
+        h.Step(2);
+        var director = h.Scene.FindObjectOfType<Game.Level.GameManager>()!;
+        var bar = director.playerHealthSlider!;
+        Assert.True(bar.Object.ActiveInHierarchy, "free roam hides the health bar");
+        Assert.Equal(director.playerHealth, bar.MaxValue);
+        Assert.Equal(bar.MaxValue, bar.Value);
+
+        director.ReducePlayerHealth(100f);
+        Assert.Equal(bar.MaxValue - 100f, bar.Value);
+        director.ReducePlayerHealth(1e6f);
+        var ui = h.Scene.FindObjectOfType<Game.UI.UIManager1>()!;
+        for (int i = 0; i < 600 && !ui.gameLoseDailog!.ActiveSelf; i++) h.Step();
+        Assert.True(ui.gameLoseDailog!.ActiveSelf, "dying in free roam never brought up the lose dialog");
     }
 }

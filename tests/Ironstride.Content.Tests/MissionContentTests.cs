@@ -136,7 +136,7 @@ public class MissionContentTests
     [Fact]
     public void Enemy_lists_read_as_english()
     {
-        Assert.Equal("1 enemy robot and 3 commandos", MissionPlans.EnemyList(MissionPlans.All[0]));
+        Assert.Equal("1 enemy robot and 2 commandos", MissionPlans.EnemyList(MissionPlans.All[0]));
         Assert.Equal("4 enemy robots, 4 commandos, 2 tanks, 2 armed cars and 2 jets", MissionPlans.EnemyList(MissionPlans.All[7]));
     }
 }

@@ -10,7 +10,7 @@ public static class FuzzTargets
     /// </summary>
     public static IReadOnlyList<IFuzzTarget> All() => new IFuzzTarget[]
     {
-        new SaveTarget(), new PreferencesTarget(), new SettingsTarget(), new ScriptTarget(), new CommandLineTarget(),
+        new SaveTarget(), new PreferencesTarget(), new SettingsTarget(), new CareerTarget(), new ScriptTarget(), new CommandLineTarget(),
         new WrittenFilesTarget(), new PlayerPathsTarget(),
     };
 

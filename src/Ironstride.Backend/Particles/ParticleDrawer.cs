@@ -86,17 +86,23 @@ public sealed unsafe class ParticleDrawer : IWorldDrawer, IDisposable
     {
         var items = batch.Items;
         if (items.Length > _matrices.Length) Array.Resize(ref _matrices, Math.Max(items.Length, _matrices.Length * 2));
+        // A lower graphics quality draws an even share of the particles, each a little larger so a stream keeps its body.
+        float density = Math.Clamp(Host.Graphics.Profile.ParticleDensity, 0.05f, 1f);
+        float grow = 1f / MathF.Sqrt(density);
+        int count = 0;
         for (int i = 0; i < items.Length; i++)
         {
+            if (density < 1f && (int)((i + 1) * density) == (int)(i * density)) continue;
             ref readonly var p = ref items[i];
             var m = new Matrix4x4
             {
-                M11 = p.Size,
+                M11 = p.Size * grow,
                 M41 = p.Position.X, M42 = p.Position.Y, M43 = p.Position.Z,
                 M14 = p.Color.R, M24 = p.Color.G, M34 = p.Color.B, M44 = p.Color.A,
             };
-            _matrices[i] = Matrix4x4.Transpose(m);
+            _matrices[count++] = Matrix4x4.Transpose(m);
         }
+        if (count == 0) return;
         var material = batch.Material;
         bool additive = material.Blend == Engine.Rendering.BlendMode.Additive;
         Rlgl.SetBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
@@ -104,9 +110,9 @@ public sealed unsafe class ParticleDrawer : IWorldDrawer, IDisposable
         sh.Set("additive", additive ? 1 : 0);
         sh.Set("tint", material.Color.ToVector4());
         sh.Material.Maps[0].Texture = _gpu.GetTexture(material.MainTexture);
-        Raylib.DrawMeshInstanced(_quad, sh.Material, _matrices, items.Length);
+        Raylib.DrawMeshInstanced(_quad, sh.Material, _matrices, count);
         LastDrawCalls++;
-        LastParticles += items.Length;
+        LastParticles += count;
     }
 
     private static Vector3 Axis(Vector3 v, Vector3 fallback) =>

@@ -57,6 +57,7 @@ public sealed class UiOverlay : IOverlayDrawer, IDisposable
 
     private void DrawCanvas(Canvas canvas, UiPainter painter)
     {
+        if (canvas.Veiled) return;
         var graphics = canvas.Graphics;
         for (int i = 0; i < graphics.Count; i++) painter.Draw(graphics[i]);
         DrawnGraphics += graphics.Count;

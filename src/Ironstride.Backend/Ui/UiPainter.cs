@@ -34,6 +34,7 @@ internal sealed class UiPainter
 
     public void Draw(Graphic g)
     {
+        if (g.ShowsFocus) DrawFocusRing(g);
         if (g is Image image) DrawImage(image);
         else if (g is Label label) DrawLabel(label);
         if (g.KeyCapOf is { } s && s.ShortcutKey is var capKey and not Key.None) DrawKeyCap(g.ScreenRect, capKey, g.DrawColor.A);
@@ -294,6 +295,15 @@ internal sealed class UiPainter
         RoundedRect(cap, capH * 0.28f, ToColor(EColor.FromBytes(18, 26, 42).Fade(fade * 0.94f)));
         var pos = new Vector2(MathF.Round(cap.X + (cap.Width - textW) * 0.5f), MathF.Round(cap.Y + (cap.Height - textSize) * 0.5f));
         Glyphs(font, name, 0, name.Length, pos, textSize, ToColor(EColor.White.Fade(fade)));
+    }
+
+    /// <summary>The keyboard focus: a bright rounded frame just outside the widget, drawn under it.</summary>
+    private void DrawFocusRing(Graphic g)
+    {
+        var r = g.ScreenRect;
+        float w = MathF.Max(3f, 4f * g.PixelScale);
+        float radius = g is Image { CornerRadius: > 0f } img ? img.CornerRadius * g.PixelScale + w : w * 2f;
+        RoundedRect(r.Inset(-w, -w, -w, -w), radius, ToColor(EColor.FromBytes(255, 214, 64)));
     }
 
     private static Color ToColor(EColor c) => c.ToRaylib();

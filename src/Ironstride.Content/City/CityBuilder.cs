@@ -184,6 +184,15 @@ public static class CityBuilder
             Buildings.Add(facades[ci, cj, bld.WindowPattern], ground[ci, cj], bld);
         }
 
+        // The land goes on past the last street to the fog, on every side: no void beyond the city's edge.
+        var outskirts = new MeshBuilder();
+        const float far = 2500f;
+        Surface.Flat(outskirts, new GroundRect(b.MinX - far, b.MinZ - far, b.MaxX + far, b.MinZ), -0.02f, Palette.GrassDark);
+        Surface.Flat(outskirts, new GroundRect(b.MinX - far, b.MaxZ, b.MaxX + far, b.MaxZ + far), -0.02f, Palette.GrassDark);
+        Surface.Flat(outskirts, new GroundRect(b.MinX - far, b.MinZ, b.MinX, b.MaxZ), -0.02f, Palette.GrassDark);
+        Surface.Flat(outskirts, new GroundRect(b.MaxX, b.MinZ, b.MaxX + far, b.MaxZ), -0.02f, Palette.GrassDark);
+        AddStatic(scene, statics, "Outskirts", outskirts, Ground);
+
         for (int i = 0; i < chunks; i++)
             for (int j = 0; j < chunks; j++)
             {

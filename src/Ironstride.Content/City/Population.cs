@@ -70,6 +70,7 @@ public static class Population
             var far = all.Single(r => r.Object.Name == CrowdMesh.FarName);
             var mid = all.Where(r => r.Object.Name == CrowdMesh.MidName).ToArray();
             lod.Add(c, all.Where(r => r != far && !mid.Contains(r)).ToArray(), mid, far);
+            MarkDensity(all, DensityGroup.Crowd, civilians.Count);
             civilians.Add(runner);
         }
 
@@ -126,6 +127,20 @@ public static class Population
         BuildBoats(scene, root, plan, movers);
         BuildPlanes(scene, root, plan, movers);
         return new PopulationObjects(root, civilians, movers);
+    }
+
+    /// <summary>
+    /// Ranks spread evenly whatever the count (the golden ratio's steps), so a lower density drops every
+    /// few of them across the city rather than whole streets.
+    /// </summary>
+    private static void MarkDensity(MeshRenderer[] parts, DensityGroup group, int index)
+    {
+        float rank = index * 0.618034f % 1f;
+        foreach (var r in parts)
+        {
+            r.DensityGroup = group;
+            r.DensityRank = rank;
+        }
     }
 
     /// <summary>Top of the pavement slabs.</summary>
@@ -193,6 +208,7 @@ public static class Population
                 car.Add(new BoxCollider { Size = new Vector3(2.5f, 1.4f, 5.6f), Center = new Vector3(0, 1.1f, 0.1f) });
                 Mover(car, points, target, a, b, at, random.Range(9f, 12f), 0.35f, movers);
                 car.Add(new TrafficGap());
+                MarkDensity(car.GetComponentsInChildren<MeshRenderer>(includeInactive: true), DensityGroup.Traffic, colour);
             }
         }
     }

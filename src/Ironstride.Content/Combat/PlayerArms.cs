@@ -31,8 +31,8 @@ public static class PlayerArms
         raySpark.Name = "HitRaySpark";
         raySpark.Add(new PlayOnEmit { sound = raySpark.Add(new Engine.Audio.AudioSource { Clip = SoundBank.Clip("hit"), PlayOnAwake = false }) });
         pc.hitSpark = raySpark;
-        // The stomp's shock ring at the robot's feet, shown by the stomp for 0.8 s (the dust plays as it appears).
-        var ring = scene.Instantiate(Effects.EffectKit.StompRing(), pc.Transform);
+        // The stomp's shock ring at the robot's feet, shown by the stomp for 0.8 s: the dust plays and the blow sweeps out as it appears.
+        var ring = scene.Instantiate(Effects.EffectKit.StompBlow(), pc.Transform);
         ring.Name = "StompRing";
         ring.Transform.LocalPosition = new Vector3(0, 0.3f, 2.5f);
         ring.SetActive(false);
@@ -72,8 +72,20 @@ public static class PlayerArms
             right = Edge("Right", new Vector2(1, 0), new Vector2(1, 1), Fade(1)),
             top = Edge("Top", new Vector2(0, 0), new Vector2(1, 0), Fade(2)),
             bottom = Edge("Bottom", new Vector2(0, 1), new Vector2(1, 1), Fade(3)),
+            pointer = Pointer(canvas),
+            arrows = Level.MissionArrows.All.Select(s => (Sprite?)s).ToArray(),
         });
         return indicator;
+    }
+
+    /// <summary>The big arrow round the screen's centre towards the shooter, clear until a hit lights it.</summary>
+    private static RectTransform Pointer(SceneObject canvas)
+    {
+        var o = new SceneObject("Pointer", canvas);
+        var rt = o.Add(new RectTransform());
+        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        o.Add(new Image { Sprite = Level.MissionArrows.All[0], Color = Engine.Rendering.Color.Clear, RaycastTarget = false, PreserveAspect = true });
+        return rt;
     }
 
     /// <summary>A white square fading from opaque at the screen's edge to clear inwards; side 0 left, 1 right, 2 top, 3 bottom.</summary>

@@ -12,7 +12,9 @@ namespace Ironstride.Content.Effects;
 /// </summary>
 public static class EffectKit
 {
-    private static Material? _glow, _smoke;
+    private static Material? _glow, _smoke, _wave;
+
+    private static Material WaveMaterial => _wave ??= new Material(ShaderLibrary.Unlit, "stomp-wave") { Blend = BlendMode.Additive, Color = Color.White };
 
     public static Material Glow => _glow ??= new Material(ShaderLibrary.Unlit, "fx-glow") { MainTexture = ParticleSprites.SoftDisc, Blend = BlendMode.Additive };
     public static Material SmokeMaterial => _smoke ??= new Material(ShaderLibrary.Unlit, "fx-smoke") { MainTexture = ParticleSprites.SoftDisc, Blend = BlendMode.Transparent };
@@ -157,6 +159,36 @@ public static class EffectKit
             ColorOverLifetime = new ParticleGradient((0f, new Color(0.78f, 0.72f, 0.62f, 0.9f)), (1f, new Color(0.7f, 0.66f, 0.6f, 0f))),
             Bursts = { new ParticleBurst(0f, 70) }, MaxParticles = 80,
         });
+        return o;
+    }
+
+    /// <summary>
+    /// The robot's stomp: the shock ring's dust and the blow, a bright ring that sweeps out 14 m along the
+    /// ground and fades, taking 150 health from each enemy and 100 from each civilian it passes.
+    /// </summary>
+    public static SceneObject StompBlow()
+    {
+        var o = StompRing();
+        var wave = new SceneObject("Wave", o);
+        wave.Transform.LocalRotation = EulerMath.FromEuler(90f, 0, 0);
+        var g = new MeshBuilder();
+        const int sides = 40;
+        for (int k = 0; k < sides; k++)
+        {
+            float a0 = k * MathF.Tau / sides, a1 = (k + 1) * MathF.Tau / sides;
+            Vector3 P(float a, float r, float y) => new(MathF.Sin(a) * r, y, MathF.Cos(a) * r);
+            // A wide band, facing up, and a low wall on its outer edge that reads from the robot's height.
+            // Both faces of each: it is seen from above and, the wall, from either side.
+            var band = new Color(1f, 0.9f, 0.6f, 0.85f);
+            var wall = new Color(1f, 0.75f, 0.35f, 0.6f);
+            g.Quad(P(a0, 0.82f, 0.05f), P(a0, 1f, 0.05f), P(a1, 1f, 0.05f), P(a1, 0.82f, 0.05f), band);
+            g.Quad(P(a1, 0.82f, 0.05f), P(a1, 1f, 0.05f), P(a0, 1f, 0.05f), P(a0, 0.82f, 0.05f), band);
+            g.Quad(P(a0, 1f, 0.05f), P(a0, 1f, 0.9f), P(a1, 1f, 0.9f), P(a1, 1f, 0.05f), wall);
+            g.Quad(P(a1, 1f, 0.05f), P(a1, 1f, 0.9f), P(a0, 1f, 0.9f), P(a0, 1f, 0.05f), wall);
+        }
+        var mesh = MeshCache.Get("stomp-wave", () => g.ToMesh("stomp-wave"));
+        var renderer = wave.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = WaveMaterial, CastShadows = false });
+        o.Add(new Game.Combat.StompWave { wave = renderer, radius = 14f, enemyDamage = 150f, civilianDamage = 100f });
         return o;
     }
 

@@ -19,7 +19,7 @@ public static class Hazards
     public static void Build(Scene scene, CityObjects city)
     {
         foreach (var o in scene.AllObjects())
-            if (o.Name == "RiverBed" && o.GetComponent<BoxCollider>() != null) o.Add(new DestroyPlayer());
+            if (o.Name == "RiverBed" && o.GetComponent<BoxCollider>() != null) o.Add(new DestroyPlayer { cause = LoseCause.River });
         if (city.SpawnPoints.ChildCount > 0) Crusher(scene, city.Root, city.SpawnPoints.GetChild(0).Transform);
     }
 
@@ -61,7 +61,7 @@ public static class Hazards
         ram.Add(new MeshRenderer { Mesh = MeshCache.Get("crusher-ram", () => rg.ToMesh("crusher-ram")), SharedMaterial = Lit });
         ram.Add(new CrusherRam { lowest = 1.1f, highest = 5.5f });
         o.Add(new BoxCollider { Size = new Vector3(4.2f, 8.5f, 4.2f), Center = new Vector3(0f, 4.25f, 0f) });
-        o.Add(new DestroyPlayer());
+        o.Add(new DestroyPlayer { cause = LoseCause.Crusher });
         return o;
     }
 }

@@ -4,7 +4,10 @@ using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
 using Ironstride.Engine;
+using Ironstride.Content.Input;
+using Ironstride.Game.Level;
 using Ironstride.Game.Player;
+using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.Level;
@@ -81,15 +84,61 @@ public static class LevelCanvasBuilder
 
         var common = Fill(controls, "commonControl");
         // Children 0 and 1: the power buttons, shown in robot and plane form.
-        PowerButton(common, "SpinPower", SkinIcons.Spin, new Vector2(-300, -210), Key.Digit1).Bind(director, "SpinPower");
-        PowerButton(common, "PowerJump", SkinIcons.Jump, new Vector2(-386, -210), Key.Digit2).Bind(director, "JumpPower");
+        PowerButton(common, "SpinPower", SkinIcons.Spin, new Vector2(-300, -214), Key.Digit1).Bind(director, "SpinPower");
+        PowerButton(common, "PowerJump", SkinIcons.Jump, new Vector2(-404, -214), Key.Digit2).Bind(director, "JumpPower");
         common.Transform.SetSiblingIndex(5);
+
+        KeyHints(scene, controls);
 
         return new LevelCanvases
         {
             MainCanvas = main, ControllerCanvas = controls, CommonControl = common, HealthBar = health, TimeBar = time, TimerObj = timerObj,
             CrossHair = cross.Object, Robot = robot, VehicleControls = vehicles, PlaneSlider = planeSlider, RobotButtonsTarget = buttonsTarget,
         };
+    }
+
+    /// <summary>The edge of the city, on the director: its warning across the top, hidden until the player nears it.</summary>
+    public static CityEdge Edge(Scene scene, SceneObject director, float halfSize)
+    {
+        var canvas = ScreenCanvas(scene, "cityEdgeCanvas", sortOrder: 6);
+        var panel = Panel(canvas, "CityEdgeWarning", Top, new Vector2(0, 96), new Vector2(520, 50), UiPalette.Danger).Object;
+        Label(panel, "Text", CityEdge.WarningText, Center, Vector2.Zero, new Vector2(500, 42), 24f, color: UiPalette.Text, bold: true);
+        panel.SetActive(false);
+        return director.Add(new CityEdge { halfSize = halfSize, warning = panel });
+    }
+
+    /// <summary>The prompt that offers a mission crossed in a vehicle or in the air, hidden until then.</summary>
+    public static SceneObject MissionPrompt(Scene scene)
+    {
+        var canvas = ScreenCanvas(scene, "missionPromptCanvas", sortOrder: 6);
+        var panel = Panel(canvas, "MissionPrompt", Top, new Vector2(0, 150), new Vector2(420, 54), UiPalette.Accent).Object;
+        Label(panel, "Text", MissionOffer.PromptText, Center, Vector2.Zero, new Vector2(400, 44), 24f, color: UiPalette.TextDark, bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// The strip of key hints along the bottom, shown while the touch controls are veiled, and the component
+    /// that veils them as the player's on-screen controls setting says.
+    /// </summary>
+    private static void KeyHints(Scene scene, SceneObject controls)
+    {
+        var canvas = ScreenCanvas(scene, "keyHintsCanvas", sortOrder: 4);
+        var strip = Panel(canvas, "KeyHints", Bottom, new Vector2(0, -10), new Vector2(1020, 34), UiPalette.Panel.WithAlpha(0.72f)).Object;
+        var text = Label(strip, "Text", "", Center, Vector2.Zero, new Vector2(1000, 30), 17f, color: UiPalette.Text);
+        text.Wrap = false;
+        canvas.Add(new OnScreenControlsMode
+        {
+            touchCanvas = controls.GetComponent<Canvas>(),
+            hintStrip = strip,
+            hintText = text,
+            hintActions = new[]
+            {
+                ControlMap.MoveForward, ControlMap.MoveLeft, ControlMap.MoveBack, ControlMap.MoveRight, ControlMap.Jump, ControlMap.Fire,
+                ControlMap.Missile, ControlMap.ShootingMode, ControlMap.Transform, ControlMap.Plane, ControlMap.Stomp, ControlMap.Pause,
+            },
+            hintWords = new[] { "move", "jump", "fire", "missile", "aim", "vehicle", "plane", "stomp", "pause" },
+        });
     }
 
     /// <summary>
@@ -118,13 +167,13 @@ public static class LevelCanvasBuilder
         fire.SetActive(false);
         var missile = UiControls.HoldButton(g, "MissileButton", "FireMissile", SkinIcons.Missile, BottomRight, new Vector2(-190, -60), 96, UiPalette.Accent, Key.K).Object;
         missile.SetActive(false);
-        var stomp = IconButton(g, "StompButton", SkinIcons.Stomp, BottomRight, new Vector2(-180, -50), 90, UiPalette.Accent, Key.R);
+        var stomp = IconButton(g, "StompButton", SkinIcons.Stomp, BottomRight, new Vector2(-204, -46), 90, UiPalette.Accent, Key.R);
         stomp.Bind(target, "Stomping");
-        var mode = IconButton(g, "ShootingModeButton", SkinIcons.Crosshair, BottomRight, new Vector2(-60, -190), 82, UiPalette.PanelRaised, Key.Q);
+        var mode = IconButton(g, "ShootingModeButton", SkinIcons.Crosshair, BottomRight, new Vector2(-60, -204), 82, UiPalette.PanelRaised, Key.Q);
         mode.Bind(target, "GroundShootingMode");
-        var car = IconButton(g, "CarButton", SkinIcons.Transform, TopRight, new Vector2(-24, 236), 82, UiPalette.Primary, Key.E);
+        var car = IconButton(g, "CarButton", SkinIcons.Transform, TopRight, new Vector2(-24, 206), 82, UiPalette.Primary, Key.E);
         car.Bind(director, "CarTransforming");
-        var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 332), 82, UiPalette.Primary, Key.F);
+        var plane = IconButton(g, "PlaneButton", SkinIcons.Plane, TopRight, new Vector2(-24, 312), 82, UiPalette.Primary, Key.F);
         plane.Bind(target, "PlaneTransform");
         // Flight controls of the robot's own plane shape, beside the robot's group (which the fold hides).
         var planeControls = Fill(canvas, "PlaneControls");

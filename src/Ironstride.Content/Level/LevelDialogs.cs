@@ -95,7 +95,7 @@ public static class LevelDialogs
     /// <summary>The director's mission dialog: its text, the accept button (on to the help box) and the close button.</summary>
     private static void Mission(SceneObject canvas, GameManager director)
     {
-        var d = UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(780, 430), UiPalette.Accent, SkinIcons.Crosshair);
+        var d = BelowWallet(UiControls.Dialog(canvas, "MissionDialog", "New mission", new Vector2(780, 430), UiPalette.Accent, SkinIcons.Crosshair));
         d.Object.Add(new PanelSwitch());
         var body = Body(d);
         // The marker's text is a few lines of its own (name, enemies, where, time and price): read from the left.
@@ -114,7 +114,7 @@ public static class LevelDialogs
     /// <summary>The help box: the accept button of the mission dialog opens it, its OK starts the mission.</summary>
     private static void Help(SceneObject canvas, SceneObject directorObj, UIManager1 ui, GameManager director)
     {
-        var d = UiControls.Dialog(canvas, "HelpDialog", "Briefing", new Vector2(760, 440), UiPalette.PrimaryLight, SkinIcons.Star);
+        var d = BelowWallet(UiControls.Dialog(canvas, "HelpDialog", "Briefing", new Vector2(760, 440), UiPalette.PrimaryLight, SkinIcons.Star));
         d.Object.Add(new PanelSwitch());
         var body = Body(d);
         var box = Node(body, "InstructionBox", Top, Vector2.Zero, new Vector2(700, 220));
@@ -144,27 +144,27 @@ public static class LevelDialogs
 
     private static void Pause(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
-        var d = UiControls.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640, 530), UiPalette.PrimaryLight, SkinIcons.Pause);
+        var d = BelowWallet(UiControls.Dialog(canvas, "PauseDialog", "Paused", new Vector2(640, 500), UiPalette.PrimaryLight, SkinIcons.Pause));
         var body = Body(d);
         var size = new Vector2(280, 68);
-        var resume = Button(body, "ResumeButton", "Resume", Top, new Vector2(-148, 12), size, UiPalette.Primary, SkinIcons.Play, Key.Escape);
+        var resume = Button(body, "ResumeButton", "Resume", Top, new Vector2(-148, 8), size, UiPalette.Primary, SkinIcons.Play, Key.Escape);
         resume.Bind(directorObj, nameof(UIManager1.ResumeGame));
-        Button(body, "RestartButton", "Restart", Top, new Vector2(148, 12), size, UiPalette.PanelRaised, SkinIcons.Restart, Key.R)
+        Button(body, "RestartButton", "Restart", Top, new Vector2(148, 8), size, UiPalette.PanelRaised, SkinIcons.Restart, Key.R)
             .Bind(directorObj, nameof(UIManager1.RestartGame));
-        Button(body, "FreeKillButton", "Free kill", Top, new Vector2(-148, 96), size, UiPalette.PanelRaised, SkinIcons.Crosshair, Key.F)
+        Button(body, "FreeKillButton", "Free kill", Top, new Vector2(-148, 88), size, UiPalette.PanelRaised, SkinIcons.Crosshair, Key.F)
             .Bind(directorObj, nameof(UIManager1.FreeKillRestart));
-        Button(body, "MainMenuButton", "Main menu", Top, new Vector2(148, 96), size, UiPalette.PanelRaised, SkinIcons.Home, Key.M)
+        Button(body, "MainMenuButton", "Main menu", Top, new Vector2(148, 88), size, UiPalette.PanelRaised, SkinIcons.Home, Key.M)
             .Bind(directorObj, nameof(UIManager1.MainMenu));
 
         // The upgrades: their purchases are bound by the upgrade shop; until then the buttons do nothing.
-        Label(body, "UpgradesTitle", "Upgrades", Top, new Vector2(0, 180), new Vector2(580, 32), 22f, color: UiPalette.TextMuted, bold: true);
-        Button(body, "DamageUpgradeButton", "Damage", Top, new Vector2(-148, 218), size, UiPalette.Accent, SkinIcons.Missile, Key.U);
+        Label(body, "UpgradesTitle", "Upgrades", Top, new Vector2(0, 160), new Vector2(580, 28), 22f, color: UiPalette.TextMuted, bold: true);
+        Button(body, "DamageUpgradeButton", "Damage", Top, new Vector2(-148, 200), size, UiPalette.Accent, SkinIcons.Missile, Key.U);
         // Under the repair button, which covers it while health is below full.
-        Label(body, "HealthFull", "Health is full", Top, new Vector2(148, 218), size, 22f, color: UiPalette.TextMuted);
-        var health = Button(body, "HealthUpgradeButton", "Repair", Top, new Vector2(148, 218), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
+        ui.healthFullText = Label(body, "HealthFull", "Health is full", Top, new Vector2(148, 200), size, 22f, color: UiPalette.TextMuted).Object;
+        var health = Button(body, "HealthUpgradeButton", "Repair", Top, new Vector2(148, 200), size, UiPalette.Cash, SkinIcons.Heart, Key.H);
         Label(health.Object, "Price", "50 cash: +25 % health", Bottom, new Vector2(0, 30), new Vector2(280, 26), 18f, color: UiPalette.TextMuted);
         // Opens the settings screen the level's settings builder puts above the dialogs.
-        Button(body, "SettingsButton", "Settings", Top, new Vector2(0, 328), new Vector2(576, 68), UiPalette.PanelRaised, SkinIcons.Gear, Key.S);
+        Button(body, "SettingsButton", "Settings", Top, new Vector2(0, 306), new Vector2(576, 66), UiPalette.PanelRaised, SkinIcons.Gear, Key.S);
         d.CancelButton = resume;
         d.Object.SetActive(false);
         ui.pauseDailog = d.Object;
@@ -174,9 +174,10 @@ public static class LevelDialogs
     private static void EndDialogs(SceneObject canvas, SceneObject directorObj, UIManager1 ui)
     {
         var size = new Vector2(250, 72);
-        var win = UiControls.Dialog(canvas, "WinDialog", "Mission complete", new Vector2(820, 420), UiPalette.PrimaryLight, SkinIcons.Star);
+        var win = BelowWallet(UiControls.Dialog(canvas, "WinDialog", "Mission complete", new Vector2(860, 440), UiPalette.PrimaryLight, SkinIcons.Star));
         var wb = Body(win);
-        ui.winRewardsText = Text(wb, "Rewards", "", new Vector2(0, 10), new Vector2(760, 150), 30f, bold: true);
+        // The pay, and what the level-up cost in experience, what the next needs and where the next level starts.
+        ui.winRewardsText = Text(wb, "Rewards", "", new Vector2(0, 0), new Vector2(812, 200), 22f, bold: true);
         var next = Button(wb, "NextLevelButton", "Next level", Bottom, new Vector2(262, -6), size, UiPalette.Primary, SkinIcons.ArrowRight, Key.Enter);
         next.Bind(directorObj, nameof(UIManager1.NextLevel));
         Button(wb, "RestartButton", "Play again", Bottom, new Vector2(0, -6), size, UiPalette.PanelRaised, SkinIcons.Restart, Key.R)
@@ -187,9 +188,10 @@ public static class LevelDialogs
         win.Object.SetActive(false);
         ui.gameWinDailog = win.Object;
 
-        var lose = UiControls.Dialog(canvas, "LoseDialog", "Mission failed", new Vector2(720, 420), UiPalette.Danger, SkinIcons.Cross);
+        var lose = BelowWallet(UiControls.Dialog(canvas, "LoseDialog", "Mission failed", new Vector2(720, 420), UiPalette.Danger, SkinIcons.Cross));
         var lb = Body(lose);
-        ui.loseRewardsText = Text(lb, "Rewards", "", new Vector2(0, 10), new Vector2(660, 150), 30f, bold: true);
+        ui.loseCauseText = Text(lb, "Cause", "", new Vector2(0, 6), new Vector2(660, 50), 38f, bold: true);
+        ui.loseRewardsText = Text(lb, "Rewards", "", new Vector2(0, 66), new Vector2(660, 120), 28f, bold: true);
         var retry = Button(lb, "RestartButton", "Try again", Bottom, new Vector2(150, -6), size, UiPalette.Primary, SkinIcons.Restart, Key.Enter);
         retry.Bind(directorObj, nameof(UIManager1.RestartGame));
         Button(lb, "MainMenuButton", "Main menu", Bottom, new Vector2(-150, -6), size, UiPalette.Neutral, SkinIcons.Home, Key.M)
@@ -222,19 +224,34 @@ public static class LevelDialogs
         return d.Object;
     }
 
+    /// <summary>The wallet strip's width: at 120 % it ends left of the pause button.</summary>
+    public const float WalletWidth = 760f;
+
+    /// <summary>How far a dialog shown under the wallet strip sits below the centre, so the strip never covers its title.</summary>
+    private const float WalletClearance = 44f;
+
+    /// <summary>Moves the panel of a dialog that opens with the wallet strip down, clear of it at every interface scale.</summary>
+    private static Dialog BelowWallet(Dialog d)
+    {
+        var rt = d.Object.Find("Panel")!.GetComponent<RectTransform>()!;
+        rt.Place(Center, new Vector2(0, WalletClearance), rt.Size);
+        return d;
+    }
+
     /// <summary>The wallet strip: cash, coins, experience, damage and game level, and the health bar.</summary>
     private static void UpperBar(Scene scene, UIManager1 ui)
     {
         var canvas = ScreenCanvas(scene, "upperBarCanvas", UpperBarOrder);
         // It ends left of the pause button and the minimap.
-        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(940, 64), UiPalette.Panel.WithAlpha(250 / 255f)).Object;
+        // Sized so that at the largest interface scale it still ends left of the pause button.
+        var bar = Panel(canvas, "UpperBar", TopLeft, new Vector2(20, 12), new Vector2(WalletWidth, 64), UiPalette.Panel.WithAlpha(250 / 255f)).Object;
         var stats = new (string Name, Sprite Icon, Color Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
             ("Damage", SkinIcons.Missile, UiPalette.Accent), ("Level", SkinIcons.Robot, UiPalette.Special),
         };
-        float[] widths = { 150, 104, 124, 130, 76 };
-        float x = 18;
+        float[] widths = { 124, 84, 104, 104, 64 };
+        float x = 14;
         for (int i = 0; i < stats.Length; i++)
         {
             var cell = Node(bar, stats[i].Name, Left, new Vector2(x, 0), new Vector2(widths[i], 48));
@@ -242,9 +259,9 @@ public static class LevelDialogs
             var value = Label(cell, "Value", "0", Left, new Vector2(44, 0), new Vector2(widths[i] - 44, 48), 26, TextAlignment.Left, bold: true);
             value.Wrap = false;
             ui.statusBar[i] = value;
-            x += widths[i] + 10;
+            x += widths[i] + 6;
         }
-        var health = UiControls.Bar(bar, "HealthBar", Right, new Vector2(-20, 0), new Vector2(210, 22), UiPalette.Cash, SkinIcons.Heart);
+        var health = UiControls.Bar(bar, "HealthBar", Right, new Vector2(-16, 0), new Vector2(180, 22), UiPalette.Cash, SkinIcons.Heart);
         ui.healthSliderUpperBar = health;
         bar.SetActive(false);
         ui.upperBarDailog = bar;

@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Ironstride.Content.Level;
 
-/// <summary>What one mission holds: its name, its story line, its countdown and how many of each enemy.</summary>
-public sealed record MissionPlan(string Title, string Story, float LevelTime, int Robots, int Commandos, int Tanks, int Cars, int Planes)
+/// <summary>
+/// What one mission holds: its name, its story line, its countdown, how many of each enemy, and how far its
+/// enemies see the player (metres; 0 keeps each enemy's own range).
+/// </summary>
+public sealed record MissionPlan(string Title, string Story, float LevelTime, int Robots, int Commandos, int Tanks, int Cars, int Planes, float Sight = 0f)
 {
     public int Enemies => Robots + Commandos + Tanks + Cars + Planes;
 }
@@ -14,11 +17,17 @@ public sealed record MissionPlan(string Title, string Story, float LevelTime, in
 /// </summary>
 public static class MissionPlans
 {
+    // The first three missions teach the fight: their enemies open fire only once the robot comes within
+    // 50, 50 and 55 m (their guns reach 60 to 120 m), so a player who stops at the mission's beam, some 52 m
+    // short of the crossing, can find them by their marks and pick them off, and is fired on only when it
+    // walks in closer, instead of being worn down from the far end of the street. The first holds one robot
+    // and two commandos: standing in its crossing without firing back, a robot at the start's health lasts
+    // about 34 s at normal (with three commandos it lasted 22 s).
     public static readonly MissionPlan[] All =
     {
-        new("First Contact", "A Marauder scouting party is testing our streets.", 90f, 1, 3, 0, 0, 0),
-        new("Road Block", "They have blocked the avenue and stop every car.", 100f, 2, 2, 0, 0, 0),
-        new("Steel Rain", "A tank has rolled in to shell the district.", 110f, 2, 2, 1, 0, 0),
+        new("First Contact", "A Marauder scouting party is testing our streets.", 90f, 1, 2, 0, 0, 0, Sight: 50f),
+        new("Road Block", "They have blocked the avenue and stop every car.", 100f, 2, 2, 0, 0, 0, Sight: 50f),
+        new("Steel Rain", "A tank has rolled in to shell the district.", 110f, 2, 2, 1, 0, 0, Sight: 55f),
         new("Convoy Hunt", "An armed car runs supplies to their robots.", 120f, 2, 2, 1, 1, 0),
         new("Sky Watch", "Their jet spots targets for the ground crews.", 130f, 3, 0, 1, 1, 1),
         new("Iron Wall", "They are digging in, with armour and a jet above.", 140f, 3, 3, 2, 0, 1),

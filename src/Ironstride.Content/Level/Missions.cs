@@ -28,6 +28,9 @@ public static class Missions
     public const float MarkerRadius = 6f;
     public const float BeamHeight = 170f;
 
+    /// <summary>Height of the foot of a running mission's red column above its crossing, metres.</summary>
+    public const float ZoneColumnFoot = 16f;
+
     private static readonly Color Gold = new(1f, 0.78f, 0.25f);
     private static readonly Color Red = new(1f, 0.22f, 0.16f);
 
@@ -111,6 +114,7 @@ public static class Missions
         var o = scene.CreateObject("Objective" + (m + 1), holder);
         o.Transform.LocalPosition = crossing;
         o.Add(new LevelStats { levelTime = plan.LevelTime, levelInstructions = MissionPlans.Instructions(m, direction) });
+        if (plan.Sight > 0f) o.Add(new EnemySight { sight = plan.Sight });
         // Ground units take the slots in order; tanks stand in the cross street, jets hover above the crossing.
         int slot = 0;
         var facing = EulerMath.LookRotation(-fwd, Vector3.UnitY);
@@ -167,10 +171,30 @@ public static class Missions
             var t = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * 38f, 0.2f, MathF.Cos(a) * 38f);
             g.Box(Vector3.Zero, new Vector3(6f, 0.1f, 1f), Red.WithAlpha(0.8f), t);
         }
-        g.Cylinder(new Vector3(0f, 40f, 0f), 0.9f, 80f, 8, Red.WithAlpha(0.5f), caps: false);
+        // The column starts above the tallest enemy, so what stands at the crossing's middle is not washed out.
+        g.Cylinder(new Vector3(0f, ZoneColumnFoot + 40f, 0f), 0.9f, 80f, 8, Red.WithAlpha(0.5f), caps: false);
         o.Add(new MeshRenderer { Mesh = MeshCache.Get("mission-zone", () => g.ToMesh("mission-zone")), SharedMaterial = ZoneMaterial });
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>Most marks over a mission's enemies: more than the biggest mission has.</summary>
+    public const int EnemyMarkCount = 20;
+
+    /// <summary>The red marks over the running mission's enemies and the arrows to those out of view.</summary>
+    private static void EnemyMarks(LevelCanvases canvases, GameManager director)
+    {
+        var holder = Fill(canvases.MainCanvas, "EnemyMarkers");
+        var arrows = MissionArrows.All.Select(s => (Sprite?)s).ToArray();
+        var marks = new RectTransform?[EnemyMarkCount];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var mark = Icon(holder, "EnemyMark" + i, MissionArrows.All[4], TopLeft, Vector2.Zero, 40f, Red);
+            mark.RaycastTarget = false;
+            mark.Object.SetActive(false);
+            marks[i] = mark.Object.GetComponent<RectTransform>();
+        }
+        holder.Add(new EnemyMarkers { director = director, marks = marks, arrows = arrows });
     }
 
     /// <summary>The seconds beside the time bar and the pointer to the nearest marker, on the in-level canvas.</summary>
@@ -180,6 +204,14 @@ public static class Missions
         seconds.OutlineWidth = 2f;
         seconds.OutlineColor = Color.Black;
         canvases.TimerObj.Add(new CountdownLabel { timer = director.TimerRef, label = seconds, normalColor = UiPalette.Text, warningColor = UiPalette.Danger });
+        // Under the time bar, clear of the health bar on its left and the pause button on its right.
+        var enemies = Label(canvases.TimerObj, "EnemiesLeft", "", Bottom, new Vector2(0f, 34f), new Vector2(240f, 32f), 26f, TextAlignment.Center, Red, bold: true);
+        enemies.OutlineWidth = 2f;
+        enemies.OutlineColor = Color.Black;
+        enemies.Wrap = false;
+        canvases.TimerObj.Add(new EnemiesLeftLabel { director = director, label = enemies });
+
+        EnemyMarks(canvases, director);
 
         var holder = Fill(canvases.MainCanvas, "MissionPointer");
         var visual = Node(holder, "Pointer", TopLeft, Vector2.Zero, new Vector2(220f, 90f));

@@ -70,12 +70,13 @@ public static class PlayerRigs
         planeCam.Transform.LocalPosition = new Vector3(0, 2f, 0);
         var dummy = scene.CreateObject("DummyUpperRotation", robot);
         dummy.Transform.LocalPosition = new Vector3(0, 5.8f, 0);
-        // Aim anchors: 0 at the chest, 1 behind the right shoulder (the camera's parent in shooting mode).
+        // Aim anchors: 0 at the chest, 1 behind and well right of the right shoulder (the camera's parent in
+        // shooting mode): the robot stands to the left of the cross-hair, nothing of it under the centre line.
         var anchors = scene.CreateObject("CamTargets", robot);
         var anchor0 = scene.CreateObject("CamTarget0", anchors);
         anchor0.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         var anchor1 = scene.CreateObject("CamTarget1", anchors);
-        anchor1.Transform.LocalPosition = new Vector3(3.2f, 7.6f, -10.5f);
+        anchor1.Transform.LocalPosition = new Vector3(5.4f, 7.6f, -11.5f);
         // The gun mouth at the barrel's tip, looking along it; the stream and the flash start here. It hangs on
         // the hand, not on the gun model, so the gun fires also while the model is put away.
         var bulletSpawn = scene.CreateObject("BulletSpawnPoint", bones.GunHand);

@@ -24,7 +24,8 @@ public static class EnemyKit
     {
         var root = new SceneObject("EnemyRobot") { Tag = "Enemy" };
         var bones = RobotModel.Build(root, EnemyRobotDesign);
-        root.Add(new Animator { Controller = RobotAnimatorBuilder.Enemy });
+        // Far off, an enemy's stride and aim read as well at a fraction of the evaluations, as the crowd's do.
+        root.Add(new Animator { Controller = RobotAnimatorBuilder.Enemy, ReduceRateWhenFar = true });
         root.Add(new RigidBody { Mass = 6000f, FreezeRotation = true, IsKinematic = true });
         root.Add(new CapsuleCollider { Radius = 1.5f, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height * 0.5f, 0) });
         Combat.EnemyArms.Robot(root, bones);
@@ -35,7 +36,7 @@ public static class EnemyKit
     {
         var root = new SceneObject("Commando") { Tag = "Enemy" };
         HumanModel.Build(root, HumanLook.Commando);
-        root.Add(new Animator { Controller = HumanClips.Commando });
+        root.Add(new Animator { Controller = HumanClips.Commando, ReduceRateWhenFar = true });
         root.Add(new CapsuleCollider { Radius = 0.35f, Height = HumanRig.Height, Center = new Vector3(0, HumanRig.Height * 0.5f, 0) });
         return root;
     }

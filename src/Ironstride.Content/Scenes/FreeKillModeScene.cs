@@ -31,6 +31,7 @@ public static class FreeKillModeScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         var director = GamePlayScene.BuildFrame(scene, city.SpawnPoints);
+        Level.LevelCanvasBuilder.Edge(scene, director.Object, plan.Bounds.MaxX);
         yield return 0.8f;
         Populate(scene, city, director);
         yield return 1f;
@@ -41,6 +42,7 @@ public static class FreeKillModeScene
     {
         NoMissions(scene, director);
         PlaceEnemies(scene, city);
+        director.Object.Add(new FreeRoamHealth());
     }
 
     /// <summary>

@@ -32,7 +32,8 @@ public static class GamePlayScene
         var city = CityBuilder.Build(scene, plan);
         yield return 0.6f;
         Population.Build(scene, city);
-        BuildFrame(scene, city.SpawnPoints);
+        var director = BuildFrame(scene, city.SpawnPoints);
+        LevelCanvasBuilder.Edge(scene, director.Object, plan.Bounds.MaxX);
         Hazards.Build(scene, city);
         yield return 1f;
     }
@@ -40,9 +41,12 @@ public static class GamePlayScene
     /// <summary>Everything of the level but the city, around the spawn points' holder; tests use it on a small ground.</summary>
     public static GameManager BuildFrame(Scene scene, SceneObject spawnPoints)
     {
+        // In the level the arrows and the d-pad drive the robot; only its dialogs take them for the focus.
+        scene.GetSystem<Engine.UI.UiSystem>().KeyboardNavigation = false;
         var directorObj = scene.CreateObject("GameManager");
         var director = directorObj.Add(new GameManager());
         directorObj.Add(new AudioSource { PlayOnAwake = false });
+        directorObj.Add(new LookCapture());
 
         var rig = BuildCameraRig(scene);
         scene.CreateObject("Minimap").Add(new Minimap { Corner = MinimapCorner.TopRight, Size = 190f });
@@ -75,6 +79,7 @@ public static class GamePlayScene
         director.click = SoundBank.Clip("click");
         director.animatedCharacter = ring;
         director.disableControlles = new SceneObject?[] { canvases.ControllerCanvas, canvases.CommonControl };
+        directorObj.Add(new MissionOffer { prompt = LevelCanvasBuilder.MissionPrompt(scene) });
         director.player = rigs[0].Root;
         director.playerPosition = rigs[0].Robot;
 
@@ -95,6 +100,8 @@ public static class GamePlayScene
         }
         FormArms.Build(rigs, rig, canvases);
         Combat.PlayerArms.HitMarks(scene, CameraRig.CameraOf(rig));
+        rig.Add(new Game.Combat.AimAssist { director = director });
+        CrossHairMarks.Build(canvases.MainCanvas, canvases.CrossHair);
         LevelDialogs.Build(scene, directorObj, director, rigs[1].Vehicle, Array.ConvertAll(rigs, r => r.BulletSpawnPoint.Find("Bullets")));
         LevelSettings.Build(scene);
         director.playyers = rigs.Select(r => (SceneObject?)r.Vehicle).ToArray();
@@ -104,6 +111,9 @@ public static class GamePlayScene
         return director;
     }
 
+    /// <summary>Degrees the level's views turn by a pixel of mouse movement, before the player's sensitivity.</summary>
+    public const float LookSensitivity = 0.18f;
+
     private static SceneObject BuildCameraRig(Scene scene)
     {
         var rig = scene.CreateObject("mainCam");
@@ -112,11 +122,13 @@ public static class GamePlayScene
         camObj.Add(new Camera { FieldOfView = 60f, NearClipPlane = 0.5f, FarClipPlane = 440f, FollowsPlayerFieldOfView = true });
         camObj.Add(new AudioListener());
         rig.Add(new ShakeObject());
-        rig.Add(new SimpleFollowCamera { distance = 16f, height = 4.5f, rotationDamping = 3f, heightDamping = 3f });
-        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = 0.18f, StickXAxis = ControlMap.LookX, StickYAxis = ControlMap.LookY });
-        rig.Add(new CarCamera { Enabled = false, Distance = 11f, Height = 4f });
-        rig.Add(new MotorbikeCamera { Enabled = false, Distance = 8.5f, Height = 3.2f });
-        rig.Add(new CameraSmoothFollow { Enabled = false });
+        // Every form turns its view by the mouse (held by the level while it is played) and the right stick.
+        FollowLook Look() => new() { Sensitivity = LookSensitivity, StickXAxis = ControlMap.LookX, StickYAxis = ControlMap.LookY };
+        rig.Add(new SimpleFollowCamera { distance = 16f, height = 4.5f, rotationDamping = 3f, heightDamping = 3f, Look = Look() });
+        rig.Add(new CameraLook { Enabled = false, MinPitch = -30f, MaxPitch = 55f, Sensitivity = LookSensitivity, StickXAxis = ControlMap.LookX, StickYAxis = ControlMap.LookY });
+        rig.Add(new CarCamera { Enabled = false, Distance = 11f, Height = 4f, Look = Look() });
+        rig.Add(new MotorbikeCamera { Enabled = false, Distance = 8.5f, Height = 3.2f, Look = Look() });
+        rig.Add(new CameraSmoothFollow { Enabled = false, Look = Look() });
         return rig;
     }
 

@@ -159,8 +159,8 @@ public static class GarageScene
     {
         var canvas = ScreenCanvas(scene, "GarageCanvas", MenuKit.ScreenSort);
         // The wallet draws over the purchase dialog's dimming: the coins it shows are what a robot costs.
-        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 900f);
-        wallet.Panel.GetComponent<RectTransform>()!.Place(TopRight, new Vector2(-24, 14), new Vector2(900, 62));
+        // At the top right, so that at 120 % it still ends right of the Menu button.
+        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 830f, TopRight, new Vector2(-16, 14), barWidth: 150f);
         garage.statusBar = wallet.StatusBar;
         garage.healthSliderUpperBar = wallet.Health;
         garage.status = wallet.Panel;
@@ -177,7 +177,7 @@ public static class GarageScene
             .Bind(controllerObj, nameof(ParkingSpots.Previous)).Object;
         garage.next = IconButton(bar, "NextButton", SkinIcons.ArrowRight, Right, new Vector2(-20, 0), 96, UiPalette.PanelRaised, Key.Right)
             .Bind(controllerObj, nameof(ParkingSpots.Next)).Object;
-        garage.robotTitle = Label(bar, "RobotName", "", Top, new Vector2(0, 10), new Vector2(720, 40), 28, bold: true);
+        garage.robotTitle = Label(bar, "RobotName", "", Top, new Vector2(0, 6), new Vector2(720, 34), 26, bold: true);
         garage.robotTitle.Wrap = false;
         garage.SelectBtn = Button(bar, "SelectButton", "Play with this robot", Bottom, new Vector2(0, -12), new Vector2(440, 70), UiPalette.Primary, SkinIcons.Play, Key.Enter)
             .Bind(controllerObj, nameof(ParkingSpots.SelectRobot)).Object;
@@ -194,6 +194,7 @@ public static class GarageScene
         no.Bind(controllerObj, nameof(ParkingSpots.NO));
         var yes = Button(pbody, "YesButton", "Buy", Bottom, new Vector2(140, -4), new Vector2(260, 70), UiPalette.Coin, SkinIcons.Coin, Key.Enter);
         yes.Bind(controllerObj, nameof(ParkingSpots.Yes));
+        garage.purchaseYes = yes.Object;
         purchase.DefaultButton = yes;
         purchase.CancelButton = no;
         purchase.Object.SetActive(false);

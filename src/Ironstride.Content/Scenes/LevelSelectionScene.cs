@@ -12,8 +12,9 @@ using static Ironstride.Content.UI.UiKit;
 namespace Ironstride.Content;
 
 /// <summary>
-/// Level selection: the city seen from above, circled by the orbit camera, and a row of eight level cards (keys 1
-/// to 8); the unlocked ones can be pressed and start the level at once; Escape goes back to the main menu.
+/// Level selection: the city seen from above, circled by the orbit camera, one card that plays the level the
+/// record has reached (every start plays that one), and a strip of the eight levels saying which are won, which
+/// plays now and what opens the others; Escape goes back to the main menu.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -38,31 +39,39 @@ public static class LevelSelectionScene
         var canvas = ScreenCanvas(scene, "LevelCanvas", MenuKit.ScreenSort);
         Button(canvas, "BackButton", "Menu", TopLeft, new Vector2(24, 16), new Vector2(200, 60), UiPalette.Neutral, SkinIcons.Home, Key.Escape)
             .Bind(controllerObj, nameof(LevelSelection.BackButton));
-        var heading = Label(canvas, "Heading", "CHOOSE A LEVEL", Top, new Vector2(0, 150), new Vector2(900, 64), 50, bold: true);
+        // Heading and summary grow together, one group, so the larger scales keep them apart.
+        var header = Node(canvas, "Header", Top, new Vector2(0, 92), new Vector2(1000, 132));
+        var heading = Label(header, "Heading", "LEVELS", Top, Vector2.Zero, new Vector2(900, 60), 46, bold: true);
         heading.OutlineWidth = 3f;
         heading.OutlineColor = UiPalette.TextDark;
-        var hint = Label(canvas, "Hint", "Pick one of the open levels: press its number or click it.", Top, new Vector2(0, 214), new Vector2(900, 34), 22, bold: true);
+        var hint = Label(header, "Hint", "", Top, new Vector2(0, 68), new Vector2(1000, 60), 22, bold: true);
         hint.OutlineWidth = 2f;
         hint.OutlineColor = UiPalette.TextDark;
+        selection.summary = hint;
 
-        var band = Panel(canvas, "LevelBand", Center, new Vector2(0, 90), new Vector2(1180, 250)).Object;
-        var levels = Fill(band, "Levels");
-        var locks = new SceneObject?[LevelCount];
+        // The play card: the level the record has reached, the one every start plays.
+        var levels = Node(canvas, "Levels", Center, new Vector2(0, -30), new Vector2(420, 120));
         for (int i = 0; i < LevelCount; i++)
         {
-            var b = Button(levels, "Level" + (i + 1), "", Left, new Vector2(24 + i * 142, 0), new Vector2(130, 190), UiPalette.Primary, null, Key.Digit1 + i);
-            var text = b.Object.Find("Text")!;
-            text.GetComponent<RectTransform>()!.Stretch(4, 16, 4, 80);
-            var caption = text.GetComponent<Label>()!;
-            caption.Text = "LEVEL\n" + (i + 1);
-            caption.FontSize = 30f;
+            var b = Button(levels, "Level" + (i + 1), "", Center, Vector2.Zero, new Vector2(420, 110), UiPalette.Primary, SkinIcons.Play, Key.Digit1 + i);
+            var caption = b.Object.Find("Text")!.GetComponent<Label>()!;
+            caption.FontSize = 28f;
             caption.Wrap = true;
-            locks[i] = Icon(b.Object, "Lock", SkinIcons.Lock, Bottom, new Vector2(0, -22), 48, UiPalette.Coin).Object;
             b.Interactable = false;
             b.Bind(controllerObj, nameof(LevelSelection.SelectLevel), i + 1);
         }
         selection.levels = levels;
-        selection.lockIcons = locks;
+
+        // The record's way through the eight levels: won, playing now, and what opens each of the others.
+        var band = Panel(canvas, "LevelBand", Bottom, new Vector2(0, -40), new Vector2(1040, 200)).Object;
+        var tiles = new Label?[LevelCount];
+        for (int i = 0; i < LevelCount; i++)
+        {
+            var tile = Panel(band, "Step" + (i + 1), Left, new Vector2(16 + i * 128, 0), new Vector2(118, 170), UiPalette.PanelRaised).Object;
+            tiles[i] = Label(tile, "Text", "", Center, Vector2.Zero, new Vector2(110, 160), 19, color: UiPalette.Text);
+            tiles[i]!.Wrap = true;
+        }
+        selection.progressTiles = tiles;
 
         var loading = MenuKit.Loading(scene, "Tip: walk into a glowing marker to take its mission.");
         selection.LoadingDailog = loading.Dialog;

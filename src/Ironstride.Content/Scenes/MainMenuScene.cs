@@ -14,10 +14,13 @@ namespace Ironstride.Content;
 /// <summary>
 /// The main menu: the four robots standing in the city, circled by the orbit camera; the wallet across the top; a
 /// column of buttons (play, quick play, levels, free roam, upgrades) and a row of small ones (rate, more games,
-/// reset); the damage-upgrade dialog, the reset question, the not-enough pop-up and the loading screen.
+/// reset); the career button and dialog, the damage-upgrade dialog, the reset question, the not-enough pop-up and the loading screen.
 /// </summary>
 public static class MainMenuScene
 {
+    /// <summary>The menu column's height and its buttons' pitch: five buttons and room for a sixth.</summary>
+    private const float ColumnHeight = 504f, ButtonStride = 66f;
+
     public const string Name = "MainMenu";
 
     public static IEnumerable<float> Build(Scene scene)
@@ -41,41 +44,51 @@ public static class MainMenuScene
         var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1));
         menu.statusBar = wallet.StatusBar;
         menu.healthSliderUpperBar = wallet.Health;
-        MenuKit.Shade(canvas, "LeftShade", TopLeft, new Vector2(28, 96), new Vector2(470, 600), 120);
-        MenuKit.Title(canvas, TopLeft, new Vector2(52, 104), "Giant robots. One city.", 64f);
+        // The column is one group: at a larger interface scale it grows as a whole from its top left corner, so
+        // its buttons keep their gaps. Sized so that at 120 % it still ends above the window's bottom, with the
+        // room of one more button below the last.
+        var column = Node(canvas, "MenuColumn", TopLeft, new Vector2(28, 92), new Vector2(470, ColumnHeight));
+        MenuKit.Shade(column, "LeftShade", TopLeft, Vector2.Zero, new Vector2(470, ColumnHeight), 120);
+        MenuKit.Title(column, TopLeft, new Vector2(24, 6), "Giant robots. One city.", 48f);
 
-        var size = new Vector2(420, 74);
-        float y = 212;
-        var buttons = new (string Name, string Text, string Hint, Sprite Icon, Color Color, Key Key, string Op)[]
-        {
-            ("PlayButton", "Play", "Pick your robot in the garage", SkinIcons.Play, UiPalette.Primary, Key.Enter, nameof(MainMenu.PlayButton)),
-            ("QuickPlayButton", "Quick play", "Straight into the next mission", SkinIcons.Robot, UiPalette.PanelRaised, Key.Q, nameof(MainMenu.OpenWorld)),
-            ("LevelsButton", "Levels", "Choose an unlocked level", SkinIcons.Star, UiPalette.PanelRaised, Key.L, nameof(MainMenu.LevelsButton)),
-            ("FreeRoamButton", "Free roam", "The open city, no clock", SkinIcons.Car, UiPalette.PanelRaised, Key.F, nameof(MainMenu.FreeRoamButton)),
-        };
-        foreach (var b in buttons)
-        {
-            MenuKit.MenuButton(canvas, b.Name, b.Text, b.Hint, b.Icon, TopLeft, new Vector2(52, y), size, b.Color, b.Key).Bind(controllerObj, b.Op);
-            y += size.Y + 12;
-        }
-
+        var size = new Vector2(420, 58);
+        float y = 106;
         var dialogs = ScreenCanvas(scene, "DialogCanvas", MenuKit.DialogSort);
         var (upgrades, steps) = DamageLadderDialog.Build(dialogs, controllerObj, null);
         menu.damageBtns = steps;
-        MenuKit.MenuButton(canvas, "UpgradesButton", "Upgrades", "Spend cash on more damage", SkinIcons.Crosshair, TopLeft, new Vector2(52, y), size, UiPalette.Accent, Key.U)
-            .Bind(upgrades, nameof(PanelSwitch.Show));
+        // The career has a canvas above the wallet: its table reaches the top of the screen.
+        var career = CareerDialog.Build(ScreenCanvas(scene, "CareerCanvas", MenuKit.DialogSort + 2));
+        var buttons = new (string Name, string Text, string Hint, Sprite Icon, Color Color, Key Key, SceneObject Target, string Op)[]
+        {
+            ("PlayButton", "Play", "Pick your robot in the garage", SkinIcons.Play, UiPalette.Primary, Key.Enter, controllerObj, nameof(MainMenu.PlayButton)),
+            ("QuickPlayButton", "Quick play", "Straight into the next mission", SkinIcons.Robot, UiPalette.PanelRaised, Key.Q, controllerObj, nameof(MainMenu.OpenWorld)),
+            ("LevelsButton", "Levels", "What each level plays and what opens next", SkinIcons.Star, UiPalette.PanelRaised, Key.L, controllerObj, nameof(MainMenu.LevelsButton)),
+            ("FreeRoamButton", "Free roam", "The open city, no clock", SkinIcons.Car, UiPalette.PanelRaised, Key.F, controllerObj, nameof(MainMenu.FreeRoamButton)),
+            ("UpgradesButton", "Upgrades", "Spend cash on more damage", SkinIcons.Crosshair, UiPalette.Accent, Key.U, upgrades, nameof(PanelSwitch.Show)),
+            ("CareerButton", "Career", "Best times, every try, replays", SkinIcons.Star, UiPalette.PanelRaised, Key.C, career.Object, nameof(CareerScreen.Open)),
+        };
+        foreach (var b in buttons)
+        {
+            MenuKit.MenuButton(column, b.Name, b.Text, b.Hint, b.Icon, TopLeft, new Vector2(24, y), size, b.Color, b.Key).Bind(b.Target, b.Op);
+            y += ButtonStride;
+        }
 
-        float x = 52;
-        Button(canvas, "RateButton", "Rate us", BottomLeft, new Vector2(x, -26), new Vector2(134, 52), UiPalette.PanelRaised, SkinIcons.Star, Key.R)
+        // The bottom right corner, one group too: the version, the store's links and reset over the settings button and the help line.
+        var corner = Node(canvas, "Corner", BottomRight, new Vector2(-20, -12), new Vector2(440, 178));
+        Button(corner, "RateButton", "Rate us", TopLeft, new Vector2(0, 28), new Vector2(136, 50), UiPalette.PanelRaised, SkinIcons.Star, Key.R)
             .Bind(controllerObj, nameof(MainMenu.RateUsButton));
-        Button(canvas, "MoreGamesButton", "More", BottomLeft, new Vector2(x + 143, -26), new Vector2(134, 52), UiPalette.PanelRaised, SkinIcons.Plus, Key.M)
+        Button(corner, "MoreGamesButton", "More", TopLeft, new Vector2(152, 28), new Vector2(136, 50), UiPalette.PanelRaised, SkinIcons.Plus, Key.M)
             .Bind(controllerObj, nameof(MainMenu.MoreGamesButton));
-        Button(canvas, "ResetButton", "Reset", BottomLeft, new Vector2(x + 286, -26), new Vector2(134, 52), UiPalette.Danger, SkinIcons.Restart, Key.Backspace)
+        Button(corner, "ResetButton", "Reset", TopLeft, new Vector2(304, 28), new Vector2(136, 50), UiPalette.Danger, SkinIcons.Restart, Key.Backspace)
             .Bind(controllerObj, nameof(MainMenu.AskReset));
-        var help = Label(canvas, "Help", "Drag to turn the view · wheel to zoom", BottomRight, new Vector2(-28, -30), new Vector2(520, 30), 20, TextAlignment.Right, UiPalette.Text);
+        var help = Label(corner, "Help", "Drag to turn the view · wheel to zoom", BottomRight, new Vector2(0, 0), new Vector2(440, 28), 18, TextAlignment.Right, UiPalette.Text);
         help.OutlineWidth = 2f;
         help.OutlineColor = UiPalette.TextDark;
-        SettingsPanel.BuildWithButton(scene, canvas, BottomRight, new Vector2(-28, -72), new Vector2(210, 56));
+        SettingsPanel.BuildWithButton(scene, corner, BottomRight, new Vector2(0, -32), new Vector2(210, 50));
+        // The build's version, small, at the top of the corner group.
+        var version = Label(corner, "VersionLabel", "v" + GameVersion.Text, TopRight, Vector2.Zero, new Vector2(200, 16), 13, TextAlignment.Right, UiPalette.Text);
+        version.OutlineWidth = 1.5f;
+        version.OutlineColor = UiPalette.TextDark;
 
         menu.resetDailog = ResetDialog(dialogs, controllerObj);
         var popUps = ScreenCanvas(scene, "PopUpCanvas", MenuKit.PopUpSort);

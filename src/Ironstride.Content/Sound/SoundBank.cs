@@ -20,7 +20,7 @@ public static class SoundBank
     public static readonly string[] Names =
     {
         "footstep", "gun", "missile", "explosion", "stomp", "transform", "engine", "idle", "jet",
-        "click", "open", "win", "lose", "hit", "music-menu", "music-play",
+        "click", "open", "win", "lose", "hit", "hitmark", "killmark", "music-menu", "music-play",
     };
 
     private static readonly Dictionary<string, Ironstride.Engine.Audio.AudioClip> Clips = new();
@@ -65,6 +65,8 @@ public static class SoundBank
         "win" => new(name, Win(), Rate, false),
         "lose" => new(name, Lose(), Rate, false),
         "hit" => new(name, Hit(), Rate, false),
+        "hitmark" => new(name, HitMark(), Rate, false),
+        "killmark" => new(name, KillMark(), Rate, false),
         "music-menu" => new(name, Music.Menu(), Rate, true),
         "music-play" => new(name, Music.Play(), Rate, true),
         _ => throw new ArgumentException($"no sound named '{name}'", nameof(name)),
@@ -296,5 +298,24 @@ public static class SoundBank
         BandPass(grunt, 700f, 2f);
         Mix(b, grunt, 1.4f);
         return Finish(b, 0.75f);
+    }
+
+    /// <summary>The player's shot landed: a short bright tick, over the guns without masking them.</summary>
+    private static float[] HitMark()
+    {
+        var b = Buffer(0.07f);
+        AddSweep(b, 2600f, 2100f, 0.8f, 0f, 0.06f, t => MathF.Exp(-t * 5f));
+        AddSweep(b, 5200f, 4200f, 0.25f, 0f, 0.04f, t => MathF.Exp(-t * 7f));
+        return Finish(b, 0.6f);
+    }
+
+    /// <summary>The player's shot finished an enemy: a rising two-note chime with a metallic edge.</summary>
+    private static float[] KillMark()
+    {
+        var b = Buffer(0.32f);
+        AddSweep(b, 1320f, 1300f, 0.7f, 0f, 0.12f, t => MathF.Exp(-t * 3f));
+        AddSweep(b, 1980f, 1960f, 0.8f, 0.09f, 0.22f, t => MathF.Exp(-t * 3.5f));
+        AddSweep(b, 3960f, 3900f, 0.18f, 0.09f, 0.15f, t => MathF.Exp(-t * 6f), Wave.Triangle);
+        return Finish(b, 0.7f);
     }
 }

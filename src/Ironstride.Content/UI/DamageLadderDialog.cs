@@ -28,9 +28,9 @@ public static class DamageLadderDialog
         var steps = new Button?[Upgrades.LadderSteps];
         for (int i = 0; i < steps.Length; i++)
         {
-            var pos = new Vector2(-315 + (i % 4) * 210, 52 + (i / 4) * 128);
+            var pos = new Vector2(-315 + (i % 4) * 210, 48 + (i / 4) * 120);
             // The step on sale shows bright; the steps bought and those still ahead rest dimmed by the disabled tint.
-            var b = Button(body, "DamageStep" + (i + 1), "", Top, pos, new Vector2(196, 116), UiPalette.Accent, null, Key.Digit1 + i);
+            var b = Button(body, "DamageStep" + (i + 1), "", Top, pos, new Vector2(196, 108), UiPalette.Accent, null, Key.Digit1 + i);
             var caption = b.Object.Find("Text")!.GetComponent<Label>()!;
             caption.Text = $"Step {i + 1}\n+{(i + 1) * 100} damage\n{Prices[i].ToString(CultureInfo.InvariantCulture)} cash";
             caption.FontSize = 22f;

@@ -33,26 +33,34 @@ public static class MenuKit
         sub.OutlineColor = UiPalette.TextDark;
     }
 
-    /// <summary>The wallet across the top: cash, coins, XP, damage, game level, then the health bar.</summary>
-    public static WalletBar Wallet(SceneObject canvas, float width = 1000f)
+    /// <summary>
+    /// The wallet across the top: cash, coins, XP, damage, game level, then the health bar. The experience's
+    /// cell is the widest: its caption says what the next win's bonus needs.
+    /// </summary>
+    public static WalletBar Wallet(SceneObject canvas, float width = 1000f, Vector2? anchor = null, Vector2? position = null, float barWidth = 210f)
     {
-        var panel = Panel(canvas, "Status", Top, new Vector2(0, 14), new Vector2(width, 62)).Object;
+        var panel = Panel(canvas, "Status", anchor ?? Top, position ?? new Vector2(0, 14), new Vector2(width, 62)).Object;
         var stats = new (string Name, Sprite Icon, Color Color)[]
         {
             ("Cash", SkinIcons.Cash, UiPalette.Cash), ("Coins", SkinIcons.Coin, UiPalette.Coin), ("XP", SkinIcons.Star, UiPalette.PrimaryLight),
             ("Damage", SkinIcons.Crosshair, UiPalette.Accent), ("Level", SkinIcons.Robot, UiPalette.Special),
         };
         var labels = new Label[stats.Length];
-        float cell = (width - 290f) / stats.Length;
+        float[] weights = { 1f, 1f, 1.5f, 1f, 0.8f };
+        float unit = (width - barWidth - 80f) / weights.Sum();
+        float x = 18f;
         for (int i = 0; i < stats.Length; i++)
         {
-            var c = Node(panel, stats[i].Name, Left, new Vector2(18 + i * cell, 0), new Vector2(cell - 8, 50));
+            float cell = unit * weights[i];
+            var c = Node(panel, stats[i].Name, Left, new Vector2(x, 0), new Vector2(cell - 8, 50));
+            x += cell;
             Icon(c, "Icon", stats[i].Icon, Left, Vector2.Zero, 34, stats[i].Color);
-            Label(c, "Caption", stats[i].Name.ToUpperInvariant(), TopLeft, new Vector2(42, 0), new Vector2(cell - 50, 18), 14, TextAlignment.Left, UiPalette.TextMuted, bold: true);
+            var caption = Label(c, "Caption", stats[i].Name.ToUpperInvariant(), TopLeft, new Vector2(42, 0), new Vector2(cell - 46, 18), i == 2 ? 12 : 14, TextAlignment.Left, UiPalette.TextMuted, bold: true);
+            caption.Wrap = false;
             labels[i] = Label(c, "Value", "0", TopLeft, new Vector2(42, 16), new Vector2(cell - 50, 32), 25, TextAlignment.Left, bold: true);
             labels[i].Wrap = false;
         }
-        var health = UiControls.Bar(panel, "HealthBar", Right, new Vector2(-20, 0), new Vector2(210, 22), UiPalette.Cash, SkinIcons.Heart);
+        var health = UiControls.Bar(panel, "HealthBar", Right, new Vector2(-20, 0), new Vector2(barWidth, 22), UiPalette.Cash, SkinIcons.Heart);
         return new WalletBar(panel, labels, health);
     }
 
@@ -63,11 +71,11 @@ public static class MenuKit
         var b = Button(parent, name, text, anchor, position, size, color, icon, shortcut);
         var textObj = b.Object.Find("Text")!;
         var rt = textObj.GetComponent<RectTransform>()!;
-        rt.Stretch(size.Y * 0.3f + size.Y * 0.56f + 10f, 8f, 48f, size.Y * 0.42f);
+        rt.Stretch(size.Y * 0.3f + size.Y * 0.56f + 10f, 8f, 48f, size.Y * 0.5f);
         var label = textObj.GetComponent<Label>()!;
         label.Alignment = TextAlignment.Left;
         label.FontSize = MathF.Min(30f, size.Y * 0.36f);
-        var hintLabel = Label(b.Object, "Hint", hint, BottomLeft, new Vector2(size.Y * 0.86f + 10f, -8f), new Vector2(size.X - size.Y - 50f, size.Y * 0.36f),
+        var hintLabel = Label(b.Object, "Hint", hint, BottomLeft, new Vector2(size.Y * 0.86f + 10f, -6f), new Vector2(size.X - size.Y - 50f, size.Y * 0.34f),
             MathF.Min(18f, size.Y * 0.24f), TextAlignment.Left, Luminance(color) > 0.6f ? UiPalette.TextDark : UiPalette.Text.WithAlpha(210f / 255f));
         hintLabel.Wrap = false;
         return b;

@@ -87,8 +87,10 @@ public static class SettingsPanel
         menu.vsync = Switch(page, "VSync", 2, true);
         menu.frameCapText = ChoiceRow(page, "FrameCap", "Frame cap", 3, root, nameof(SettingsMenu.NextFrameCap), 1);
         menu.qualityText = ChoiceRow(page, "Quality", "Graphics quality", 4, root, nameof(SettingsMenu.NextQuality), 1);
+        menu.qualityDetailText = Label(page, "QualityDetail", "", TopLeft, new Vector2(40, 5 * RowHeight + 4), new Vector2(1000, 52), 18f,
+            TextAlignment.TopLeft, UiPalette.TextMuted);
         Label(page, "DisplayHint", "Alt+Enter also switches borderless fullscreen on and off. The window size is used while windowed.",
-            TopLeft, new Vector2(40, 5 * RowHeight + 20), new Vector2(980, 60), 20f, TextAlignment.TopLeft, UiPalette.TextMuted);
+            TopLeft, new Vector2(40, 5 * RowHeight + 64), new Vector2(980, 60), 20f, TextAlignment.TopLeft, UiPalette.TextMuted);
     }
 
     private static void Gameplay(SceneObject page, SettingsMenu menu, SceneObject root)
@@ -128,7 +130,7 @@ public static class SettingsPanel
             menu.padTexts[i] = Cell(page, a.Name, ActionSlot.Pad, x0 + 416, y, new Vector2(112, cellHeight), root);
         }
         float promptY = headerHeight + perColumn * rowStep + 4;
-        menu.prompt = Label(page, "Prompt", "", TopLeft, new Vector2(8, promptY), new Vector2(680, 40), 20f, TextAlignment.Left, UiPalette.PrimaryLight, bold: true);
+        menu.prompt = Label(page, "Prompt", "", TopLeft, new Vector2(8, promptY - 4), new Vector2(680, 48), 17f, TextAlignment.Left, UiPalette.PrimaryLight, bold: true);
         var swap = Button(page, "SwapButton", "Swap", TopLeft, new Vector2(700, promptY), new Vector2(160, 40), UiPalette.Accent, null, Key.Enter);
         swap.Bind(root, nameof(SettingsMenu.ConfirmSwap));
         swap.Object.SetActive(false);

@@ -27,6 +27,12 @@ public static class SkinIcons
     public static Sprite Crosshair => Get(nameof(Crosshair), () =>
         Union(Union(Ring(48, 48, 26, 7), Circle(48, 48, 6)),
             Union(Union(Segment(V(48, 4), V(48, 18), 7), Segment(V(48, 78), V(48, 92), 7)), Union(Segment(V(4, 48), V(18, 48), 7), Segment(V(78, 48), V(92, 48), 7)))));
+    /// <summary>Four ticks round an open centre: the mark of a shot that landed, drawn over the cross-hair.</summary>
+    public static Sprite HitMark => Get(nameof(HitMark), () =>
+        Union(Union(Segment(V(14, 14), V(34, 34), 8), Segment(V(82, 14), V(62, 34), 8)), Union(Segment(V(14, 82), V(34, 62), 8), Segment(V(82, 82), V(62, 62), 8))));
+    /// <summary>A bold cross inside a ring: the mark of a shot that finished an enemy.</summary>
+    public static Sprite KillMark => Get(nameof(KillMark), () =>
+        Union(Ring(48, 48, 40, 6), Union(Segment(V(22, 22), V(38, 38), 11), Union(Segment(V(74, 22), V(58, 38), 11), Union(Segment(V(22, 74), V(38, 58), 11), Segment(V(74, 74), V(58, 58), 11))))));
     public static Sprite Missile => Get(nameof(Missile), () =>
         Union(Union(Segment(V(26, 70), V(66, 30), 18), Polygon(V(60, 18), V(84, 12), V(78, 36))),
             Union(Polygon(V(14, 62), V(30, 58), V(38, 66), V(34, 82)), Polygon(V(18, 58), V(34, 50), V(30, 44)))));
@@ -63,7 +69,7 @@ public static class SkinIcons
     /// <summary>Every icon by name, for showcases and tests.</summary>
     public static IReadOnlyList<Sprite> All => new[]
     {
-        Pause, Play, Restart, Home, Coin, Cash, Heart, Clock, Crosshair, Missile, Jump, Stomp,
+        Pause, Play, Restart, Home, Coin, Cash, Heart, Clock, Crosshair, HitMark, KillMark, Missile, Jump, Stomp,
         Car, Bike, Plane, Robot, Lock, Star, Check, Cross, ArrowLeft, ArrowRight, Gear, Spin, Transform, Plus, Minus,
     };
 

@@ -32,6 +32,12 @@ public sealed class InputFrame
     /// <summary>Set by the interface when the pointer is over (or held by) a widget; pointer bindings then stay quiet.</summary>
     public bool PointerOverWidget { get; set; }
 
+    /// <summary>
+    /// Set by the interface while a modal dialog is on top: the keys, pointer and gamepad then work the dialog
+    /// only, and drive none of the game's axes and buttons (W held behind a story box does not walk the robot).
+    /// </summary>
+    public bool GameInputBlocked { get; set; }
+
     public void HoldKey(Key key) => Keys[(int)key] = true;
 
     /// <summary>A key that went down and up again since the last poll.</summary>
@@ -98,6 +104,7 @@ public sealed class InputFrame
         PointerDelta = Vector2.Zero;
         Scroll = 0f;
         PointerOverWidget = false;
+        GameInputBlocked = false;
         FocusLost = false;
     }
 }

@@ -63,6 +63,12 @@ public sealed class InputRecorder : IDisposable
 
     public bool Failed => _failed;
 
+    /// <summary>The real seconds recorded so far, summed from the frame deltas as a replay sums them.</summary>
+    public double Elapsed => _elapsed;
+
+    /// <summary>The line that ends a recording here, on the frame last observed: what <see cref="Finish"/> writes.</summary>
+    public string QuitLine => Number(_elapsed) + " quit";
+
     /// <summary>Notes one frame as the devices and scripts reported it; called by <see cref="VirtualInput.Poll"/>.</summary>
     public void Observe(InputFrame frame, float unscaledDeltaTime)
     {
@@ -178,8 +184,7 @@ public sealed class InputRecorder : IDisposable
     public void Finish()
     {
         if (_failed) return;
-        Event("quit");
-        End();
+        Write(QuitLine);
         Flush();
     }
 

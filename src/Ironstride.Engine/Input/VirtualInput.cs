@@ -19,6 +19,10 @@ public sealed class VirtualInput
     private readonly Dictionary<string, ButtonState> _buttons = new();
     private readonly List<string> _buttonNames = new();
     private float _lookSensitivity = 1f;
+    private readonly bool[] _keysHeldOver = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pointerHeldOver = new bool[3];
+    private readonly bool[] _padHeldOver = new bool[Enum.GetValues<PadButton>().Length];
+    private bool _holdOverPending;
 
     private struct ButtonState
     {
@@ -41,6 +45,13 @@ public sealed class VirtualInput
     /// <summary>Whether moving the pointer up looks down, as the player chose.</summary>
     public bool InvertLook { get; set; }
 
+    /// <summary>
+    /// Set by the scene while the pointer is the player's to look with (in the level, no dialog open, not
+    /// paused, the window focused): pointer moves turn the view with no button held, the window hides the
+    /// cursor and holds it, and the interface does not take the pointer. Off everywhere else.
+    /// </summary>
+    public bool LookCaptured { get; set; }
+
     /// <summary>A pointer move in pixels (+y up) as the view should turn by it: times the sensitivity, up flipped when inverted.</summary>
     public Vector2 LookMove(Vector2 move) => new(move.X * _lookSensitivity, move.Y * _lookSensitivity * (InvertLook ? -1f : 1f));
 
@@ -56,6 +67,9 @@ public sealed class VirtualInput
     /// <summary>Sees each frame after the devices and scripts and before the interface; null when the run is not recorded.</summary>
     public InputRecorder? Recorder { get; set; }
 
+    /// <summary>The game's own recording of the run, for the replays it keeps of each mission; sees each frame as <see cref="Recorder"/> does.</summary>
+    public InputRecorder? ReplayRecorder { get; set; }
+
     /// <summary>
     /// The keys, pad buttons and primary pointer button held in the frame before this one, for a reader that starts
     /// in the middle of a press (a scene's interface made at a scene change).
@@ -67,6 +81,13 @@ public sealed class VirtualInput
         return _pointerPrev.Length > 0 && _pointerPrev[0];
     }
 
+    /// <summary>
+    /// A new screen has just replaced the last one (called at the scene switch). What was pressed while it
+    /// loaded, and what is still held from before, does nothing on it: at the next poll every key, pointer
+    /// button and pad button down or tapped is set aside until it is let go. The first press after that counts.
+    /// </summary>
+    public void HoldOver() => _holdOverPending = true;
+
     /// <summary>Step 1 of the frame.</summary>
     public void Poll(float unscaledDeltaTime)
     {
@@ -77,7 +98,11 @@ public sealed class VirtualInput
 
         for (int i = 0; i < _feeds.Count; i++)
             if (!_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
+        // The recorder keeps what the devices said; the set-aside presses are dropped after it, so a replay
+        // sets the same ones aside.
         Recorder?.Observe(_frame, unscaledDeltaTime);
+        ReplayRecorder?.Observe(_frame, unscaledDeltaTime);
+        DropHeldOver();
         for (int i = 0; i < _feeds.Count; i++)
             if (_feeds[i].ReadsPointer) _feeds[i].Feed(_frame, unscaledDeltaTime);
 
@@ -98,11 +123,34 @@ public sealed class VirtualInput
 
         // Indexed loops: enumerating the rows through their interface would allocate every frame.
         var rows = Bindings.Rows;
-        for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
+        if (!_frame.GameInputBlocked)
+            for (int i = 0; i < rows.Count; i++) Apply(rows[i]);
 
         foreach (var name in _frame.Axes.Keys) ClampAxis(name);
         for (int i = 0; i < rows.Count; i++)
             if (!rows[i].IsButton) ClampAxis(rows[i].Name);
+    }
+
+    private void DropHeldOver()
+    {
+        bool start = _holdOverPending;
+        _holdOverPending = false;
+        DropHeldOver(_frame.Keys, _frame.KeyTaps, _keysHeldOver, start);
+        DropHeldOver(_frame.PointerButtons, _frame.PointerTaps, _pointerHeldOver, start);
+        DropHeldOver(_frame.PadButtons, _frame.PadTaps, _padHeldOver, start);
+    }
+
+    private static void DropHeldOver(bool[] held, bool[] taps, bool[] over, bool start)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (start && (held[i] || taps[i])) over[i] = true;
+            if (!over[i]) continue;
+            // A tap in the first poll went down and up during the load: it is over already.
+            if (!held[i]) over[i] = false;
+            held[i] = false;
+            taps[i] = false;
+        }
     }
 
     private void ClampAxis(string name)

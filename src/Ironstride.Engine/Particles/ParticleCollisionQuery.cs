@@ -75,14 +75,18 @@ internal sealed class ParticleCollisionQuery
     private PhysicsWorld? _physics;
     private int _mask;
 
-    // The grid over the emitter's box, used when more than SharedLimit colliders share it: the candidates
-    // of cell k are _cellItems[_cellStart[k] .. _cellStart[k + 1]), by index into _shared, in gather order.
+    // The grid over the emitter's box, used when more than SharedLimit colliders share it. A cell holds
+    // candidates only when its stamp is this build's: then they are the list from _cellHead[k] along
+    // _entryNext, each entry naming an index into _shared. Only the cells a candidate covers are touched,
+    // so a build costs what the colliders cover, not the whole grid.
     private bool _gridded;
     private int _nx, _ny, _nz;
     private Vector3 _gridMin, _cellScale;
-    private int[] _cellStart = new int[1];
-    private int[] _cellFill = new int[1];
+    private int[] _cellStamp = new int[1];
+    private int[] _cellHead = new int[1];
+    private int _gridStamp;
     private int[] _cellItems = new int[16];
+    private int[] _entryNext = new int[16];
     private int[] _wide = new int[16];
     private int _wideCount;
     private int[] _seenAt = new int[16];
@@ -132,7 +136,8 @@ internal sealed class ParticleCollisionQuery
                 for (int x = x0; x <= x1; x++)
                 {
                     int cell = (z * _ny + y) * _nx + x;
-                    for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+                    if (_cellStamp[cell] != _gridStamp) continue;
+                    for (int k = _cellHead[cell]; k >= 0; k = _entryNext[k])
                     {
                         int i = _cellItems[k];
                         if (_seenAt[i] == _pass) continue;
@@ -175,16 +180,20 @@ internal sealed class ParticleCollisionQuery
         _gridMin = min;
         _cellScale = new Vector3(_nx / MathF.Max(size.X, 1e-6f), _ny / MathF.Max(size.Y, 1e-6f), _nz / MathF.Max(size.Z, 1e-6f));
         int cells = _nx * _ny * _nz;
-        if (_cellStart.Length < cells + 1)
+        if (_cellStamp.Length < cells)
         {
-            _cellStart = new int[cells + 1];
-            _cellFill = new int[cells + 1];
+            _cellStamp = new int[cells];
+            _cellHead = new int[cells];
+            _gridStamp = 0;
         }
-        else Array.Clear(_cellStart, 0, cells + 1);
+        if (++_gridStamp == int.MaxValue)
+        {
+            Array.Clear(_cellStamp);
+            _gridStamp = 1;
+        }
         if (_seenAt.Length < _sharedCount) _seenAt = new int[_shared.Length];
         _wideCount = 0;
 
-        // Count each cell's candidates (one place on), add up into starts, then fill each cell in gather order.
         int entries = 0;
         for (int i = 0; i < _sharedCount; i++)
         {
@@ -197,22 +206,26 @@ internal sealed class ParticleCollisionQuery
                 _wide[_wideCount++] = i;
                 continue;
             }
-            entries += covered;
+            if (_cellItems.Length < entries + covered)
+            {
+                int grown = Math.Max(entries + covered, _cellItems.Length * 2);
+                Array.Resize(ref _cellItems, grown);
+                Array.Resize(ref _entryNext, grown);
+            }
             for (int z = z0; z <= z1; z++)
                 for (int y = y0; y <= y1; y++)
-                    for (int x = x0; x <= x1; x++) _cellStart[(z * _ny + y) * _nx + x + 1]++;
-        }
-        for (int k = 0; k < cells; k++) _cellStart[k + 1] += _cellStart[k];
-        if (_cellItems.Length < entries) _cellItems = new int[Math.Max(entries, _cellItems.Length * 2)];
-        Array.Copy(_cellStart, _cellFill, cells);
-        for (int i = 0; i < _sharedCount; i++)
-        {
-            ref var c = ref _shared[i];
-            CellRange(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            if ((x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > WideCells) continue;
-            for (int z = z0; z <= z1; z++)
-                for (int y = y0; y <= y1; y++)
-                    for (int x = x0; x <= x1; x++) _cellItems[_cellFill[(z * _ny + y) * _nx + x]++] = i;
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int cell = (z * _ny + y) * _nx + x;
+                        if (_cellStamp[cell] != _gridStamp)
+                        {
+                            _cellStamp[cell] = _gridStamp;
+                            _cellHead[cell] = -1;
+                        }
+                        _cellItems[entries] = i;
+                        _entryNext[entries] = _cellHead[cell];
+                        _cellHead[cell] = entries++;
+                    }
         }
         _gridded = true;
     }

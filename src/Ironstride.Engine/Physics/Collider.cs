@@ -15,8 +15,19 @@ public abstract class Collider : Behaviour
 {
     private Vector3 _center;
 
+    private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps and never pushes; rays and other queries pass through it.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Body == null) World?.StaticsChanged();
+        }
+    }
 
     internal PhysicsWorld? World;
     internal RigidBody? Body;

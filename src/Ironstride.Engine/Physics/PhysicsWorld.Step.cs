@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginStep();
         _world.Step(dt, MultiThreaded);
         WriteBack();
-        _triggers.Update(_world, _colliders);
+        _triggers.Update(_world, _colliders, _staticColliders, StaticsVersion);
         _triggers.Deliver(Host);
         _contacts.Deliver(Host);
     }
@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld
 
             if (rb.IsKinematic)
             {
+                // Asked to stay where it is (a mover waiting, a target set to its own pose): nothing to steer,
+                // and its pose is not set again after the step, which would make Jitter2 refit its tree.
+                if (moved && position == (Vector3)body.Position && rotation == (Quaternion)body.Orientation) moved = false;
                 if (moved) SteerKinematic(rb, position, rotation, dt);
                 else
                 {

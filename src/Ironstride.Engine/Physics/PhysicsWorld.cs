@@ -102,6 +102,11 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>Counts changes of the static colliders (added, removed, moved, rebuilt, made or unmade a trigger).</summary>
+    internal int StaticsVersion { get; private set; }
+
+    internal void StaticsChanged() => StaticsVersion++;
+
     // ---------------------------------------------------------------- colliders
 
     internal void Register(Collider c)
@@ -171,6 +176,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         (c.Body?.Body ?? _static).AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
+        if (c.Body == null) StaticsVersion++;
         _shapes[shape.ShapeId] = c;
     }
 
@@ -181,6 +187,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _shapes.Remove(shape.ShapeId);
         c.Shape = null;
+        if (c.Body == null) StaticsVersion++;
     }
 
     /// <summary>
@@ -233,6 +240,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         shape.Transformation = JMatrix.CreateFromQuaternion(rotation * axisRotation);
         shape.Translation = position + Vector3.Transform(c.Center * t.LossyScale, rotation);
         _world.DynamicTree.Update(shape);
+        StaticsVersion++;
     }
 
     /// <summary>The nearest rigid body in the world on the collider's object or a parent.</summary>

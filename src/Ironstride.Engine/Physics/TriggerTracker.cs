@@ -10,6 +10,11 @@ namespace Ironstride.Engine.Physics;
 /// hooks. Overlaps are tested on the shapes themselves, so triggers see static, kinematic and sleeping
 /// colliders alike; only pairs where neither side has a rigid body are skipped. Pairs are kept sorted by
 /// collider id, which gives the hooks a stable order.
+///
+/// Triggers on bodies ask the world's tree what they touch. Static triggers (most of a level's: waypoints,
+/// zones) can only ever meet colliders on bodies, so they are kept in a grid of their own, made again only
+/// when the static colliders change, and each collider on a body asks that grid instead: a step costs what
+/// moves, not what stands.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -50,7 +55,21 @@ internal sealed class TriggerTracker
     private static readonly Action<Behaviour, Collider> Entered = static (b, c) => b.OnTriggerEntered(c);
     private static readonly Action<Behaviour, Collider> Left = static (b, c) => b.OnTriggerLeft(c);
 
+    /// <summary>Side of a cell of the static triggers' grid, metres, across the ground (X and Z).</summary>
+    private const float CellSize = 16f;
+    /// <summary>A static trigger over more cells than this is tested against every collider instead.</summary>
+    private const int WideCells = 64;
+
     private readonly PhysicsWorld _owner;
+    private int _staticsVersion = -1;
+    private readonly List<Collider> _staticTriggers = new();
+    private JBoundingBox[] _staticBoxes = new JBoundingBox[16];
+    private int[] _staticSeen = new int[16];
+    private int _seenStamp;
+    private readonly List<int> _wide = new();
+    private readonly Dictionary<long, int> _cellHead = new();
+    private int[] _entryTrigger = new int[16];
+    private int[] _entryNext = new int[16];
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Event> _events = new();
     private List<Pair> _current = new();
@@ -59,14 +78,21 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsWorld owner) => _owner = owner;
 
-    public void Update(World world, IReadOnlyList<Collider> colliders)
+    public void Update(World world, IReadOnlyList<Collider> colliders, IReadOnlyList<Collider> statics, int staticsVersion)
     {
         _current.Clear();
+        if (staticsVersion != _staticsVersion)
+        {
+            _staticsVersion = staticsVersion;
+            BuildStaticGrid(statics);
+        }
         var sink = new ProxySink { Items = _candidates };
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
-            if (!trigger.IsTrigger || trigger.Shape == null) continue;
+            if (trigger.Shape == null || trigger.Body == null) continue;
+            if (_staticTriggers.Count > 0) MeetStaticTriggers(trigger);
+            if (!trigger.IsTrigger) continue;
             var shape = trigger.Shape;
             var body = shape.RigidBody;
             var orientation = body.Orientation;
@@ -83,6 +109,8 @@ internal sealed class TriggerTracker
                 if (otherBody == body) continue;
                 // Two triggers find each other twice; the one with the lower id keeps the pair.
                 if (otherShape.Owner.IsTrigger && otherShape.Owner.Id < trigger.Id) continue;
+                // Static triggers find the colliders on bodies themselves (MeetStaticTriggers).
+                if (otherShape.Owner.IsTrigger && otherShape.Owner.Body == null) continue;
                 var otherOrientation = otherBody.Orientation;
                 var otherPosition = otherBody.Position;
                 if (!NarrowPhase.Overlap(shape, other, orientation, otherOrientation, position, otherPosition)) continue;
@@ -93,6 +121,106 @@ internal sealed class TriggerTracker
         Diff();
         (_previous, _current) = (_current, _previous);
     }
+
+    /// <summary>Files every static trigger under the grid cells its box covers.</summary>
+    private void BuildStaticGrid(IReadOnlyList<Collider> statics)
+    {
+        _staticTriggers.Clear();
+        _wide.Clear();
+        _cellHead.Clear();
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.IsTrigger && c.Shape != null) _staticTriggers.Add(c);
+        }
+        int n = _staticTriggers.Count;
+        if (_staticBoxes.Length < n)
+        {
+            _staticBoxes = new JBoundingBox[n * 2];
+            _staticSeen = new int[n * 2];
+            _seenStamp = 0;
+        }
+        int entries = 0;
+        for (int t = 0; t < n; t++)
+        {
+            var shape = _staticTriggers[t].Shape!;
+            var body = shape.RigidBody;
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out _staticBoxes[t]);
+            CellRange(_staticBoxes[t], out int x0, out int z0, out int x1, out int z1);
+            long covered = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+            if (covered > WideCells)
+            {
+                _wide.Add(t);
+                continue;
+            }
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    if (entries == _entryTrigger.Length)
+                    {
+                        Array.Resize(ref _entryTrigger, entries * 2);
+                        Array.Resize(ref _entryNext, entries * 2);
+                    }
+                    long key = CellKey(x, z);
+                    _entryTrigger[entries] = t;
+                    _entryNext[entries] = _cellHead.TryGetValue(key, out int head) ? head : -1;
+                    _cellHead[key] = entries++;
+                }
+        }
+    }
+
+    /// <summary>Adds the pairs of <paramref name="collider"/> (on a body) with the static triggers it overlaps.</summary>
+    private void MeetStaticTriggers(Collider collider)
+    {
+        var shape = collider.Shape!;
+        var body = shape.RigidBody;
+        var orientation = body.Orientation;
+        var position = body.Position;
+        shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+        if (++_seenStamp == int.MaxValue)
+        {
+            Array.Clear(_staticSeen);
+            _seenStamp = 1;
+        }
+        for (int w = 0; w < _wide.Count; w++) TryStatic(_wide[w], collider, box, orientation, position);
+        CellRange(box, out int x0, out int z0, out int x1, out int z1);
+        // A collider over a great many cells (a huge body) looks at every trigger once instead.
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _staticTriggers.Count)
+        {
+            for (int t = 0; t < _staticTriggers.Count; t++) TryStatic(t, collider, box, orientation, position);
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!_cellHead.TryGetValue(CellKey(x, z), out int e)) continue;
+                for (; e >= 0; e = _entryNext[e]) TryStatic(_entryTrigger[e], collider, box, orientation, position);
+            }
+    }
+
+    private void TryStatic(int t, Collider collider, in JBoundingBox box, in JQuaternion orientation, in JVector position)
+    {
+        if (_staticSeen[t] == _seenStamp) return;
+        _staticSeen[t] = _seenStamp;
+        if (JBoundingBox.Disjoint(box, _staticBoxes[t])) return;
+        var trigger = _staticTriggers[t];
+        var triggerShape = trigger.Shape!;
+        var triggerBody = triggerShape.RigidBody;
+        if (!NarrowPhase.Overlap(triggerShape, collider.Shape!, triggerBody.Orientation, orientation, triggerBody.Position, position)) return;
+        _current.Add(new Pair(trigger, collider));
+    }
+
+    private static void CellRange(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(box.Min.X);
+        z0 = Cell(box.Min.Z);
+        x1 = Cell(box.Max.X);
+        z1 = Cell(box.Max.Z);
+    }
+
+    private static int Cell(float v) => float.IsFinite(v) ? (int)Math.Clamp(MathF.Floor(v / CellSize), -1e6f, 1e6f) : 0;
+
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>A collider left the world: every trigger pair it was in ends with an exit.</summary>
     public void Removed(Collider c)

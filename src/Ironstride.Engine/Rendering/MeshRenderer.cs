@@ -78,6 +78,13 @@ public class MeshRenderer : Behaviour
         set { _receiveShadows = value; Version++; }
     }
 
+    /// <summary>
+    /// A civilian's or a car's part: drawn only while its <see cref="DensityRank"/> (0–1, the same for every
+    /// part of one of them) lies below the share of its group the graphics quality draws.
+    /// </summary>
+    public DensityGroup DensityGroup;
+    public float DensityRank;
+
     /// <summary>Which baked lightmap the renderer samples; −1 for none (the engine lights everything in real time).</summary>
     public int LightmapIndex = -1;
 

@@ -33,6 +33,7 @@ public sealed class GameHost
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Audio = new AudioMixer(Services.Log);
+        Graphics = new GraphicsState(Services.Log);
         _callFrame = b => { if (b.Started) Call(b, static x => x.OnFrame(), nameof(Behaviour.OnFrame)); };
         _callPhysics = b => { if (b.Started) Call(b, static x => x.OnPhysicsStep(), nameof(Behaviour.OnPhysicsStep)); };
         _callAfter = b => { if (b.Started) Call(b, static x => x.OnAfterFrame(), nameof(Behaviour.OnAfterFrame)); };
@@ -49,6 +50,9 @@ public sealed class GameHost
     /// <summary>The sounds playing and the master, music and effects volumes; lives as long as the game.</summary>
     public AudioMixer Audio { get; }
     public AppServices Services { get; }
+
+    /// <summary>The graphics quality drawn: the player's choice, or the automatic one the window keeps.</summary>
+    public GraphicsState Graphics { get; }
     public Log Log => Services.Log;
     public PreferenceStore Prefs => Services.Prefs;
     public AnalyticsSink Analytics => Services.Analytics;
@@ -95,6 +99,7 @@ public sealed class GameHost
         Input.InvertLook = s.InvertMouse;
         PlayerFieldOfView = s.FieldOfView;
         Screen.InterfaceScale = s.InterfaceScale;
+        Graphics.Chosen = s.Quality;
         ApplyBindings(s);
     }
 
@@ -174,7 +179,11 @@ public sealed class GameHost
         }
         Scenes.EndOfFrame();
         Times.Lap(ref Times.RemovalsMs, mark);
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Raised at the very end of every frame, after its scene switch (the app's own bookkeeping, such as the kept replays).</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="realDelta"/> each.</summary>
     public void Run(int frames, float realDelta)

@@ -140,6 +140,7 @@ public sealed class SceneManager
             _pendingSync = null;
             _async = null;
             Switch(Build(def, _pendingSyncIndex));
+            _host.Input.HoldOver();
             return;
         }
         var op = _async;
@@ -156,6 +157,7 @@ public sealed class SceneManager
         op.Progress = 1f;
         _async = null;
         Switch(op.Building);
+        _host.Input.HoldOver();
         op.IsDone = true;
     }
 

@@ -16,7 +16,8 @@ public sealed class AppServices
     /// <param name="dataDir">The data folder, or null to keep everything in memory.</param>
     /// <param name="dataDirWritable">False for a folder whose files are read but never written (a read-only folder).</param>
     /// <param name="settings">The player's settings; null keeps the defaults in memory.</param>
-    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir, bool dataDirWritable = true, SettingsStore? settings = null)
+    /// <param name="career">The player's career; null keeps an empty one in memory.</param>
+    public AppServices(Log log, PreferenceStore prefs, AnalyticsSink analytics, string? dataDir, bool dataDirWritable = true, SettingsStore? settings = null, CareerRecord? career = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(prefs);
@@ -27,6 +28,7 @@ public sealed class AppServices
         DataDir = dataDir;
         DataDirWritable = dataDir is not null && dataDirWritable;
         Settings = settings ?? new SettingsStore(log);
+        Career = career ?? new CareerRecord();
         Urls = UrlOpener.Recording(log);
     }
 
@@ -38,6 +40,15 @@ public sealed class AppServices
 
     /// <summary>The player's settings (volumes, view, window, controls).</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>The player's career: each mission's attempts and best time, and the totals over every run.</summary>
+    public CareerRecord Career { get; }
+
+    /// <summary>
+    /// A kept replay the player asked to watch (the career screen's "Watch"); the game quits its loop and the
+    /// app plays it in the theatre, then goes back to the main menu.
+    /// </summary>
+    public string? WatchRequested { get; set; }
 
     /// <summary>
     /// Opens web addresses (store pages, policies). It records instead of opening until the app, running in a
@@ -57,12 +68,13 @@ public sealed class AppServices
     /// Services over <paramref name="dataDir"/>, created if needed, with what interrupted writes left there
     /// removed. When the folder cannot be written, one error is logged and nothing is written: an existing
     /// folder is still read (<see cref="DataDirWritable"/> false), a missing one leaves everything in memory
-    /// (<see cref="DataDir"/> null).
+    /// (<see cref="DataDir"/> null). <paramref name="firstLine"/>, when given, is the log's first line (the game's version).
     /// </summary>
-    public static AppServices ForFolder(string dataDir, bool echoToConsole)
+    public static AppServices ForFolder(string dataDir, bool echoToConsole, string? firstLine = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         var log = new Log(echoToConsole);
+        if (firstLine != null) log.Info(firstLine);
         string path;
         try
         {
@@ -78,7 +90,8 @@ public sealed class AppServices
         {
             return Directory.Exists(path)
                 ? new AppServices(log, new PreferenceStore(Path.Combine(path, PreferencesFileName), log, readOnly: true), new AnalyticsSink(), path, dataDirWritable: false,
-                    new SettingsStore(Path.Combine(path, SettingsFile.FileName), log, readOnly: true))
+                    new SettingsStore(Path.Combine(path, SettingsFile.FileName), log, readOnly: true),
+                    new CareerRecord(Path.Combine(path, CareerRecord.FileName), log, readOnly: true))
                 : new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null);
         }
 
@@ -89,6 +102,7 @@ public sealed class AppServices
             new PreferenceStore(Path.Combine(path, PreferencesFileName), log),
             new AnalyticsSink(Path.Combine(path, AnalyticsFileName), log),
             path,
-            settings: new SettingsStore(Path.Combine(path, SettingsFile.FileName), log));
+            settings: new SettingsStore(Path.Combine(path, SettingsFile.FileName), log),
+            career: new CareerRecord(Path.Combine(path, CareerRecord.FileName), log));
     }
 }

@@ -22,8 +22,8 @@ public static class DataFolder
     /// </summary>
     public static readonly IReadOnlyList<string> GameFileNames =
     [
-        SaveFileName, AppServices.PreferencesFileName, SettingsFile.FileName, AppServices.AnalyticsFileName, AppServices.LogFileName,
-        DataFolderLock.FileName,
+        SaveFileName, AppServices.PreferencesFileName, SettingsFile.FileName, CareerRecord.FileName, AppServices.AnalyticsFileName,
+        AppServices.LogFileName, DataFolderLock.FileName,
     ];
 
     /// <summary>

@@ -60,6 +60,12 @@ public sealed class Log
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>
+    /// Logs an error kept and written to the file but not echoed to the console: for a failure the app
+    /// tells the player itself, in its own one line on standard error.
+    /// </summary>
+    public void ErrorNotEchoed(string text) => Write(LogLevel.Error, text, echo: false);
+
+    /// <summary>
     /// Logs <paramref name="text"/> as a warning the first time <paramref name="key"/> joins <paramref name="warned"/>:
     /// the one-warning-per-problem rule of the engine's systems. Components use <see cref="Component.WarnOnce"/>.
     /// </summary>
@@ -88,13 +94,13 @@ public sealed class Log
         }
     }
 
-    private void Write(LogLevel level, string text)
+    private void Write(LogLevel level, string text, bool echo = true)
     {
         ArgumentNullException.ThrowIfNull(text);
         var entry = new LogEntry(level, text);
         lock (_gate)
         {
-            Record(entry);
+            Record(entry, echo);
             if (_filePath is not null)
             {
                 AppendToFile(Format(entry) + "\n");
@@ -102,9 +108,10 @@ public sealed class Log
         }
     }
 
-    private void Record(LogEntry entry)
+    private void Record(LogEntry entry, bool echo = true)
     {
         _entries.Add(entry);
+        if (!echo) return;
         var writer = entry.Level == LogLevel.Info ? _output : _errorOutput;
         writer?.WriteLine(Format(entry));
     }

@@ -24,6 +24,12 @@ public class Canvas : Behaviour
 
     public CanvasScaleMode ScaleMode = CanvasScaleMode.Expand;
 
+    /// <summary>
+    /// Drawn as nothing while set, and passed over by the pointer but for its drag surfaces: its widgets still
+    /// answer their keys (the level's touch controls, veiled on a desktop until the player reaches for them).
+    /// </summary>
+    public bool Veiled;
+
     /// <summary>Whether a screen canvas grows and shrinks with the player's interface scale (<see cref="Rendering.Screen.InterfaceScale"/>).</summary>
     public bool FollowsInterfaceScale = true;
 

@@ -29,6 +29,9 @@ public abstract class Graphic : Behaviour
     /// <summary>The widget on the same object whose keyboard shortcut is drawn over this graphic, at the last layout.</summary>
     public Selectable? KeyCapOf { get; internal set; }
 
+    /// <summary>Set at layout on the picture of the widget that has the keyboard focus: it is drawn with a focus ring.</summary>
+    public bool ShowsFocus { get; internal set; }
+
     /// <summary>The canvas this graphic was last laid out on.</summary>
     public Canvas? Canvas { get; internal set; }
 }

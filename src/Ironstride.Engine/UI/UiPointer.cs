@@ -28,7 +28,16 @@ internal sealed class UiPointer : IInputFeed
     private bool _pressOnInterface;
     private Vector2 _lastPosition;
 
-    public UiPointer(UiSystem ui) => _ui = ui;
+    private readonly UiFocus _focus;
+
+    public UiPointer(UiSystem ui)
+    {
+        _ui = ui;
+        _focus = new UiFocus(ui);
+    }
+
+    /// <summary>The widget the keys or the pad steer to; null until they are used.</summary>
+    public Selectable? Focused => _focus.Focused;
 
     public bool ReadsPointer => true;
 
@@ -57,7 +66,8 @@ internal sealed class UiPointer : IInputFeed
 
         if (Held != null && !Held.IsInteractableNow) Cancel();
 
-        var hitGraphic = frame.PointerPresent ? _ui.Raycast(pos) : null;
+        // A pointer held for looking has no place on the screen: the buttons under it are not pressed.
+        var hitGraphic = frame.PointerPresent && !_ui.Host.Input.LookCaptured ? _ui.Raycast(pos) : null;
         var hit = hitGraphic != null ? UiSystem.WidgetOf(hitGraphic) : null;
         bool overInterface = hitGraphic != null && hit is not DragArea { PassPointerToGame: true };
         var hover = hit != null && hit.IsInteractableNow ? hit : null;
@@ -154,6 +164,7 @@ internal sealed class UiPointer : IInputFeed
 
     public void Forget(Selectable s)
     {
+        _focus.Forget(s);
         if (s == Held) Cancel();
         if (s == Hover)
         {
@@ -170,12 +181,21 @@ internal sealed class UiPointer : IInputFeed
         bool escape = KeyDown(frame, Key.Escape) || PadDown(frame, PadButton.B);
         var dialog = _ui.TopDialog;
         bool dialogTookKey = false;
+        var focusScope = dialog is { Modal: true } ? dialog.Transform : null;
+        if (_focus.Step(focusScope, Steer(frame, Key.Up, PadButton.DPadUp, focusScope), Steer(frame, Key.Down, PadButton.DPadDown, focusScope),
+                Steer(frame, Key.Left, PadButton.DPadLeft, focusScope), Steer(frame, Key.Right, PadButton.DPadRight, focusScope), enter))
+        {
+            // Enter pressed the focused widget: neither the dialog's default button nor an Enter shortcut takes it too.
+            enter = false;
+            dialogTookKey = true;
+        }
         if (dialog != null)
         {
             if (enter && dialog.DefaultButton != null) dialogTookKey = dialog.DefaultButton.Click();
             else if (escape && dialog.CancelButton != null) dialogTookKey = dialog.CancelButton.Click();
         }
         var modal = dialog is { Modal: true } ? dialog.Transform : null;
+        if (modal != null) frame.GameInputBlocked = true;
 
         var widgets = _ui.ShortcutWidgets;
         for (int i = 0; i < widgets.Count; i++)
@@ -196,6 +216,10 @@ internal sealed class UiPointer : IInputFeed
         _prevLeftTrigger = frame.GetPadAxis(PadAxis.LeftTrigger);
         _prevRightTrigger = frame.GetPadAxis(PadAxis.RightTrigger);
     }
+
+    /// <summary>An arrow key down that is no widget's own shortcut here, or the d-pad's button down: it steers the focus.</summary>
+    private bool Steer(InputFrame frame, Key key, PadButton pad, Transform? scope) =>
+        (KeyDown(frame, key) && !_focus.IsShortcutInScope(key, scope)) || PadDown(frame, pad);
 
     private static bool KeyHeld(InputFrame frame, Key key) => key != Key.None && (frame.Keys[(int)key] || frame.KeyTaps[(int)key]);
 

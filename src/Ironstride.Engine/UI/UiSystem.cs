@@ -55,6 +55,18 @@ public sealed class UiSystem : SceneSystem
     /// <summary>The interactable widget under the pointer at the last poll.</summary>
     public Selectable? HoveredWidget => _pointer.Hover;
 
+    /// <summary>The widget the arrow keys or the d-pad have put the focus on; null until they are used.</summary>
+    public Selectable? FocusedWidget => _pointer.Focused;
+
+    /// <summary>
+    /// Whether the arrows and the d-pad steer the focus when no modal dialog is on top: on in menus, off in the
+    /// level, where they drive the robot (its dialogs still take them).
+    /// </summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>Set while a screen waits for a key to bind: the arrows then leave the focus where it is.</summary>
+    public bool FocusHeld { get; set; }
+
     protected internal override void OnCreated()
     {
         _pointer = new UiPointer(this);
@@ -215,6 +227,7 @@ public sealed class UiSystem : SceneSystem
             {
                 g.DrawColor = g.Color * s.CurrentTint;
                 if (s.ShortcutKey != Input.Key.None) g.KeyCapOf = s;
+                g.ShowsFocus = s == _pointer.Focused;
             }
             if (s.HasShortcut) _shortcutWidgets.Add(s);
         }
@@ -277,6 +290,7 @@ public sealed class UiSystem : SceneSystem
                 g.Canvas = canvas;
                 g.DrawColor = g.Color;
                 g.KeyCapOf = null;
+                g.ShowsFocus = false;
                 canvas.DrawList.Add(g);
             }
             else if (comp is Selectable s && s.Enabled) _widgets.Add(s);
@@ -309,11 +323,13 @@ public sealed class UiSystem : SceneSystem
     {
         for (int ci = _screenOrder.Count - 1; ci >= 0; ci--)
         {
+            bool veiled = _screenOrder[ci].Veiled;
             var list = _screenOrder[ci].DrawList;
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var g = list[i];
-                if (g.RaycastTarget && g.ScreenRect.Contains(point)) return g;
+                // A veiled canvas keeps only its clear drag surfaces (the aim's), which show nothing anyway.
+                if (g.RaycastTarget && g.ScreenRect.Contains(point) && (!veiled || WidgetOf(g) is DragArea)) return g;
             }
         }
         return null;

@@ -5,17 +5,15 @@ using Ironstride.Engine.UI;
 namespace Ironstride.Engine.Vehicles;
 
 /// <summary>
-/// Turns the camera rig by the pointer: a drag handed over by a drag area (bind its drag to
-/// <see cref="Drag"/>), a drag with the primary button over the 3-D view, or any mouse movement while the
-/// right button is held. Yaw is free; pitch stays within <see cref="MinPitch"/> (looking up) and
-/// <see cref="MaxPitch"/> (looking down). The camera under the rig keeps its offset from the rig, pulled in
+/// Turns the camera rig by the pointer: any pointer move while the scene holds the pointer for looking
+/// (<see cref="Input.VirtualInput.LookCaptured"/>, no button needed), a drag handed over by a drag area (bind
+/// its drag to <see cref="Drag"/>), a drag with the primary button over the 3-D view while the pointer is
+/// free, or a move while <see cref="LookButton"/> is held. Yaw is free; pitch stays within
+/// <see cref="MinPitch"/> (looking up) and <see cref="MaxPitch"/> (looking down). The camera under the rig keeps its offset from the rig, pulled in
 /// along a sphere cast when a building is in the way; the offset comes back when it is switched off.
 /// </summary>
 public sealed class CameraLook : Behaviour
 {
-    /// <summary>Largest pointer move taken in one frame, pixels (the first frame of a window can report a jump).</summary>
-    private const float MaxFrameMove = 200f;
-
     /// <summary>The object turned; null turns the object this sits on.</summary>
     public Transform? Rig;
 
@@ -25,11 +23,11 @@ public sealed class CameraLook : Behaviour
     public float MinPitch = -35f;
     public float MaxPitch = 60f;
 
-    /// <summary>Turn while the primary button drags over the 3-D view (not over a widget).</summary>
+    /// <summary>Turn while the primary button drags over the 3-D view (not over a widget) and the pointer is not held for looking.</summary>
     public bool DragWithPointer = true;
 
-    /// <summary>The pointer button that turns the view on mouse movement alone.</summary>
-    public int LookButton = 1;
+    /// <summary>A pointer button that turns the view on mouse movement while the pointer is free; -1 for none.</summary>
+    public int LookButton = -1;
 
     /// <summary>Virtual axes of a stick that turns the view (a gamepad's right stick); empty reads none.</summary>
     public string StickXAxis = "";
@@ -50,6 +48,9 @@ public sealed class CameraLook : Behaviour
     private float _yaw, _pitch;
     private Transform? _camera;
     private Vector3 _cameraRest;
+
+    /// <summary>The player's own turn in this frame so far (drag, pointer, stick), degrees right and down; aids read it.</summary>
+    public Vector2 PlayerTurn { get; private set; }
 
     /// <summary>Heading and pitch of the rig, degrees.</summary>
     public float Yaw => _yaw;
@@ -76,8 +77,29 @@ public sealed class CameraLook : Behaviour
             up = move.Y;
         }
         float k = float.IsFinite(Sensitivity) ? Sensitivity : 0.25f;
-        _yaw = EulerMath.Wrap360(_yaw + Math.Clamp(right, -MaxFrameMove, MaxFrameMove) * k);
-        _pitch = ClampPitch(_pitch - Math.Clamp(up, -MaxFrameMove, MaxFrameMove) * k);
+        float yaw = Math.Clamp(right, -LookTurn.MaxFrameMove, LookTurn.MaxFrameMove) * k;
+        float pitch = -Math.Clamp(up, -LookTurn.MaxFrameMove, LookTurn.MaxFrameMove) * k;
+        PlayerTurn += new Vector2(yaw, pitch);
+        _yaw = EulerMath.Wrap360(_yaw + yaw);
+        _pitch = ClampPitch(_pitch + pitch);
+        Apply();
+    }
+
+    /// <summary>Turns by <paramref name="yaw"/> degrees right and <paramref name="pitch"/> degrees down, as they are (an aid easing the aim, not the player's hand).</summary>
+    public void Nudge(float yaw, float pitch)
+    {
+        if (!float.IsFinite(yaw) || !float.IsFinite(pitch)) return;
+        _yaw = EulerMath.Wrap360(_yaw + yaw);
+        _pitch = ClampPitch(_pitch + pitch);
+        Apply();
+    }
+
+    /// <summary>Sets the heading and the pitch (down positive, within the limits), degrees.</summary>
+    public void SetView(float yaw, float pitch)
+    {
+        if (!float.IsFinite(yaw) || !float.IsFinite(pitch)) return;
+        _yaw = EulerMath.Wrap360(yaw);
+        _pitch = ClampPitch(pitch);
         Apply();
     }
 
@@ -101,12 +123,15 @@ public sealed class CameraLook : Behaviour
     protected internal override void OnFrame()
     {
         var input = Host!.Input;
-        TurnByStick(input);
-        bool look = input.GetPointerButton(LookButton) || (DragWithPointer && input.GetPointerButton(0) && !input.PointerOverWidget);
-        if (!look) return;
-        var d = input.PointerDelta;
-        // Window pixels grow downwards; moving up looks up.
-        if (d != Vector2.Zero) Turn(d.X, -d.Y);
+        PlayerTurn = Vector2.Zero;
+        var move = LookTurn.Read(input, Clock.UnscaledDeltaTime, StickXAxis, StickYAxis, StickSpeed, StickDeadZone);
+        if (!input.LookCaptured)
+        {
+            bool held = (LookButton >= 0 && input.GetPointerButton(LookButton)) || (DragWithPointer && input.GetPointerButton(0) && !input.PointerOverWidget);
+            var d = input.PointerDelta;
+            if (held && float.IsFinite(d.X) && float.IsFinite(d.Y)) move += new Vector2(d.X, -d.Y);
+        }
+        if (move != Vector2.Zero) Turn(move.X, move.Y);
     }
 
     protected internal override void OnAfterFrame()
@@ -118,24 +143,6 @@ public sealed class CameraLook : Behaviour
         var parent = cam.Parent;
         var wanted = parent != null ? parent.TransformPoint(_cameraRest) : _cameraRest;
         cam.Position = CameraCollision.PullIn(this.Physics(), rig.Position, wanted, CollisionRadius, ObstacleMask, minDistance: 0.3f);
-    }
-
-    /// <summary>
-    /// A held stick turns the view at a steady rate in real time, so it keeps working while a dialog slows
-    /// the game; a stick at rest inside the dead zone turns nothing.
-    /// </summary>
-    private void TurnByStick(Input.VirtualInput input)
-    {
-        if (StickXAxis.Length == 0 && StickYAxis.Length == 0) return;
-        float x = StickXAxis.Length > 0 ? input.GetAxis(StickXAxis) : 0f;
-        float y = StickYAxis.Length > 0 ? input.GetAxis(StickYAxis) : 0f;
-        if (!float.IsFinite(x) || !float.IsFinite(y)) return;
-        float dead = float.IsFinite(StickDeadZone) ? Math.Clamp(StickDeadZone, 0f, 0.95f) : 0.15f;
-        if (MathF.Abs(x) < dead) x = 0f;
-        if (MathF.Abs(y) < dead) y = 0f;
-        if (x == 0f && y == 0f) return;
-        float pixels = (float.IsFinite(StickSpeed) ? StickSpeed : 600f) * Clock.UnscaledDeltaTime;
-        Turn(Math.Clamp(x, -1f, 1f) * pixels, Math.Clamp(y, -1f, 1f) * pixels);
     }
 
     private void Apply() => (Rig ?? Transform).Rotation = EulerMath.FromEuler(_pitch, _yaw, 0f);

@@ -10,7 +10,8 @@ namespace Ironstride.Engine.Vehicles;
 /// <see cref="Height"/> above it and <see cref="Distance"/> behind (a little more at speed), looks a little
 /// ahead, widens the field of view with speed, and pulls in along a sphere cast so it never enters a
 /// building. Enable it while the vehicle is the player's form; it restores the camera's field of view when
-/// switched off.
+/// switched off. The player's look (<see cref="Look"/>) swings it round the vehicle and tilts it; a few
+/// seconds after the last turn it eases back behind.
 /// </summary>
 public abstract class VehicleFollowCamera : Behaviour
 {
@@ -39,6 +40,9 @@ public abstract class VehicleFollowCamera : Behaviour
     public float CollisionRadius = 0.4f;
     public int ObstacleMask = PhysicsLayers.Mask(PhysicsLayers.Default);
 
+    /// <summary>The player's turn of this camera.</summary>
+    public FollowLook Look = new();
+
     private float _yaw, _height, _fov;
     private bool _synced;
     private Camera? _camera;
@@ -54,6 +58,7 @@ public abstract class VehicleFollowCamera : Behaviour
     protected internal override void OnActivated()
     {
         _synced = false;
+        Look.Reset();
         _camera = GetComponentInChildren<Camera>();
         if (_camera != null) _savedFov = _camera.FieldOfView;
     }
@@ -105,10 +110,14 @@ public abstract class VehicleFollowCamera : Behaviour
             _synced = true;
         }
         _yaw = EulerMath.LerpAngle(_yaw, wantedYaw, CameraCollision.Blend(FollowRate, dt));
-        _height += (at.Y + Finite(Height, 3.4f) - _height) * CameraCollision.Blend(HeightDamping, dt);
-        var (s, c) = MathF.SinCos(_yaw * EulerMath.Deg2Rad);
+        Look.Update(Host!.Input, Clock.UnscaledDeltaTime, dt, FollowRate * 0.5f);
+        var (flat, lift) = SimpleFollowCamera.Orbit(Finite(Distance, 9.5f) * (1f + 0.15f * speedShare), Finite(Height, 3.4f), Look.Pitch);
+        _height += (at.Y + lift - _height) * CameraCollision.Blend(HeightDamping, dt);
+        if (Look.Holding) _height = at.Y + lift;
+        float viewYaw = _yaw + Look.Yaw;
+        var (s, c) = MathF.SinCos(viewYaw * EulerMath.Deg2Rad);
         var back = new Vector3(s, 0f, c);
-        float distance = Finite(Distance, 9.5f) * (1f + 0.15f * speedShare);
+        float distance = flat;
         var wanted = new Vector3(at.X - back.X * distance, _height, at.Z - back.Z * distance);
         var look = at + new Vector3(0f, Finite(LookHeight, 1.4f), 0f) + back * Finite(LookAhead, 3f);
         var pivot = at + new Vector3(0f, Finite(LookHeight, 1.4f), 0f);
@@ -133,6 +142,7 @@ public abstract class VehicleFollowCamera : Behaviour
         _found = null;
         _camera = null;
         _synced = false;
+        Look = Look.Copy();
     }
 
     private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;

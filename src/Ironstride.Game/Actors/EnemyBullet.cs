@@ -39,7 +39,9 @@ public sealed class EnemyBullet : Behaviour
         var physics = this.Physics();
         if (physics != null && step > 0f && physics.Raycast(from, dir, step, out var hit, ~passThrough))
         {
-            if (damage > 0f && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag)) GameManager.instance?.ReducePlayerHealth(damage);
+            // The shooter stood where the bullet set out: back along its flight by the distance flown.
+            if (damage > 0f && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag))
+                GameManager.instance?.ReducePlayerHealth(damage, from - dir * (step / dt * _age));
             Spent();
             return;
         }

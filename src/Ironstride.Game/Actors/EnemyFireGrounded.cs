@@ -59,6 +59,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
     private bool triggerAnime = true;
 
     public bool IsDead => dead;
+    public bool Defeated => dead;
     public bool IsInRange => isInRange;
 
     protected override void OnFirstFrame()
@@ -176,8 +177,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         var physics = this.Physics();
         if (physics == null || !physics.Raycast(muzzle.Position, muzzle.Forward, out hit, float.PositiveInfinity, layerMask)) return;
         if (!hit.Object.CompareTag(DamageRouting.PlayerTag)) return;
-        GameManager.instance?.ReducePlayerHealth(damageValue);
-        HitIndicator.instance?.ShowFrom(muzzle.Position);
+        GameManager.instance?.ReducePlayerHealth(damageValue, muzzle.Position);
     }
 
     private void StartAnimation() => anime?.SetBool("Shoot", true);
@@ -203,7 +203,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         else if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
         if (anime != null) Transform.SetParent(null, true);
-        GameManager.instance?.updateSubObjective();
+        GameManager.instance?.EnemyDestroyed(Object);
         if (blast != null && Scene != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 1f);
         if (anime != null) Remove(Object, 3f);
         else Remove(grandparent, 1.5f);

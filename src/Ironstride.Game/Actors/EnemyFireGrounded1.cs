@@ -58,6 +58,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
     public bool StartFire => startFire;
     public bool IsInRange => isInRange;
     public bool Dead => dead;
+    public bool Defeated => dead;
     public int RandomAnim => randomAnim;
 
     /// <summary>Bullet copies made, for tests and the run report.</summary>
@@ -119,7 +120,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
                 var physics = this.Physics();
                 if (physics != null && physics.Raycast(muzzle.Transform.Position, muzzle.Transform.Forward, float.PositiveInfinity, out hit, layerMask)
                     && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag))
-                    GameManager.instance?.ReducePlayerHealth(damageValue);
+                    GameManager.instance?.ReducePlayerHealth(damageValue, muzzle.Transform.Position);
             }
             nextFireTime += fireRate;
         }
@@ -224,7 +225,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
         // in the mission's count for good.
         Transform.SetParent(null);
         anime?.SetTrigger("Dead");
-        GameManager.instance?.updateSubObjective();
+        GameManager.instance?.EnemyDestroyed(Object);
         if (blast != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 1f);
         Remove(Object, 3f);
     }

@@ -41,6 +41,7 @@ public sealed class EnemyShooter : Behaviour, IEnemyHealth
 
     public bool IsInRange => isInRange;
     public bool Dead => dead;
+    public bool Defeated => dead;
     public Vector3 PlayerPos => playerPos;
 
     protected override void OnFirstFrame()
@@ -134,7 +135,7 @@ public sealed class EnemyShooter : Behaviour, IEnemyHealth
         Schedule(nameof(DisableText), 2f);
         mainCanvas?.SetActive(false);
         Transform.SetParent(null);
-        GameManager.instance?.updateSubObjective();
+        GameManager.instance?.EnemyDestroyed(Object);
         anime?.SetTrigger("Dead");
         if (blast != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 2f);
         Remove(Object, 2f);

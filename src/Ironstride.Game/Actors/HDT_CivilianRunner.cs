@@ -147,6 +147,7 @@ public sealed class HDT_CivilianRunner : Behaviour
     public void CarHit(float speed, VehicleController? car = null)
     {
         if (dead || !float.IsFinite(speed)) return;
+        if (speed >= BleedSpeed) Host?.Services.Career.CivilianHit();
         if (speed >= speedToDie)
         {
             Host!.Log.Info("inside hit condition");
@@ -262,6 +263,7 @@ public sealed class HDT_CivilianRunner : Behaviour
     public void ReduceCivilianHealth(float damage)
     {
         if (dead || !float.IsFinite(damage)) return;
+        Host?.Services.Career.CivilianHit();
         var group = Object.Parent;
         if (group != null)
             for (int i = 0; i < group.ChildCount; i++)

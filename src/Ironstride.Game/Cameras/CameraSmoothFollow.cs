@@ -1,13 +1,15 @@
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Physics;
+using Ironstride.Engine.Vehicles;
 
 namespace Ironstride.Game.Cameras;
 
 /// <summary>
 /// The planes' camera: trails its target from behind and above with damped position and rotation, every
 /// physics step, and pulls in front of a wall between target and camera. Distance, height and position
-/// damping come from the first target's <see cref="CamStats"/>.
+/// damping come from the first target's <see cref="CamStats"/>. The player's look (<see cref="Look"/>) swings
+/// the camera round the plane and tilts it; a few seconds after the last turn it eases back behind.
 /// </summary>
 public sealed class CameraSmoothFollow : Behaviour
 {
@@ -19,10 +21,19 @@ public sealed class CameraSmoothFollow : Behaviour
     public bool followBehind = true;
     public float rotationDamping = 10f;
 
+    /// <summary>The player's turn of this camera.</summary>
+    public FollowLook Look = new();
+
     private CamStats? followStats;
     private bool _statsRead;
 
     protected override void OnFirstFrame() => ReadStats();
+
+    protected override void OnActivated() => Look.Reset();
+
+    protected override void OnCloned(Component source, CloneMap map) => Look = Look.Copy();
+
+    protected override void OnFrame() => Look.Update(Input, Clock.UnscaledDeltaTime, Clock.DeltaTime, damping * 0.5f);
 
     private void ReadStats()
     {
@@ -42,7 +53,9 @@ public sealed class CameraSmoothFollow : Behaviour
         if (target == null || target.IsRemoved || followStats == null) return;
         float t = Clock.DeltaTime;
         var tt = target.Transform;
-        var wanted = tt.TransformPoint(new Vector3(0, height, followBehind ? -distance : distance));
+        var (flat, lift) = SimpleFollowCamera.Orbit(distance, height, Look.Pitch);
+        var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Look.Yaw * EulerMath.Deg2Rad);
+        var wanted = tt.TransformPoint(Vector3.Transform(new Vector3(0, lift, followBehind ? -flat : flat), swing));
         Transform.Position += (wanted - Transform.Position) * Math.Clamp(t * damping, 0f, 1f);
 
         var look = EulerMath.LookRotation(tt.Position - Transform.Position, tt.Up);

@@ -2,7 +2,7 @@ using Ironstride.Engine;
 
 namespace Ironstride.Game.Cameras;
 
-/// <summary>A still showcase: 5 game seconds, then a fade to black, the main camera, and the fade back.</summary>
+/// <summary>A still showcase: 5 game seconds, then a light veil, the main camera, and the fade back.</summary>
 public sealed class RotatingCamScript : RotatingCamBase
 {
     protected override float TurnRate => 0f;
@@ -10,7 +10,7 @@ public sealed class RotatingCamScript : RotatingCamBase
     protected override IEnumerator<Wait> DeActivationDelay()
     {
         yield return Wait.Game(5f);
-        Fader.FadeIn(1f);
+        SoftCut.In(Host!, 1f);
         yield return Wait.Game(1f);
         mainCamera?.SetActive(true);
         Fader.FadeOut(1f);

@@ -15,7 +15,7 @@ public sealed class RotatingCamScript1 : RotatingCamBase
     protected override IEnumerator<Wait> DeActivationDelay()
     {
         yield return Wait.Game(2f);
-        Fader.FadeIn(1f);
+        SoftCut.In(Host!, 1f);
         yield return Wait.Game(1f);
         mainCamera?.SetActive(true);
         Fader.FadeOut(1f);

@@ -44,17 +44,14 @@ public static class DamageRouting
     public static object? Route(Weapon weapon, SceneObject? struck, float damage)
     {
         if (struck == null || float.IsNaN(damage)) return null;
-        object? receiver = null;
+        IEnemyHealth? receiver = null;
         switch (struck.Tag)
         {
             case EnemyTag:
                 receiver = EnemyReceiver(struck, ReachesPlanes(weapon));
-                (receiver as IEnemyHealth)?.ReduceEnemyHealth(damage);
                 break;
             case CarTag:
-                var gunner = CarGunner(struck);
-                gunner?.ReduceEnemyHealth(damage);
-                receiver = gunner;
+                receiver = CarGunner(struck);
                 break;
             case PlayerTag when weapon == Weapon.Missile:
                 var scene = struck.Scene;
@@ -64,9 +61,25 @@ public static class DamageRouting
                 director.ReducePlayerHealth(MissileOnPlayerFactor * first.damageValue);
                 return director;
         }
+        if (receiver == null) return null;
+        float before = Health(receiver);
+        receiver.ReduceEnemyHealth(damage);
+        float after = Health(receiver);
+        // A hit that took health from a living enemy shows at the cross-hair; the one that ends it, as a kill.
+        if (before > 0f && after < before) struck.Scene?.FindSystem<PlayerHits>()?.Landed(after <= 0f);
         if (receiver is Component c) c.GetComponentInParent<HitFlash>()?.Flash();
         return receiver;
     }
+
+    /// <summary>What is left of an enemy's health; NaN for a kind that does not say (its hits show no mark).</summary>
+    public static float Health(IEnemyHealth enemy) => enemy switch
+    {
+        EnemyFireGrounded g => g.IsDead ? 0f : g.enemyHealth,
+        EnemyFireGrounded1 g => g.enemyHealth,
+        EnemyShooter s => s.enemyHealth,
+        PlaneScript p => p.enemyHealth,
+        _ => float.NaN,
+    };
 
     /// <summary>Whether the weapon also hurts enemy planes.</summary>
     public static bool ReachesPlanes(Weapon weapon) => weapon is Weapon.HitRay or Weapon.Missile;

@@ -9,6 +9,7 @@ namespace Ironstride.Game.Combat;
 /// A brief red mark at the screen's edge towards whatever just hit the player, so the player knows where
 /// the fire comes from. Four edge images (left, right, top = ahead, bottom = behind) light in proportion to
 /// the shooter's direction as the camera sees it, and fade out over <see cref="fadeTime"/> game seconds.
+/// A large arrow on a ring round the screen's centre points the same way, readable at a glance.
 /// </summary>
 public sealed class HitIndicator : Behaviour
 {
@@ -29,8 +30,14 @@ public sealed class HitIndicator : Behaviour
     public Image? right;
     public Image? top;
     public Image? bottom;
+    /// <summary>The arrow round the centre, placed by its rectangle's position in canvas units from the centre; optional.</summary>
+    public RectTransform? pointer;
+    /// <summary>Arrows pointing up (the shooter ahead), up-right, right, ... clockwise, one for each eighth of a turn.</summary>
+    public Sprite?[] arrows = new Sprite?[8];
+    /// <summary>Distance of the arrow from the screen's centre, canvas units.</summary>
+    public float pointerRadius = 190f;
     /// <summary>Game seconds a mark takes to fade.</summary>
-    public float fadeTime = 0.7f;
+    public float fadeTime = 1f;
     /// <summary>Colour at full strength; its alpha scales with the direction and the fade.</summary>
     public Color colour = Color.FromBytes(235, 25, 25, 235);
 
@@ -59,6 +66,14 @@ public sealed class HitIndicator : Behaviour
         flat /= len;
         weights = new Vector4(MathF.Max(0f, -flat.X), MathF.Max(0f, flat.X), MathF.Max(0f, flat.Y), MathF.Max(0f, -flat.Y));
         shownAt = Clock.Time;
+        if (pointer != null)
+        {
+            // Ahead of the camera is up the screen, whose y grows downwards.
+            pointer.Position = new Vector2(flat.X, -flat.Y) * pointerRadius;
+            float angle = MathF.Atan2(flat.X, flat.Y) * EulerMath.Rad2Deg;
+            int eighth = ((int)MathF.Round(angle / 45f) % 8 + 8) % 8;
+            if (pointer.GetComponent<Image>() is { } image && eighth < arrows.Length && arrows[eighth] is { } sprite) image.Sprite = sprite;
+        }
         Apply();
     }
 
@@ -82,6 +97,7 @@ public sealed class HitIndicator : Behaviour
         Set(right, s.Y);
         Set(top, s.Z);
         Set(bottom, s.W);
+        Set(pointer?.GetComponent<Image>(), weights == Vector4.Zero ? 0f : Fade());
     }
 
     private void Set(Image? image, float strength)

@@ -8,4 +8,7 @@ namespace Ironstride.Game.Combat;
 public interface IEnemyHealth
 {
     void ReduceEnemyHealth(float damage);
+
+    /// <summary>The enemy is down: its marker goes, though its body may linger a moment.</summary>
+    bool Defeated => false;
 }

@@ -12,6 +12,8 @@ public sealed class PlaneScript : Behaviour, IEnemyHealth
 {
     /// <summary>Remaining health; 0 or less is dead.</summary>
     public float enemyHealth;
+
+    public bool Defeated => !(enemyHealth > 0f);
     /// <summary>The floating health bar, hidden at death.</summary>
     public SceneObject? mainCanvas;
     public Slider? healthSlider;
@@ -27,7 +29,7 @@ public sealed class PlaneScript : Behaviour, IEnemyHealth
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         else if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
         Transform.SetParent(null, true);
-        GameManager.instance?.updateSubObjective();
+        GameManager.instance?.EnemyDestroyed(Object);
         if (blast != null && Scene != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 2f);
         Remove(Object, 3f);
     }

@@ -191,15 +191,25 @@ public sealed class MirrorReflection : Behaviour
         mat.SetFloat(property, value);
     }
 
+    /// <summary>
+    /// The reflection's side: <see cref="m_TextureSize"/> at the highest graphics quality, smaller in the
+    /// same proportion as the quality's mirror size is to its stock 256 pixels.
+    /// </summary>
+    private int TextureSideDrawn()
+    {
+        float k = (Host?.Graphics.Profile.MirrorTextureSize ?? GraphicsProfile.High.MirrorTextureSize) / (float)GraphicsProfile.High.MirrorTextureSize;
+        return Math.Clamp((int)MathF.Round(m_TextureSize * k), 1, RenderTexture.MaxSide);
+    }
+
     /// <summary>Makes the texture (anew when the size setting changed) and the reflection camera of <paramref name="source"/>.</summary>
     private Camera CreateMirrorObjects(Camera source)
     {
-        int size = Math.Clamp(m_TextureSize, 1, RenderTexture.MaxSide);
-        if (m_ReflectionTexture == null || m_OldReflectionTextureSize != m_TextureSize)
+        int size = TextureSideDrawn();
+        if (m_ReflectionTexture == null || m_OldReflectionTextureSize != size)
         {
             m_ReflectionTexture?.Release();
             m_ReflectionTexture = new RenderTexture(size, size, depthBits: 16, name: "__MirrorReflection" + InstanceId);
-            m_OldReflectionTextureSize = m_TextureSize;
+            m_OldReflectionTextureSize = size;
         }
         if (m_ReflectionCameras.TryGetValue(source, out var existing) && existing.Object is { IsRemoved: false }) return existing;
         ForgetRemovedCameras();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 
 namespace Ironstride.Game.Level;
@@ -32,14 +34,45 @@ public sealed partial class GameManager
     /// level has ended nothing hurts the player any more: enemies still firing would otherwise blow the
     /// robot up behind the win or lose dialog and empty the health bar above it.
     /// </summary>
-    public void ReducePlayerHealth(float damage)
+    public void ReducePlayerHealth(float damage) => TakeDamage(damage * DamageTakenFactor(Difficulty), LoseCause.Destroyed);
+
+    /// <summary>
+    /// An enemy's hit from <paramref name="shooter"/> (a world point): the damage as above, and the mark at the
+    /// screen's edge towards the shooter.
+    /// </summary>
+    public void ReducePlayerHealth(float damage, Vector3 shooter)
     {
         if (float.IsNaN(damage) || !callOnce) return;
+        ReducePlayerHealth(damage);
+        Combat.HitIndicator.instance?.ShowFrom(shooter);
+    }
+
+    /// <summary>
+    /// A deadly place (the river, the crusher) touched: <paramref name="damage"/> as it is, whatever the
+    /// difficulty, and <paramref name="cause"/> named if it kills.
+    /// </summary>
+    public void HazardHit(float damage, LoseCause cause) => TakeDamage(damage, cause);
+
+    /// <summary>The settings' difficulty, normal where the host has none.</summary>
+    public Difficulty Difficulty => Host?.Services.Settings.Current.Difficulty ?? Difficulty.Normal;
+
+    /// <summary>How much of an enemy's damage the player takes: half on easy, half as much again on hard.</summary>
+    public static float DamageTakenFactor(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Easy => 0.5f,
+        Difficulty.Hard => 1.5f,
+        _ => 1f,
+    };
+
+    private void TakeDamage(float damage, LoseCause cause)
+    {
+        if (float.IsNaN(damage) || !LevelLive) return;
         playerHealth -= damage;
         if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth;
         if (playerHealth > 0f || !deadOnce) return;
         gameOver = true;
         deadOnce = false;
+        deathCause = cause;
         DisableAllControlles();
         if (transformation2)
         {

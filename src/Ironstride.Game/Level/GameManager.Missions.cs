@@ -8,7 +8,7 @@ namespace Ironstride.Game.Level;
 /// OK starts the mission: 2 coins, the enemies copied in as children of the objective object, the countdown.
 /// Each enemy death asks for a check 2 s later; an empty objective stops the countdown and wins 3 s after
 /// that. The first of the win, the death's delay, the countdown and the crash endings to call
-/// <see cref="GameOver"/> decides the level.
+/// <see cref="GameOver(bool, LoseCause)"/> decides the level.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -28,6 +28,18 @@ public sealed partial class GameManager
 
     /// <summary>How the level ended: true won, false lost, null while it is still on.</summary>
     public bool? LevelResult { get; private set; }
+
+    /// <summary>The player walks: the robot form, not folded into its plane.</summary>
+    public bool PlayerOnFoot => transformation1 && RobotForm()?.GetComponent<PlaneController>() is not { Enabled: true };
+
+    /// <summary>What lost the level; null while it is on and once it is won.</summary>
+    public LoseCause? Cause { get; private set; }
+
+    /// <summary>How many enemies the running mission started with; 0 before a mission starts.</summary>
+    public int EnemiesTotal { get; private set; }
+
+    // What the death, once it comes, loses the level by: enemy fire unless a deadly place did it.
+    private LoseCause deathCause = LoseCause.Destroyed;
 
     /// <summary>The mission dialog is shown.</summary>
     public bool MissionDialogOpen => missionDailog != null && missionDailog.ActiveSelf;
@@ -60,7 +72,7 @@ public sealed partial class GameManager
             Host?.Log.Warning($"Mission marker for mission {missionObj + 1}: the level has {objectives.Length} missions; no dialog opens");
             return;
         }
-        if (missionRunning || !callOnce || gameOver) return;
+        if (missionRunning || !LevelLive || gameOver) return;
         if (playSound != null) myAudio?.PlayOneShot(playSound);
         currentMissionNumb = missionObj;
         if (missionText != null) missionText.Text = missionDesc ?? "";
@@ -110,6 +122,7 @@ public sealed partial class GameManager
         UIRef?.upperBarDailog?.SetActive(false);
         o.SetActive(true);
         missionNumBer = m + 1;
+        CareerMissionStarted();
         Host!.Analytics.Progression(ProgressionStatus.Start, " Mission " + Digits(missionNumBer) + " Activate");
         (m < objectivesMaterials.Length ? objectivesMaterials[m] : null)?.SetActive(true);
         float time = LevelTime(o);
@@ -157,11 +170,14 @@ public sealed partial class GameManager
                 copy.Transform.Position = placeholder.Transform.Position;
             }
         }
+        int enemies = 0;
         for (int i = 0; i < o.ChildCount; i++)
         {
             var c = o.GetChild(i);
             if (c.GetComponent<MinimapMarker>() == null) Remove(c);
+            else enemies++;
         }
+        EnemiesTotal = enemies;
     }
 
     /// <summary>An enemy died: one check 2 s after the last of a burst of deaths.</summary>
@@ -182,6 +198,7 @@ public sealed partial class GameManager
     /// <summary>The win, 3 s after the objective was found empty. Its event is sent only if it ends the level.</summary>
     public void WinDelay()
     {
+        if (HeldByLeave(nameof(WinDelay))) return;
         if (!callOnce) return;
         Host!.Analytics.Progression(ProgressionStatus.Start, " Level " + Digits(missionNumBer) + " Won");
         GameOver(true);
@@ -190,21 +207,57 @@ public sealed partial class GameManager
     /// <summary>The loss after the player's death. Its event is sent only if it ends the level.</summary>
     public void LoseDelay()
     {
+        if (HeldByLeave(nameof(LoseDelay))) return;
         if (!callOnce) return;
         Host!.Analytics.Progression(ProgressionStatus.Start, "Level " + Digits(missionNumBer) + " Failed");
         GameOver(false);
     }
 
-    /// <summary>The level's end, once: the first call decides; the interface shows its dialog, pays and saves.</summary>
-    public void GameOver(bool status)
+    /// <summary>
+    /// The level's end, once: the first call decides; the interface shows its dialog, pays and saves. A loss
+    /// with no cause given is the player's death, by what killed it.
+    /// </summary>
+    public void GameOver(bool status) => GameOver(status, deathCause);
+
+    /// <summary>The level's end as above; a loss names <paramref name="cause"/>.</summary>
+    public void GameOver(bool status, LoseCause cause)
     {
-        if (!callOnce) return;
+        if (!LevelLive) return;
+        CareerMissionEnded(status, cause);
         callOnce = false;
         LevelResult = status;
+        Cause = status ? null : cause;
         // The countdown stands still under the level-end dialog.
         if (TimerRef != null) TimerRef.stop = true;
         (currentMissionNumb >= 0 && currentMissionNumb < objectivesMaterials.Length ? objectivesMaterials[currentMissionNumb] : null)?.SetActive(false);
         UIRef?.GameOverUI(status);
+    }
+
+    /// <summary>
+    /// The player chose to leave the level (the loading screen is up). From then on nothing in the level ends it,
+    /// pays or saves: the countdown stands still, a pending win or loss waits, damage no longer counts and no
+    /// mission dialog opens, however long the loading screen stays.
+    /// </summary>
+    public bool LevelLeft { get; private set; }
+
+    /// <summary>The level is still on: not ended, and not left by the player.</summary>
+    private bool LevelLive => callOnce && !LevelLeft;
+
+    /// <summary>Called by the leave buttons before the loading screen shows.</summary>
+    public void LeaveLevel() => LevelLeft = true;
+
+    /// <summary>A leave whose scene could not load: the player stays, and the level goes on as it was.</summary>
+    public void StayInLevel() => LevelLeft = false;
+
+    /// <summary>
+    /// A win or loss that falls due while the player is leaving waits: it lands only if the leave fails and
+    /// the player stays in the level.
+    /// </summary>
+    private bool HeldByLeave(string operation)
+    {
+        if (!LevelLeft) return false;
+        Schedule(operation, 0.5f);
+        return true;
     }
 
     /// <summary>The vehicle element of a motorbike object: child 2 of its child 0, when it has one.</summary>

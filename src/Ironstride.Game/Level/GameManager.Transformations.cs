@@ -84,7 +84,7 @@ public sealed partial class GameManager
             vehicle.Transform.Rotation = animatedRobot.Transform.Rotation;
             if (lifted && vehicle.GetComponent<CapsuleCollider>() is { } capsule) capsule.Center = new Vector3(0, 3.1f, 4.65f);
         }
-        ScreenFader.Of(Host!).FadeIn(1f);
+        SoftCut.In(Host!, 1f);
         yield return Wait.Game(1f);
 
         animatedRobot?.SetActive(false);
@@ -159,7 +159,7 @@ public sealed partial class GameManager
             var r = robotObj.Transform.Rotation;
             Host!.Log.Info(string.Create(CultureInfo.InvariantCulture, $"({r.X:0.0}, {r.Y:0.0}, {r.Z:0.0}, {r.W:0.0})"));
         }
-        ScreenFader.Of(Host!).FadeIn(1f);
+        SoftCut.In(Host!, 1f);
         yield return Wait.Game(1.1f);
 
         animatedRobot?.SetActive(false);
@@ -220,6 +220,9 @@ public sealed partial class GameManager
         Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
         return kind;
     }
+
+    /// <summary>The form the player moves now: the vehicle while in it, else the robot (walking or flying).</summary>
+    public SceneObject? CurrentForm => transformation2 ? VehicleForm() : RobotForm();
 
     private SceneObject? RobotForm() => player != null && player.ChildCount > 0 ? player.GetChild(0) : null;
 

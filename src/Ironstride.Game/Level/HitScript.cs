@@ -31,7 +31,7 @@ public sealed class HitScript : Behaviour
     {
         yield return Wait.Game(0.75f);
         var director = GameManager.instance;
-        if (director != null && director.Scene == Scene) director.GameOver(false);
+        if (director != null && director.Scene == Scene) director.GameOver(false, LoseCause.Crash);
         Object.SetActive(false);
     }
 }

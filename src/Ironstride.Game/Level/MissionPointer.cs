@@ -53,26 +53,9 @@ public sealed class MissionPointer : Behaviour
         // The whole pointer, text and all, stays on screen.
         float mx = (MathF.Max(edgeMargin, visual.Size.X * 0.5f) + 8f) * scale;
         float my = (MathF.Max(edgeMargin, visual.Size.Y * 0.5f) + 8f) * scale;
-        var centre = new Vector2(w * 0.5f, h * 0.5f);
-        var p = cam.WorldToScreenPoint(target.Transform.Position + new Vector3(0f, aimHeight, 0f));
-        var s = new Vector2(p.X, p.Y);
-        bool behind = !(p.Z > 0f);
-        if (behind) s = centre - (s - centre);
-        if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) s = centre + new Vector2(0f, -1f);
-        bool inside = !behind && s.X >= mx && s.X <= w - mx && s.Y >= my && s.Y <= h - my;
-        int dir = 4;
-        if (!inside)
-        {
-            var d = s - centre;
-            if (d.LengthSquared() < 1e-6f) d = new Vector2(0f, -1f);
-            float tx = MathF.Abs(d.X) > 1e-6f ? (w * 0.5f - mx) / MathF.Abs(d.X) : float.MaxValue;
-            float ty = MathF.Abs(d.Y) > 1e-6f ? (h * 0.5f - my) / MathF.Abs(d.Y) : float.MaxValue;
-            s = centre + d * MathF.Min(tx, ty);
-            // Keep clear of the movement stick and the buttons along the bottom of the screen.
-            s.Y = MathF.Min(s.Y, h * 0.58f);
-            float angle = MathF.Atan2(d.X, -d.Y) * EulerMath.Rad2Deg;
-            dir = ((int)MathF.Round(angle / 45f) % 8 + 8) % 8;
-        }
+        bool inside = ScreenEdge.Place(cam.WorldToScreenPoint(target.Transform.Position + new Vector3(0f, aimHeight, 0f)), w, h, mx, my, out var s, out int dir);
+        // Keep clear of the movement stick and the buttons along the bottom of the screen.
+        if (!inside) s.Y = MathF.Min(s.Y, h * 0.58f);
         OnEdge = !inside;
         visual.Object.SetActive(true);
         visual.AnchorMin = visual.AnchorMax = Vector2.Zero;

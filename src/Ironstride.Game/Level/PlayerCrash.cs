@@ -30,6 +30,6 @@ public sealed class PlayerCrash : Behaviour
         yield return Wait.Game(0.5f);
         Remove(blast);
         var director = GameManager.instance;
-        if (director != null && director.Scene == Scene) director.GameOver(false);
+        if (director != null && director.Scene == Scene) director.GameOver(false, LoseCause.Crash);
     }
 }

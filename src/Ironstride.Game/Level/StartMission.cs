@@ -4,8 +4,8 @@ using Ironstride.Engine.Physics;
 namespace Ironstride.Game.Level;
 
 /// <summary>
-/// A mission marker's trigger volume: the player's form walking or driving in opens the mission's dialog
-/// on the director, on every entry while the marker is shown.
+/// A mission marker's trigger volume: the robot walking in opens the mission's dialog on the director, on
+/// every entry while the marker is shown; a vehicle or the plane gets the mission offered instead.
 /// </summary>
 public sealed class StartMission : Behaviour
 {
@@ -21,8 +21,22 @@ public sealed class StartMission : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         if (other?.Object == null || !other.Object.CompareTag("Player")) return;
+        PlayerEntered();
+    }
+
+    /// <summary>
+    /// The player's form came into the beam. On foot the mission's dialog opens; in a vehicle or in the air the
+    /// mission is offered with a prompt that passes if the player goes on.
+    /// </summary>
+    public void PlayerEntered()
+    {
         var director = GameManager.instance;
         if (director == null || director.Scene != Scene) return;
+        if (!director.PlayerOnFoot && director.GetComponent<MissionOffer>() is { } offer)
+        {
+            if (!director.MissionRunning && !director.gameOver) offer.Offer(missionNumb, missionText);
+            return;
+        }
         director.ActiveMissionDailog(missionNumb, missionText);
         if (director.MissionDialogOpen) GameManager.VehicleElement(bike)?.SetActive(false);
     }

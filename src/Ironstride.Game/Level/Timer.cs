@@ -32,6 +32,8 @@ public sealed class Timer : Behaviour
     protected override void OnFrame()
     {
         if (stop) return;
+        // The countdown stands still once the player has chosen to leave the level.
+        if ((GetComponent<GameManager>() ?? GameManager.instance) is { LevelLeft: true }) return;
         timeLeft -= Clock.DeltaTime;
         if (timeLeft < 0f)
         {
@@ -40,7 +42,7 @@ public sealed class Timer : Behaviour
             if (director != null)
             {
                 director.gameOver = true;
-                director.GameOver(false);
+                director.GameOver(false, LoseCause.Time);
             }
         }
         if (timeSlider != null) timeSlider.Value = timeLeft;

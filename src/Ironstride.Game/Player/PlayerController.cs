@@ -119,6 +119,7 @@ public sealed partial class PlayerController : Behaviour
             mainCam.Transform.SetParent(camTargetObject[1].Transform, false);
             mainCam.Transform.LocalPosition = Vector3.Zero;
             mainCam.Transform.LocalRotation = Quaternion.Identity;
+            LevelAim();
         }
         anime?.SetBool("Aim", true);
         touchPannal?.SetActive(true);
@@ -130,6 +131,21 @@ public sealed partial class PlayerController : Behaviour
         stompButton?.SetActive(false);
         SetToggleOverride(overRideSprite);
         gunMesh?.SetActive(true);
+    }
+
+    /// <summary>Height above the robot's feet, and the distance ahead, where the aim starts: a soldier's chest at enemy range.</summary>
+    public const float AimStartHeight = 2.5f, AimStartRange = 50f;
+
+    /// <summary>
+    /// The aim starts along the robot's heading, just under the horizon: the centre line crosses
+    /// <see cref="AimStartHeight"/> at <see cref="AimStartRange"/>, where the enemies stand, not the road ahead.
+    /// </summary>
+    private void LevelAim()
+    {
+        var look = mainCam?.GetComponent<Engine.Vehicles.CameraLook>();
+        if (look == null || mainCam == null) return;
+        float drop = mainCam.Transform.Position.Y - (Transform.Position.Y + AimStartHeight);
+        look.SetView(Transform.EulerAngles.Y, MathF.Atan2(drop, AimStartRange) * EulerMath.Rad2Deg);
     }
 
     private void LeaveShootingMode()

@@ -47,6 +47,8 @@ public sealed partial class ParkingSpots : Behaviour
     /// <summary>Shows the price on the buy button and in the purchase dialog; optional.</summary>
     public Label? priceText;
     public Label? purchaseText;
+    /// <summary>The purchase dialog's buy button, shown only when the wallet can pay.</summary>
+    public SceneObject? purchaseYes;
 
     /// <summary>The sign over each pad (its robot's name, or its price while locked) and its lock mark; optional.</summary>
     public Label?[] padSigns = Array.Empty<Label?>();
@@ -121,13 +123,23 @@ public sealed partial class ParkingSpots : Behaviour
         if (owned && Host!.Prefs.GetInt(key) != 1) Host.Prefs.SetInt(key, 1);
         BuyBtn?.SetActive(!owned);
         SelectBtn?.SetActive(owned);
-        float price = RobotStore.Price(x + 1);
-        if (priceText != null) priceText.Text = "Buy  " + price.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null) priceText.Text = PriceLine(RobotStore.Price(x + 1), r.Coins);
         if (robotTitle != null)
         {
             string name = x < robotNames.Length ? robotNames[x] : "Robot " + (x + 1).ToString(CultureInfo.InvariantCulture);
             robotTitle.Text = owned ? name : name + "  ·  locked";
         }
+    }
+
+    /// <summary>
+    /// The buy button's words: "Buy" with the price when the wallet can pay it; the price and what is missing
+    /// when it cannot, so the garage never offers a purchase that then fails.
+    /// </summary>
+    public static string PriceLine(float price, float coins)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (coins >= price) return "Buy  " + price.ToString(c);
+        return price.ToString(c) + " coins  ·  " + (price - coins).ToString(c) + " short";
     }
 
     /// <summary>Unlocks carousel position <paramref name="i"/> as a gift (the rewarded-video hook): it becomes owned.</summary>
@@ -206,11 +218,18 @@ public sealed partial class ParkingSpots : Behaviour
         congoPopUp?.SetActive(false);
         notEnoughPopUp?.SetActive(false);
         backBtnHide?.SetActive(true);
+        float price = RobotStore.Price(index + 1);
+        float coins = SaveData.Instance.Coins;
+        bool canPay = coins >= price;
         if (purchaseText != null)
         {
-            float price = RobotStore.Price(index + 1);
-            purchaseText.Text = $"Buy this robot for {price.ToString(CultureInfo.InvariantCulture)} coins?\nYou have {SaveData.Instance.Coins.ToString(CultureInfo.InvariantCulture)}.";
+            var c = CultureInfo.InvariantCulture;
+            purchaseText.Text = canPay
+                ? $"Buy this robot for {price.ToString(c)} coins?\nYou have {coins.ToString(c)}."
+                : $"This robot costs {price.ToString(c)} coins. You have {coins.ToString(c)}:\n{(price - coins).ToString(c)} short. Each won level pays 3 or more.";
         }
+        // Only a purchase the wallet can pay is offered.
+        purchaseYes?.SetActive(canPay);
         purchase?.SetActive(true);
     }
 
@@ -235,6 +254,8 @@ public sealed partial class ParkingSpots : Behaviour
                 RobotStore.SetOwned(r, robot);
                 backBtnHide?.SetActive(false);
                 r.Coins -= RobotStore.Price(robot);
+                // The robot just bought is the one chosen: the garage opens on it and quick play plays it.
+                r.playerNum = robot;
                 congoPopUp?.SetActive(true);
                 Host!.Prefs.SetInt(RobotStore.LockKey(pos + 1)!, 1);
             }

@@ -37,6 +37,8 @@ public sealed class SettingsMenu : Behaviour
     public Label? masterVolumeText, musicVolumeText, effectsVolumeText, mouseSensitivityText, fieldOfViewText, interfaceScaleText;
     public Toggle? invertMouse, vsync, aimAssist, keepReplays;
     public Label? windowModeText, windowSizeText, frameCapText, qualityText, difficultyText, onScreenControlsText;
+    /// <summary>Under the quality row: what the chosen quality draws.</summary>
+    public Label? qualityDetailText;
 
     /// <summary>One row per action: its name and the labels of its key, second key and gamepad control.</summary>
     public string[] rowActions = [];
@@ -57,7 +59,18 @@ public sealed class SettingsMenu : Behaviour
     private bool _wired;
     private string? _action;
     private ActionSlot _slot;
-    private bool _waiting;
+    private bool _waitingForControl;
+
+    /// <summary>Waiting for the control to bind: the arrows then go to the binding, not to the keyboard focus.</summary>
+    private bool Waiting
+    {
+        get => _waitingForControl;
+        set
+        {
+            _waitingForControl = value;
+            if (Scene?.FindSystem<UiSystem>() is { } ui) ui.FocusHeld = value;
+        }
+    }
     private Key _pendingKey;
     private PadControl _pendingPad;
     private bool _conflictShown;
@@ -199,6 +212,12 @@ public sealed class SettingsMenu : Behaviour
         ShowValues();
     }
 
+    /// <summary>The line under the quality row: what a fixed quality sets, or the range auto moves in.</summary>
+    public static string QualityDetail(GraphicsQuality quality) => quality == GraphicsQuality.Auto
+        ? "Moves between Low at 50% and High at 100% to hold the frame cap (60 a second with none), one step a second at most. "
+            + "Each step sets the 3-D view's size, shadows, distances, crowd, traffic, mirrors and particles."
+        : GraphicsProfile.For(quality).Describe();
+
     /// <summary>Button: the next graphics quality (<paramref name="step"/> 1: low, medium, high, auto) or the one before (−1).</summary>
     public void NextQuality(int step) => Change(s => s with { Quality = Next(s.Quality, step) });
 
@@ -237,7 +256,7 @@ public sealed class SettingsMenu : Behaviour
         EndRebind(null);
         _action = action.Name;
         _slot = slot;
-        _waiting = true;
+        Waiting = true;
         _prevLeftTrigger = Host!.Input.GetPadAxis(PadAxis.LeftTrigger);
         _prevRightTrigger = Host.Input.GetPadAxis(PadAxis.RightTrigger);
         Say(slot == ActionSlot.Pad
@@ -270,7 +289,7 @@ public sealed class SettingsMenu : Behaviour
     {
         // A change made elsewhere while the screen is open (Alt+Enter) shows at once.
         if (IsOpen && Store.Current != _shown) ShowValues();
-        if (!_waiting || _action == null || !IsOpen) return;
+        if (!Waiting || _action == null || !IsOpen) return;
         var input = Host!.Input;
         if (input.GetKeyDown(Key.Escape))
         {
@@ -314,7 +333,7 @@ public sealed class SettingsMenu : Behaviour
     {
         var name = _action!;
         var action = Actions.Find(name)!;
-        _waiting = false;
+        Waiting = false;
         BindingConflict? conflict = _slot == ActionSlot.Pad ? Actions.PadConflict(name, pad) : Actions.KeyConflict(name, _slot, key);
         if (conflict is { } c)
         {
@@ -323,7 +342,8 @@ public sealed class SettingsMenu : Behaviour
             _conflictShown = true;
             var value = _slot == ActionSlot.Pad ? PadControls.ShortName(pad) : KeyName(key);
             var old = CellText(name, _slot);
-            Say($"{value} already works {c.Action.Label}. Swap? {c.Action.Label} would get {(old.Length == 0 ? "none" : old)}.");
+            // Two short lines, so the longest action names and keys still fit the prompt's box.
+            Say($"{value} already works {c.Action.Label}.\nSwap? {c.Action.Label} would get {(old.Length == 0 ? "none" : old)}.");
             swapButton?.Object.SetActive(true);
             cancelRebindButton?.Object.SetActive(true);
             SetDialogKeys(swapButton, cancelRebindButton);
@@ -338,7 +358,7 @@ public sealed class SettingsMenu : Behaviour
     private void EndRebind(string? message)
     {
         _action = null;
-        _waiting = false;
+        Waiting = false;
         _conflictShown = false;
         swapButton?.Object.SetActive(false);
         cancelRebindButton?.Object.SetActive(false);
@@ -394,6 +414,7 @@ public sealed class SettingsMenu : Behaviour
             GraphicsQuality.High => "High",
             _ => "Auto (holds the frame rate)",
         });
+        SetText(qualityDetailText, QualityDetail(s.Quality));
         SetText(difficultyText, s.Difficulty switch
         {
             Difficulty.Easy => "Easy: half the damage taken",

@@ -14,6 +14,9 @@ public sealed partial class UIManager1
     private int? _activeLevelBeforeLeave;
     private bool _leaving;
 
+    /// <summary>The level is being left for another scene (its loading screen shows).</summary>
+    public bool Leaving => _leaving;
+
     /// <summary>Button: plays the level again.</summary>
     public void RestartGame() => Leave("GamePlay", upperBarDailog, pauseDailog);
 
@@ -43,6 +46,7 @@ public sealed partial class UIManager1
     {
         if (_leaving) return;
         _leaving = true;
+        GameManager.instance?.LeaveLevel();
         PlayClick();
         _scaleBeforeLeave = Clock.TimeScale;
         Clock.TimeScale = 1f;
@@ -96,6 +100,7 @@ public sealed partial class UIManager1
         _activeLevelBeforeLeave = null;
         if (loadingSlider != null) loadingSlider.FillAmount = 0f;
         _leaving = false;
+        GameManager.instance?.StayInLevel();
     }
 
     protected override void OnFrame()

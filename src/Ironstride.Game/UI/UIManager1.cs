@@ -51,9 +51,13 @@ public sealed partial class UIManager1 : Behaviour
     public Label?[] statusBar = new Label?[5];
     public Slider? healthSliderUpperBar;
     public SceneObject? healthUpgradeBtn;
+    /// <summary>Says the health is full, in the place of the repair button when that is hidden.</summary>
+    public SceneObject? healthFullText;
     /// <summary>Says what the last level end paid (the win and lose dialogs' reward lines); may stay empty.</summary>
     public Label? winRewardsText;
     public Label? loseRewardsText;
+    /// <summary>The lose dialog's line naming what lost the level.</summary>
+    public Label? loseCauseText;
 
     /// <summary>The pending scene load, set by the loading sequence.</summary>
     public SceneLoadOperation? asyncLevelLoad;
@@ -215,6 +219,7 @@ public sealed partial class UIManager1 : Behaviour
             var gm = GameManager.instance;
             float h = gm != null ? gm.playerHealth : 0f;
             healthUpgradeBtn.SetActive(h < MaxHealth());
+            healthFullText?.SetActive(h >= MaxHealth());
         }
         SetAudios(false);
         int step = SaveData.Instance.damageBtnNum;
@@ -239,19 +244,22 @@ public sealed partial class UIManager1 : Behaviour
     /// <summary>The level's end, called once by the director: dialog, rewards, sounds off, save.</summary>
     public void GameOverUI(bool status)
     {
+        // Once the player has chosen to leave, the level pays and saves nothing more.
+        if (_leaving) return;
         upperBarDailog?.SetActive(true);
         var r = SaveData.Instance;
-        float cash = r.Cash, coins = r.Coins, level = r.gameLevel;
+        float cash = r.Cash, coins = r.Coins, xp = r.XP, level = r.gameLevel;
         if (status)
         {
             gameWinDailog?.SetActive(true);
             PayWin(r);
             PlayOnce(gameWin);
-            if (winRewardsText != null) winRewardsText.Text = RewardLine(r.Cash - cash, r.Coins - coins, r.XP, r.gameLevel, level);
+            if (winRewardsText != null) winRewardsText.Text = ProgressNotes.WinLines(cash, coins, xp, level, r);
         }
         else
         {
             gameLoseDailog?.SetActive(true);
+            if (loseCauseText != null) loseCauseText.Text = LoseCauses.Text(GetComponent<GameManager>()?.Cause ?? LoseCause.Destroyed);
             PlayOnce(gameLose);
             r.Cash += 30f;
             if (loseRewardsText != null) loseRewardsText.Text = RewardLine(r.Cash - cash, 0f, r.XP, r.gameLevel, level);

@@ -172,6 +172,9 @@ public static class Upgrades
         float[] values = { r.Cash, r.Coins, r.XP, r.playerDamageValue, r.gameLevel };
         for (int i = 0; i < values.Length && i < statusBar.Count; i++)
             if (statusBar[i] is { } label) label.Text = values[i].ToString(CultureInfo.InvariantCulture);
+        // A wallet with captions says by the experience what the next win's bonus needs.
+        if (statusBar.Count > 2 && statusBar[2]?.Object is { } xpCell && xpCell.Transform.Parent?.Object.Find("Caption")?.GetComponent<Label>() is { } xpCaption)
+            xpCaption.Text = ProgressNotes.XpCaption(r);
         SetBar(healthBar, MaxHealth(r), health ?? r.playerHealth);
     }
 

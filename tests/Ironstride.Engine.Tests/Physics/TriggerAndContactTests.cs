@@ -85,6 +85,48 @@ public class TriggerAndContactTests
         Assert.Equal("Post", hit.Object.Name);
     }
 
+    public enum StaticChange { MovedOntoTheBody, MadeATrigger, AddedOverTheBody, FarAcrossTheCity }
+
+    /// <summary>
+    /// A body resting at x = 30 and a static box elsewhere; the box then comes to the body (or the body's
+    /// place gets one) by code, between steps: the body's hooks hear it at once, and again when it goes.
+    /// </summary>
+    [Theory]
+    [InlineData(StaticChange.MovedOntoTheBody)]
+    [InlineData(StaticChange.MadeATrigger)]
+    [InlineData(StaticChange.AddedOverTheBody)]
+    [InlineData(StaticChange.FarAcrossTheCity)]
+    public void A_static_trigger_moved_made_or_added_by_code_meets_the_bodies_where_it_now_is(StaticChange change)
+    {
+        HookRecorder body = null!;
+        BoxCollider box = null!;
+        var at = change == StaticChange.FarAcrossTheCity ? new Vector3(900f, 0f, -700f) : new Vector3(30f, 0f, 0f);
+        var h = Harness.With(s =>
+        {
+            var o = s.CreateObject("Body");
+            o.Transform.Position = at;
+            o.Add(new SphereCollider { Radius = 0.5f });
+            o.Add(new RigidBody { IsKinematic = true });
+            body = o.Add(new HookRecorder());
+            var zone = PhysicsFixture.StaticBox(s, "Zone", change == StaticChange.MadeATrigger ? at : Vector3.Zero, new Vector3(3f), trigger: change != StaticChange.MadeATrigger);
+            box = zone.GetComponent<BoxCollider>()!;
+            if (change == StaticChange.AddedOverTheBody) zone.SetActive(false);
+        });
+        h.Steps(3);
+        Assert.Empty(body.Calls);
+        switch (change)
+        {
+            case StaticChange.MovedOntoTheBody or StaticChange.FarAcrossTheCity: box.Transform.Position = at; break;
+            case StaticChange.MadeATrigger: box.IsTrigger = true; break;
+            case StaticChange.AddedOverTheBody: box.Transform.Position = at; box.Object.SetActive(true); break;
+        }
+        h.Steps(1);
+        Assert.Equal(new[] { "enter Zone" }, body.Calls);
+        box.Transform.Position = at + new Vector3(0f, 0f, 40f);
+        h.Steps(1);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, body.Calls);
+    }
+
     [Theory]
     [InlineData(5f)]
     [InlineData(1f)]

@@ -93,10 +93,10 @@ public class CameraHelperTests
     }
 
     [Fact]
-    public void The_look_component_turns_the_rig_by_drag_and_right_button_mouse_within_its_pitch_limits()
+    public void The_look_component_turns_the_rig_by_drag_by_a_held_button_and_by_the_held_pointer_within_its_pitch_limits()
     {
         CameraLook look = null!;
-        var h = Harness.With(s => look = Rig(s, Vector3.Zero).Add(new CameraLook { Sensitivity = 0.5f, MinPitch = -20f, MaxPitch = 50f }));
+        var h = Harness.With(s => look = Rig(s, Vector3.Zero).Add(new CameraLook { Sensitivity = 0.5f, MinPitch = -20f, MaxPitch = 50f, LookButton = 1 }));
         var rig = look.Transform;
 
         // A drag of 40 px right and 10 px up (as a drag area reports it): 20 degrees right, 5 degrees up.
@@ -119,6 +119,13 @@ public class CameraHelperTests
         h.Input.Move(new Vector2(300f, -300f));
         h.Step();
         Assert.Equal(350f, rig.EulerAngles.Y, 2);
+
+        // While the scene holds the pointer for looking, the mouse turns the view with no button held.
+        h.Host.Input.LookCaptured = true;
+        h.Input.Move(new Vector2(30f, 0f));
+        h.Step();
+        Assert.Equal(5f, rig.EulerAngles.Y, 2);
+        h.Host.Input.LookCaptured = false;
 
         look.Turn(0f, 1000f);
         Assert.Equal(-20f, EulerMath.Wrap180(rig.EulerAngles.X), 2);

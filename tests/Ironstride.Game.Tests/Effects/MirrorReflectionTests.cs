@@ -111,6 +111,21 @@ public class MirrorReflectionTests
         Assert.Equal(Matrix4x4.CreateReflection(new Plane(Vector3.UnitY, -1f)), r);
     }
 
+    [Theory]
+    [InlineData(GraphicsQuality.Low, 128)]
+    [InlineData(GraphicsQuality.Medium, 192)]
+    [InlineData(GraphicsQuality.High, 256)]
+    public void The_graphics_quality_sizes_the_reflection_and_a_change_remakes_it(GraphicsQuality quality, int side)
+    {
+        var rig = Build(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(256, rig.Mirror.ReflectionTexture!.Width);
+        rig.H.Host.Services.Settings.Change(s => s with { Quality = quality });
+        rig.H.Step();
+        var t = rig.Mirror.ReflectionTexture!;
+        Assert.Equal((side, side), (t.Width, t.Height));
+        Assert.Same(t, rig.Surface.SharedMaterial!.GetTexture(MirrorReflection.ReflectionTextureProperty));
+    }
+
     [Fact]
     public void The_texture_is_square_at_the_set_size_and_remade_when_the_size_changes()
     {

@@ -42,6 +42,64 @@ public class TransformationTests
         }
     }
 
+    /// <summary>Through a change of form there and back the camera keeps the changing robot in the picture.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_camera_keeps_the_robot_framed_through_a_change_of_form(int robot)
+    {
+        var l = new Level(robot);
+        var cam = CameraRig.CameraOf(l.Gm.mainCam)!;
+        int framesOut = 0, frames = 0;
+        void Watch(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                l.H.Step();
+                var subject = l.Model.ActiveInHierarchy ? l.Model : l.Gm.CurrentForm;
+                if (subject == null) continue;
+                var p = cam.WorldToScreenPoint(subject.Transform.Position + new Vector3(0, 2f, 0));
+                frames++;
+                if (p.Z <= 0f || p.X < 0f || p.X > 1280f || p.Y < 0f || p.Y > 720f) framesOut++;
+            }
+        }
+        l.Gm.CarTransforming();
+        Watch(7f);
+        l.Gm.RobotTransforming();
+        Watch(7f);
+        Assert.True(framesOut == 0, $"the robot was out of the picture in {framesOut} of {frames} frames of the change");
+    }
+
+    /// <summary>A change of form there and back never covers the picture with black: at most a light, half clear veil.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_change_of_form_never_shows_a_black_frame(int robot)
+    {
+        var l = new Level(robot);
+        float darkest = 0f;
+        void Watch(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                l.H.Step();
+                if (ScreenFader.Find(l.H.Host) is not { } f) continue;
+                var c = f.DrawColor;
+                float dark = c.A * (1f - (c.R + c.G + c.B) / 3f);
+                darkest = MathF.Max(darkest, dark);
+            }
+        }
+        l.Gm.CarTransforming();
+        Watch(7f);
+        Assert.True(l.Gm.transformation2);
+        l.Gm.RobotTransforming();
+        Watch(7f);
+        Assert.True(l.Gm.transformation1);
+        Assert.True(darkest < 0.2f, $"the screen went dark ({darkest:0.00} of black) during the change of form");
+    }
+
     [Theory]
     // robot, seconds from the press to the vehicle's swap, then from the robot button to the robot's swap
     // (the canvas and the controls' hand-over follow 0.1 s after the robot's swap)

@@ -103,6 +103,9 @@ public class PlayerControllerTests
     /// <summary>Ten frames of a drag on the touch panel, <paramref name="perFrame"/> pixels each, then a few frames to settle.</summary>
     private static void DragInShootingMode(Harness h, Vector2 perFrame)
     {
+        // The touch panel takes drags while the mouse is a pointer: with the on-screen controls kept shown.
+        h.Host.Services.Settings.Change(s => s with { OnScreenControls = Engine.OnScreenControls.On });
+        h.Step();
         h.Input.Pointer = new Vector2(640, 300);
         h.Input.SetPointerButton(0, true);
         h.Step();

@@ -52,6 +52,32 @@ public class DialogFlowTests
         Assert.False(Ui(next).storyOkBtn!.ActiveSelf);
     }
 
+    /// <summary>W, the stick and Space held while a box is open do not move the robot behind it.</summary>
+    [Theory]
+    [InlineData("story")]
+    [InlineData("pause")]
+    [InlineData("mission")]
+    public void No_dialog_passes_movement_through(string box)
+    {
+        var h = TestLevel.Small(r => r.playerNum = 1, story: box == "story");
+        h.Step();
+        var ui = Ui(h);
+        var gm = MissionDriver.Director(h);
+        if (box == "pause") ui.PauseGame();
+        if (box == "mission") gm.ActiveMissionDailog(0, "test");
+        h.Step();
+        var robot = gm.player!;
+        var start = robot.Transform.Position;
+        h.Key(Key.W, true);
+        h.Key(Key.Space, true);
+        h.Input.SetPad(Engine.Input.PadAxis.LeftY, -1f);
+        h.StepSeconds(box == "story" ? 1f : 0.05f);
+        Assert.Equal(0f, h.Host.Input.GetAxis("Vertical"));
+        Assert.False(h.Host.Input.GetButton("Jump"));
+        var moved = robot.Transform.Position - start;
+        Assert.True(new System.Numerics.Vector2(moved.X, moved.Z).Length() < 0.01f, $"the robot moved {moved} behind the {box} box");
+    }
+
     [Fact]
     public void The_story_button_keeps_game_time_so_a_pause_holds_it_back()
     {
@@ -124,6 +150,9 @@ public class DialogFlowTests
         Assert.False(ui.pauseDailog.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
 
+        // While the level holds the mouse for looking it clicks nothing; a player who keeps the on-screen
+        // controls shown has it as a pointer, and the pause button takes its click.
+        h.Host.Services.Settings.Change(s => s with { OnScreenControls = Engine.OnScreenControls.On });
         ClickOn(h, "PauseButton");
         Assert.True(ui.pauseDailog.ActiveSelf);
         ClickOn(h, "ResumeButton");

@@ -39,7 +39,7 @@ public class GarageTests
         Assert.Equal(0, h.Prefs.GetInt("Robot_3_Lock"));
         Assert.False(g.SelectBtn.ActiveSelf);
         Assert.True(g.BuyBtn.ActiveSelf);
-        Assert.Equal("Buy  80", g.priceText!.Text);
+        Assert.Equal("80 coins  ·  65 short", g.priceText!.Text);
         ShowRobot(g, 3);
         Assert.False(g.next!.ActiveSelf);
         Assert.True(g.previous.ActiveSelf);
@@ -266,5 +266,41 @@ public class GarageTests
         hook.ShowRewardedVideo();
         Assert.True(SaveData.Instance.purchased2);
         Assert.True(g.SelectBtn!.ActiveSelf);
+    }
+    [Theory]
+    // carousel position, coins → the buy button's words, whether the dialog offers the purchase
+    [InlineData(1, 26f, "30 coins  ·  4 short", false)]
+    [InlineData(1, 30f, "Buy  30", true)]
+    [InlineData(3, 150f, "Buy  150", true)]
+    [InlineData(3, 0f, "150 coins  ·  150 short", false)]
+    public void The_garage_offers_only_what_the_wallet_can_pay_and_names_the_shortfall(int position, float coins, string words, bool offered)
+    {
+        var (_, g) = Garage(r => r.Coins = coins);
+        ShowRobot(g, position);
+        Assert.Equal(words, g.priceText!.Text);
+        g.Purchase();
+        Assert.Equal(offered, g.purchaseYes!.ActiveSelf);
+        if (!offered) Assert.Contains(" short", g.purchaseText!.Text);
+    }
+
+    /// <summary>A robot just bought is the one chosen: the garage opens on it next time and quick play plays it.</summary>
+    [Fact]
+    public void A_robot_just_bought_is_the_one_shown_and_chosen()
+    {
+        var (h, g) = Garage(r => { r.Coins = 40f; r.playerNum = 1; });
+        ShowRobot(g, 1);
+        g.Purchase();
+        g.Yes();
+        Assert.Equal(2, SaveData.Instance.playerNum);
+        Assert.True(g.SelectBtn!.ActiveSelf);
+
+        var again = GameHarness.Load("RobotSelectionNew", h.Host.Services);
+        again.Step();
+        Assert.Equal(1, again.Scene.Find("Garage")!.GetComponent<ParkingSpots>()!.index);
+
+        var level = GameHarness.Load("GamePlay", h.Host.Services);
+        level.Step();
+        var gm = level.Scene.FindObjectOfType<Ironstride.Game.Level.GameManager>()!;
+        Assert.Same(gm.playerTransformer!.GetChild(1), gm.player);
     }
 }

@@ -68,6 +68,33 @@ public class LevelEndTests
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("modification detected"));
     }
 
+    /// <summary>
+    /// The first win of a new game: experience 100 → 200 passes level 2's mark, so the bonus buys level 3 for
+    /// 180 experience and 20 is left. The dialog says each step; the arithmetic stays the win's own.
+    /// </summary>
+    [Fact]
+    public void The_win_dialog_explains_the_level_up_its_cost_and_what_the_next_needs()
+    {
+        var h = TestLevel.Small(r => r.playerNum = 1);
+        h.Step();
+        var ui = Ui(h);
+        ui.GameOverUI(true);
+        var lines = ui.winRewardsText!.Text.Split('\n');
+        Assert.Equal((20f, 3f), (SaveData.Instance.XP, SaveData.Instance.gameLevel));
+        Assert.Equal("+500 cash    +13 coins", lines[0]);
+        Assert.Equal("Game level 1 → 2 for the win, +100 experience (200).", lines[1]);
+        Assert.Equal("Past level 2's mark (over 120): bonus +400 cash, +10 coins, and level 3 for 180 experience (200 → 20).", lines[2]);
+        Assert.Equal("Next: level 3, from street 3 and its mission 3. Next win: the bonus needs over 240 experience after it (you will have 120).", lines[3]);
+    }
+
+    [Theory]
+    // game level → the wallet's experience caption
+    [InlineData(1f, "XP · BONUS 121+")]
+    [InlineData(6f, "XP · BONUS 421+")]
+    [InlineData(9f, "XP · BONUS 540+")]
+    public void The_wallet_says_what_the_next_wins_bonus_needs(float level, string caption) =>
+        Assert.Equal(caption, ProgressNotes.XpCaption(new SaveData { gameLevel = level }));
+
     [Theory]
     [InlineData(15f, 1000f, 100f, 1f)]
     [InlineData(0f, 0f, 0f, 9f)]

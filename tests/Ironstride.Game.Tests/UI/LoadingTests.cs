@@ -194,4 +194,78 @@ public class LoadingTests
         for (int i = 0; i < 200 && host.ActiveScene!.Name == "Level"; i++) host.Tick(1f / 60f);
         Assert.Equal("MainMenu", host.ActiveScene!.Name);
     }
+    public enum Pending { Countdown, Death, Win }
+
+    /// <summary>
+    /// The player leaves from pause with the level about to end: 1.5 s on the countdown, a death's loss or a
+    /// win already scheduled. The loading screen shows its 3 real seconds and the next scene takes a while to
+    /// build (60 frames here), and the level must not end, pay or save behind it.
+    /// </summary>
+    [Theory]
+    [InlineData(Pending.Countdown)]
+    [InlineData(Pending.Death)]
+    [InlineData(Pending.Win)]
+    public void Once_the_player_leaves_nothing_in_the_level_ends_it_pays_or_saves(Pending pending)
+    {
+        var services = TestLevel.SavedRecord(r => r.playerNum = 1);
+        services.Prefs.SetInt("storyBox", 1);
+        var host = new GameHost(services) { HookErrors = HookErrorMode.Throw };
+        host.Scenes.Register(new SceneDefinition("MainMenu", SlowMenu));
+        host.Scenes.LoadNow(new SceneDefinition("Level", s =>
+        {
+            var ground = s.CreateObject("Ground");
+            ground.Transform.LocalPosition = new System.Numerics.Vector3(0, -0.5f, 0);
+            ground.Add(new Ironstride.Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(300, 1, 300) });
+            var spawns = s.CreateObject("playerSpawnPoints");
+            s.CreateObject("SpawnPoint1", spawns);
+            GamePlayScene.BuildFrame(s, spawns);
+            return Array.Empty<float>();
+        }));
+        host.Tick(1f / 60f);
+        var scene = host.ActiveScene!;
+        var ui = scene.FindObjectOfType<UIManager1>()!;
+        var gm = scene.FindObjectOfType<GameManager>()!;
+        gm.ActiveMissionDailog(0, "test");
+        gm.StartMission();
+        host.Tick(1f / 60f);
+        var timer = gm.TimerRef!;
+        switch (pending)
+        {
+            case Pending.Countdown: timer.timeLeft = 1.5f; break;
+            case Pending.Death: gm.ReducePlayerHealth(1e6f); break;
+            case Pending.Win:
+                var o = gm.objectives[0]!;
+                var enemies = Enumerable.Range(0, o.ChildCount).Select(o.GetChild).ToList();
+                foreach (var e in enemies) scene.Remove(e);
+                gm.updateSubObjective();
+                // The empty objective is found 2 s later; the win is then 3 s away.
+                for (int i = 0; i < 130; i++) host.Tick(1f / 60f);
+                Assert.True(timer.stop, "the emptied mission never stopped its countdown");
+                break;
+        }
+        ui.PauseGame();
+        string savePath = Path.Combine(services.DataDir!, "SavedGame.json");
+        string save = File.ReadAllText(savePath);
+        float cash = SaveData.Instance.Cash;
+        int events = host.Analytics.Events.Count;
+
+        ui.MainMenu();
+        for (int i = 0; i < 400 && host.ActiveScene == scene; i++) host.Tick(1f / 60f);
+
+        Assert.Equal("MainMenu", host.ActiveScene!.Name);
+        Assert.Null(gm.LevelResult);
+        Assert.False(ui.gameLoseDailog!.ActiveSelf);
+        Assert.False(ui.gameWinDailog!.ActiveSelf);
+        Assert.Equal(cash, SaveData.Instance.Cash);
+        Assert.Equal(save, File.ReadAllText(savePath));
+        Assert.DoesNotContain(host.Analytics.Texts.Skip(events), t => t.Contains("Won") || t.Contains("Failed"));
+        // The loading screen still showed its three real seconds.
+        Assert.True(host.Clock.UnscaledTime >= UIManager1.LoadDelay, "the next scene loaded before the loading screen's three seconds");
+
+        static IEnumerable<float> SlowMenu(Scene s)
+        {
+            for (int i = 1; i <= 60; i++) yield return i / 61f;
+            s.CreateObject("MainMenu");
+        }
+    }
 }

@@ -194,8 +194,22 @@ public class MenuFlowTests
         var s = Levels(h);
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i < pressable).ToArray(), Pressable(s));
         Assert.Equal(keyAfter, h.Prefs.GetInt("UnlockLevels"));
-        Assert.False(s.levels!.GetChild(0).Find("Lock")!.ActiveSelf);
-        if (pressable < 8) Assert.True(s.levels.GetChild(pressable).Find("Lock")!.ActiveSelf);
+        // One card shows, the one that plays; no card shows a lock that nothing would open.
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i == 0).ToArray(), Enumerable.Range(0, 8).Select(i => s.levels!.GetChild(i).ActiveSelf).ToArray());
+    }
+
+    [Theory]
+    // the record's game level → the play card, the strip's tiles 1, 3 and 8
+    [InlineData(1f, "PLAY LEVEL 1\nfrom street 1", "LEVEL 1\nplays now", "LEVEL 3\nopens after a win in level 2", "LEVEL 8\nopens after a win in level 7")]
+    [InlineData(3f, "PLAY LEVEL 3\nfrom street 3", "LEVEL 1\nwon", "LEVEL 3\nplays now", "LEVEL 8\nopens after a win in level 7")]
+    [InlineData(9f, "PLAY LEVEL 9\nthe whole city", "LEVEL 1\nwon", "LEVEL 3\nwon", "LEVEL 8\nwon")]
+    public void The_level_screen_says_what_its_card_plays_and_what_opens_next(float gameLevel, string card, string tile1, string tile3, string tile8)
+    {
+        var h = Start("LevelSelection", r => r.gameLevel = gameLevel);
+        var s = Levels(h);
+        Assert.Equal(card, s.levels!.GetChild(0).GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(new[] { tile1, tile3, tile8 }, new[] { 0, 2, 7 }.Select(i => s.progressTiles[i]!.Text));
+        Assert.Contains("level " + LevelSelection.ReachedLevel(gameLevel), s.summary!.Text);
     }
 
     [Fact]
@@ -243,5 +257,62 @@ public class MenuFlowTests
         h.Step(4);
         Assert.Equal("MainMenu", h.Scene.Name);
         Assert.True(h.Log.Lines.Count(l => l == SceneLoading.MissingBarLine) >= 2);
+    }
+    /// <summary>Steps until <paramref name="scene"/> runs; fails saying it never loaded.</summary>
+    private static void StepUntilScene(Harness h, string scene, float seconds = 15f)
+    {
+        for (int i = 0; i < seconds * 60 && h.Scene.Name != scene; i++) h.Step();
+        Assert.True(h.Scene.Name == scene, $"{scene} never loaded (still in {h.Scene.Name})");
+    }
+
+    /// <summary>
+    /// Enter plays from the main menu and is pressed again and again while the garage loads, the last time
+    /// while the garage is built (the window hands that press over at the first poll after the switch): none
+    /// of them may play the garage's robot. Pressed again afterwards, it does, at the first press.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_pressed_during_a_load_does_nothing_on_the_next_screen_and_the_next_press_counts(bool held)
+    {
+        var h = Start("MainMenu");
+        h.Input.TapKey(Engine.Input.Key.Enter);
+        for (int i = 0; i < 900 && h.Scene.Name != "RobotSelectionNew"; i++)
+        {
+            if (held) h.Key(Engine.Input.Key.Enter, true);
+            else h.Input.TapKey(Engine.Input.Key.Enter);
+            h.Step();
+        }
+        Assert.Equal("RobotSelectionNew", h.Scene.Name);
+        if (!held) h.Input.TapKey(Engine.Input.Key.Enter);
+        h.Step();
+        var garage = h.Scene.FindObjectOfType<ParkingSpots>()!;
+        h.StepSeconds(1f);
+        Assert.False(garage.LoadingDailog!.ActiveSelf, "an Enter pressed during the load played the garage's robot");
+
+        h.Key(Engine.Input.Key.Enter, false);
+        h.Step();
+        h.Input.TapKey(Engine.Input.Key.Enter);
+        h.Step();
+        Assert.True(garage.LoadingDailog.ActiveSelf, "the first Enter pressed in the garage did not play");
+    }
+
+    /// <summary>W held while the level loads does not walk the robot once it stands in the city.</summary>
+    [Fact]
+    public void Movement_held_through_a_load_waits_for_a_new_press()
+    {
+        var h = Start("RobotSelectionNew", r => r.playerNum = 1, p => p.SetInt("storyBox", 1));
+        h.Key(Engine.Input.Key.Enter, false);
+        h.Input.TapKey(Engine.Input.Key.Enter);
+        h.Step();
+        h.Key(Engine.Input.Key.W, true);
+        StepUntilScene(h, "GamePlay", 30f);
+        h.StepSeconds(0.5f);
+        Assert.Equal(0f, h.Host.Input.GetAxis("Vertical"));
+        h.Key(Engine.Input.Key.W, false);
+        h.Step();
+        h.Key(Engine.Input.Key.W, true);
+        h.Step();
+        Assert.Equal(1f, h.Host.Input.GetAxis("Vertical"));
     }
 }

@@ -44,6 +44,22 @@ public class SettingsMenuTests
 
     private static string Prompt(Harness h) => Menu(h).prompt!.Text;
 
+    /// <summary>
+    /// The prompt's words fit its box: measured with a bold font's wide average glyph (0.62 of the size), its
+    /// lines are no wider than the box and, at 1.2 sizes a line, no taller.
+    /// </summary>
+    private static void AssertPromptFits(Harness h)
+    {
+        var label = Menu(h).prompt!;
+        h.Scene.GetSystem<UiSystem>().Layout();
+        var box = label.Object.GetComponent<RectTransform>()!.Rect;
+        var lines = new List<TextLine>();
+        TextLayout.Compute(label.Text, new FixedFontMetrics(0.62f, 1.2f), label.FontSize, float.PositiveInfinity, false, int.MaxValue, lines);
+        foreach (var line in lines)
+            Assert.True(line.Width <= box.Width, $"the prompt line '{label.Text.Substring(line.Start, line.Length)}' is wider than its box ({line.Width} > {box.Width})");
+        Assert.True(lines.Count * label.FontSize * 1.2f <= box.Height + 0.5f, $"the prompt's {lines.Count} lines are taller than its box ({box.Height})");
+    }
+
     private static Selectable Widget(Harness h, string path) => h.Scene.Find(path)!.GetComponent<Selectable>()!;
 
     /// <summary>Every keyed control of the level stands for the action of its stock key, so its key cap follows the bindings.</summary>
@@ -110,6 +126,7 @@ public class SettingsMenuTests
         Click(h, "FireKeyCell");
         PressKey(h, Key.K);
         Assert.Contains("K already works Missile", Prompt(h));
+        AssertPromptFits(h);
         Assert.Equal(Key.J, Actions(h).BindingOf(ControlMap.Fire).Key);
         Assert.Equal(Key.K, Actions(h).BindingOf(ControlMap.Missile).Key);
 
@@ -167,6 +184,7 @@ public class SettingsMenuTests
         h.Step();
         // The left trigger folds into the plane: shown as a conflict first.
         Assert.Contains("LT already works Fold into plane", Prompt(h));
+        AssertPromptFits(h);
         Assert.Equal(PadControl.RightTrigger, Actions(h).BindingOf(ControlMap.Fire).Pad);
     }
 
