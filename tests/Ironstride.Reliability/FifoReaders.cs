@@ -16,7 +16,10 @@ public static class FifoReaders
         }
         finally
         {
-            foreach (var f in fifos) OddFiles.UnblockFifo(f);
+            // The game may have set the FIFO aside under its damaged-copy names: the reader waits there now.
+            foreach (var f in fifos)
+                foreach (var name in new[] { f, f + ".invalid", f + ".invalid.1", f + ".invalid.2" })
+                    OddFiles.UnblockFifo(name);
             threads.ForEach(t => t.Join(TimeSpan.FromSeconds(2)));
         }
     }

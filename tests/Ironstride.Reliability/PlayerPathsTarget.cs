@@ -102,7 +102,8 @@ public sealed class PlayerPathsTarget : IFuzzTarget
                 Directory.CreateSymbolicLink(folderLink, dir);
                 return Path.Combine(folderLink, name);
             case "hard link":
-                if (!File.Exists(path)) return path;
+                // A second name is made only on the case's own disk: not for a device or a file elsewhere.
+                if (!File.Exists(path) || !path.StartsWith(folder, StringComparison.Ordinal)) return path;
                 var second = Path.Combine(folder, what + "-second-" + name);
                 OddFiles.HardLink(path, second);
                 return second;
