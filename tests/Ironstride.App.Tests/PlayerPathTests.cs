@@ -8,6 +8,7 @@ namespace Ironstride.AppTests;
 /// The paths a player gives --input, --record and --report: a recording or a report never lands on the
 /// game's own files or on the replayed file, whatever name reaches it, and one data folder serves one game.
 /// </summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class PlayerPathTests : IDisposable
 {
     private const string Recording = "# ironstride recording 1 seed 31 scene MainMenu\n0.05 quit\n";

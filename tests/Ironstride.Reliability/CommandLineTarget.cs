@@ -13,6 +13,8 @@ public sealed class CommandLineTarget(int runOneIn = 12) : IFuzzTarget
 {
     public string Name => "command-line";
 
+    public bool RunsInItsFolder => true;
+
     private static readonly string[] Flags =
     {
         "--scene", "--headless", "--seconds", "--frames", "--seed", "--data-dir", "--input", "--record", "--report",

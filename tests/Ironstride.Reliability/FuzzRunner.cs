@@ -24,6 +24,12 @@ public interface IFuzzTarget
 
     /// <summary>Makes case number <paramref name="index"/> in <paramref name="folder"/>, an empty folder of its own.</summary>
     FuzzCase Make(Hostile hostile, string folder, int index);
+
+    /// <summary>
+    /// Whether a case runs the app with the case's folder as the working directory (the process's own, so
+    /// such a target's cases must not run beside other tests): a target that hands the app relative paths.
+    /// </summary>
+    bool RunsInItsFolder => false;
 }
 
 /// <summary>The figures of a fuzz run.</summary>
@@ -75,16 +81,19 @@ public static class FuzzRunner
                 {
                     var folder = Path.Combine(root, target.Name + "-" + i);
                     Directory.CreateDirectory(folder);
-                    Environment.CurrentDirectory = folder;
+                    if (target.RunsInItsFolder) Environment.CurrentDirectory = folder;
                     try
                     {
                         RunCase(target, seed, i, folder, timeout, figures);
                     }
                     finally
                     {
-                        Environment.CurrentDirectory = cwd;
-                        Console.SetOut(stdout);
-                        Console.SetError(stderr);
+                        if (target.RunsInItsFolder)
+                        {
+                            Environment.CurrentDirectory = cwd;
+                            Console.SetOut(stdout);
+                            Console.SetError(stderr);
+                        }
                     }
                     Remove(folder);
                 }

@@ -16,6 +16,8 @@ public sealed class PlayerPathsTarget : IFuzzTarget
 {
     public string Name => "player-paths";
 
+    public bool RunsInItsFolder => true;
+
     private const string Replayed = "# ironstride recording 1 seed 7 scene MainMenu\n0 delta 0.016666668\n0.02 key A down\n0.04 key A up\n0.05 quit\n";
 
     private static readonly string[] Ways =

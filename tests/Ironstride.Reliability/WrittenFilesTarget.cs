@@ -16,6 +16,8 @@ public sealed class WrittenFilesTarget(int runOneIn = 6) : IFuzzTarget
 {
     public string Name => "written-files";
 
+    public bool RunsInItsFolder => true;
+
     private static readonly string[] Files =
     [
         AppServices.LogFileName, AppServices.AnalyticsFileName, SettingsFile.FileName, DataFolder.SaveFileName,

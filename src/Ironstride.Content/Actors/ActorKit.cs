@@ -111,7 +111,7 @@ public static class ActorKit
         root.Add(new EnemyShooter
         {
             bulletSpawnLocation = new[] { root.Transform.FindDeep("Muzzle")?.Object },
-            bullet = Bullet(8f),
+            bullet = CombatKit.EnemyBullet(BulletLook.Slug, damage: 8f),
             mainCanvas = canvas,
             healthSlider = bar,
             blast = CombatKit.DeathBlast(),
@@ -144,7 +144,7 @@ public static class ActorKit
         detection.Transform.LocalPosition = new Vector3(0, 0.8f, 0.4f);
         root.Add(new EnemyFireGrounded1
         {
-            bullet = Bullet(0f),
+            bullet = CombatKit.EnemyBullet(BulletLook.Slug),
             bulletSpawnLocation = root.Transform.FindDeep("Muzzle")?.Object,
             fireRate = 0.5f,
             fireRateSound = 0.5f,
@@ -184,7 +184,7 @@ public static class ActorKit
         turret.Add(new AudioSource { PlayOnAwake = false, MaxDistance = 200f });
         turret.Add(new EnemyFireGrounded
         {
-            bullet = Bullet(0f, 0.35f),
+            bullet = CombatKit.EnemyBullet(BulletLook.Slug, size: 0.35f),
             bulletSpawnLocation = turret.Transform.FindDeep("Muzzle")?.Object,
             fireRate = 1.2f,
             fireRateSound = 1.2f,
@@ -201,17 +201,6 @@ public static class ActorKit
         Armed(root);
         root.Add(new EnemyDifficulty());
         return root;
-    }
-
-    /// <summary>A glowing tracer that flies straight; <paramref name="damage"/> above 0 is taken from a player it strikes.</summary>
-    public static SceneObject Bullet(float damage, float size = 0.15f)
-    {
-        var o = new SceneObject("EnemyBullet");
-        var g = new MeshBuilder();
-        g.Box(Vector3.Zero, new Vector3(size, size, size * 8f), new Color(1f, 0.85f, 0.3f));
-        o.Add(new MeshRenderer { Mesh = MeshCache.Get("enemy-bullet-" + size, () => g.ToMesh("enemy-bullet")), SharedMaterial = EffectKit.Glow, CastShadows = false });
-        o.Add(new EnemyBullet { speed = 90f, lifetime = 1.5f, damage = damage });
-        return o;
     }
 
     /// <summary>A soldier's body: moved by its animations and turns, pushing the crowd aside, never pushed itself.</summary>

@@ -13,7 +13,7 @@ using Ironstride.Game.Combat;
 namespace Ironstride.Content.Combat;
 
 /// <summary>
-/// What the fights are made of: the enemies' tracers, the player's missile, sparks and blasts with their
+/// What the fights are made of: the enemies' bullet, the player's missile, sparks and blasts with their
 /// sounds, the floating health bars and the hit flash. Glowing things add light; every effect that is
 /// copied at a hit removes itself (its copier removes it after a fixed time).
 /// </summary>
@@ -82,12 +82,26 @@ public static class CombatKit
         return b;
     }
 
-    /// <summary>An enemy's visible bullet: a glowing red streak that flies straight and sparks where it strikes.</summary>
-    public static SceneObject EnemyTracer(float speed = 85f)
+    /// <summary>
+    /// The enemies' bullet, named "EnemyBullet": a body that flies straight (<see cref="EnemyBullet"/>) in one of
+    /// two looks. <see cref="BulletLook.Tracer"/>, the robots', cars' and planes' guns: a glowing red streak
+    /// with a muzzle flash, sparking where it strikes, 85 m/s for 1.6 s. <see cref="BulletLook.Slug"/>, the
+    /// commandos', soldiers' and tanks' guns: a small yellow slug <paramref name="size"/> thick that is gone
+    /// where it strikes, 90 m/s for 1.5 s. <paramref name="damage"/> above 0 is taken from a player it strikes;
+    /// at 0 it is only seen and the shooter's rays decide the hits.
+    /// </summary>
+    public static SceneObject EnemyBullet(BulletLook look, float damage = 0f, float size = 0.15f)
     {
         var root = new SceneObject("EnemyBullet");
         var body = new SceneObject("Streak", root);
         var g = new MeshBuilder();
+        if (look == BulletLook.Slug)
+        {
+            g.Box(Vector3.Zero, new Vector3(size, size, size * 8f), new Color(1f, 0.85f, 0.3f));
+            body.Add(new MeshRenderer { Mesh = MeshCache.Get("enemy-bullet-" + size, () => g.ToMesh("enemy-bullet")), SharedMaterial = EffectKit.Glow, CastShadows = false });
+            root.Add(new EnemyBullet { speed = 90f, lifetime = 1.5f, damage = damage });
+            return root;
+        }
         g.Box(new Vector3(0, 0, -2f), new Vector3(0.4f, 0.4f, 4f), Color.White);
         body.Add(new MeshRenderer { Mesh = MeshCache.Get("tracer", () => g.ToMesh("tracer")), SharedMaterial = TracerMaterial, CastShadows = false, ReceiveShadows = false });
         var glow = new SceneObject("Glow", root);
@@ -107,7 +121,7 @@ public static class CombatKit
         var impact = HitSpark();
         impact.Name = "Impact";
         impact.Transform.SetParent(root.Transform, false);
-        root.Add(new TracerRound { speed = speed, lifetime = 1.6f, impact = impact.GetComponent<ParticleEmitter>() });
+        root.Add(new EnemyBullet { speed = 85f, lifetime = 1.6f, damage = damage, impact = impact.GetComponent<ParticleEmitter>() });
         return root;
     }
 

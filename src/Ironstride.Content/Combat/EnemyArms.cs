@@ -27,8 +27,8 @@ public static class EnemyArms
 
     private static SceneObject? _tracer, _blast;
 
-    /// <summary>One tracer template for every enemy gun (copies are made of it; it is turned, never placed).</summary>
-    public static SceneObject Tracer => _tracer ??= CombatKit.EnemyTracer();
+    /// <summary>The enemy bullet in its tracer look, one template for the robots', cars' and planes' guns (copies are made of it; it is turned, never placed).</summary>
+    public static SceneObject Tracer => _tracer ??= CombatKit.EnemyBullet(BulletLook.Tracer);
 
     private static SceneObject Blast => _blast ??= CombatKit.DeathBlast();
 

@@ -137,7 +137,7 @@ public static class LevelCanvasBuilder
                 ControlMap.MoveForward, ControlMap.MoveLeft, ControlMap.MoveBack, ControlMap.MoveRight, ControlMap.Jump, ControlMap.Fire,
                 ControlMap.Missile, ControlMap.ShootingMode, ControlMap.Transform, ControlMap.Plane, ControlMap.Stomp, ControlMap.Pause,
             },
-            hintWords = new[] { "move", "jump", "fire", "missile", "aim", "vehicle", "plane", "stomp", "pause" },
+            hintWords = new[] { "move", "jump", "/ click fire", "/ right-click missile", "aim", "vehicle", "plane", "stomp", "pause" },
         });
     }
 

@@ -51,7 +51,7 @@ public static class MissionPlans
         var m = All[index];
         return "Go " + direction + " to the next crossing and destroy all " + m.Enemies.ToString(CultureInfo.InvariantCulture)
             + " enemies (red marks on the minimap) within " + Clock(m.LevelTime) + ".\n"
-            + "Hold J to fire, K for missiles, Q to aim"
+            + "Aim with the mouse: left click (or J) fires, right click (or K) fires missiles, Q aims over the shoulder"
             + (m.Planes > 0 ? "; shoot the jet down or fly up to it (F)." : ".");
     }
 

@@ -17,7 +17,7 @@ namespace Ironstride.Game.Actors;
 /// </summary>
 public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
 {
-    /// <summary>Copied at each shot (visible only; ended tracers are reused, see <see cref="ShotPool"/>); the template itself is also turned to the target.</summary>
+    /// <summary>Copied at each shot (visible only; ended bullets are reused, see <see cref="BulletPool"/>); the template itself is also turned to the target.</summary>
     public SceneObject? bullet;
     /// <summary>The first muzzle; without it the enemy only turns and shows its state.</summary>
     public SceneObject? bulletSpawnLocation;
@@ -172,7 +172,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
     /// <summary>One muzzle's shot: a visible copy along the heading, then the ray that decides the hit, with pitch.</summary>
     private void Shoot(Transform muzzle, Vector3 targetPos)
     {
-        if (bullet != null && Scene != null) Scene.GetSystem<ShotPool>().Spawn(bullet, muzzle.Position, muzzle.Rotation);
+        if (bullet != null && Scene != null) Scene.GetSystem<BulletPool>().Spawn(bullet, muzzle.Position, muzzle.Rotation);
         muzzle.LookAt(targetPos);
         var physics = this.Physics();
         if (physics == null || !physics.Raycast(muzzle.Position, muzzle.Forward, out hit, float.PositiveInfinity, layerMask)) return;

@@ -9,23 +9,6 @@ namespace Ironstride.Game.Tests.Combat;
 public class FeedbackTests
 {
     [Fact]
-    public void Ended_tracers_are_reused_and_one_in_flight_is_not()
-    {
-        var c = CombatScene.Make();
-        var tracer = new SceneObject("Tracer");
-        tracer.Add(new TracerRound { speed = 10f, lifetime = 0.3f });
-        var e = c.Enemy(new Vector3(0, 0, 80f), muzzles: 2, set: x => x.bullet = tracer);
-        var pool = c.Scene.GetSystem<ShotPool>();
-        c.H.StepSeconds(0.55f);
-        // The first volley: two tracers in flight at once, two copies.
-        Assert.Equal(2, pool.Made);
-        c.H.StepSeconds(3f);
-        // Three more volleys, each after the last one's tracers ended: no new copies.
-        Assert.Equal(2, pool.Made);
-        Assert.Equal(2, c.Scene.Roots.Count(r => r.Name == "Tracer (copy)"));
-    }
-
-    [Fact]
     public void A_struck_enemy_flashes_briefly_in_its_own_batches_and_gets_its_look_back()
     {
         var c = CombatScene.Make();

@@ -37,7 +37,7 @@ public class OnScreenControlsTests
         var (h, mode) = Level(OnScreenControls.Auto);
         Assert.False(mode.Shown);
         Assert.True(mode.hintStrip!.ActiveInHierarchy);
-        Assert.StartsWith("WASD move  ·  Space jump  ·  J fire", mode.hintText!.Text);
+        Assert.StartsWith("WASD move  ·  Space jump  ·  J / click fire", mode.hintText!.Text);
         Assert.Contains("E vehicle", mode.hintText.Text);
         Assert.Contains("Esc pause", mode.hintText.Text);
         // A veiled control catches no press: the press at the jump button's place reveals the controls.
@@ -77,6 +77,6 @@ public class OnScreenControlsTests
         var (h, mode) = Level(OnScreenControls.Auto);
         h.Host.Services.Settings.Change(s => s with { Bindings = new Dictionary<string, ActionBinding> { ["Fire"] = new(Key.L, Key.None, PadControl.RightTrigger) } });
         h.Step();
-        Assert.Contains("L fire", mode.hintText!.Text);
+        Assert.Contains("L / click fire", mode.hintText!.Text);
     }
 }
