@@ -69,6 +69,14 @@ public sealed class PlayerPathTests : IDisposable
                 OddFiles.HardLink(path, second);
                 return second;
             case "proc cwd": return "/proc/self/cwd/" + Path.GetRelativePath(Environment.CurrentDirectory, path);
+            // Up from where a link leads: the system goes up from the link's target, a path put together as
+            // text goes up from the link's own folder and names another file.
+            case "a link, then up":
+                var deeper = Path.Combine(Path.GetDirectoryName(path)!, "deeper");
+                Directory.CreateDirectory(deeper);
+                var jump = Path.Combine(_dir, "jump");
+                Directory.CreateSymbolicLink(jump, deeper);
+                return Path.Combine(jump, "..", Path.GetFileName(path));
             case "proc root": return "/proc/self/root" + path;
             default: throw new ArgumentOutOfRangeException(nameof(how), how, null);
         }
@@ -80,6 +88,7 @@ public sealed class PlayerPathTests : IDisposable
     [InlineData("link to its folder")]
     [InlineData("hard link")]
     [InlineData("proc cwd")]
+    [InlineData("a link, then up")]
     [InlineData("proc root")]
     public void Recording_over_the_replayed_file_by_any_name_is_refused(string how)
     {

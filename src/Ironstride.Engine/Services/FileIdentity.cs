@@ -28,20 +28,37 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode, uint Names
         ArgumentNullException.ThrowIfNull(b);
         try
         {
-            var (ra, rb) = (Resolved(a), Resolved(b));
-            if (ra == rb) return true;
-            if (!OperatingSystem.IsLinux()) return false;
-            var (ia, ib) = (Of(ra), Of(rb));
-            if (ia is not null || ib is not null) return ia is not null && ib is not null && ia.Value.Device == ib.Value.Device && ia.Value.Inode == ib.Value.Inode;
-            // Neither exists yet: one file to be if it is to be made under one name in one folder.
-            if (Path.GetFileName(ra) != Path.GetFileName(rb)) return false;
-            var (fa, fb) = (Of(Path.GetDirectoryName(ra) ?? ra), Of(Path.GetDirectoryName(rb) ?? rb));
-            return fa is not null && fb is not null && fa.Value.Device == fb.Value.Device && fa.Value.Inode == fb.Value.Inode;
+            if (OperatingSystem.IsLinux())
+            {
+                // The paths as given, for the system to follow: a ".." after a link (/proc/self/cwd/../x) goes up
+                // from where the link leads, which a full path made by text would get wrong.
+                var (ia, ib) = (Of(a), Of(b));
+                if (ia is not null || ib is not null) return ia is not null && ib is not null && ia.Value.Device == ib.Value.Device && ia.Value.Inode == ib.Value.Inode;
+                // Neither exists yet: one file to be if it is to be made under one name in one folder.
+                // The folders as given, and where a link at the end of either points.
+                var (ra, rb) = (Resolved(a), Resolved(b));
+                if (Path.GetFileName(ra) != Path.GetFileName(rb)) return false;
+                return SameFolder(FolderOf(a), FolderOf(b)) || SameFolder(FolderOf(ra), FolderOf(rb));
+            }
+            return Resolved(a) == Resolved(b);
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
         {
             return false;
         }
+    }
+
+    private static bool SameFolder(string a, string b)
+    {
+        var (fa, fb) = (Of(a), Of(b));
+        return fa is not null && fb is not null && fa.Value.Device == fb.Value.Device && fa.Value.Inode == fb.Value.Inode;
+    }
+
+    /// <summary>The folder <paramref name="path"/> names its file in, as given ("." for a bare name).</summary>
+    private static string FolderOf(string path)
+    {
+        var folder = Path.GetDirectoryName(path);
+        return string.IsNullOrEmpty(folder) ? "." : folder;
     }
 
     /// <summary>The full path, with a link at its end followed to where it points (even where nothing is yet).</summary>
