@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -15,12 +16,7 @@ internal static class AppProcess
     /// </summary>
     public static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string?> env, string[] args, string? program = null, double seconds = 120)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(program ?? Path.Combine(Folder, "Ironstride.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (name, value) in env)
@@ -28,16 +24,7 @@ internal static class AppProcess
             if (value == null) info.Environment.Remove(name);
             else info.Environment[name] = value;
         }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game ({string.Join(' ', args)}) never exited within {seconds} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return ChildProcess.Run(info, seconds, $"the game ({string.Join(' ', args)})");
     }
 
     /// <summary>The lines of <paramref name="text"/>, empty ones left out.</summary>

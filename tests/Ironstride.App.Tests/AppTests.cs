@@ -4,6 +4,8 @@ using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
+// A report to standard output swaps the process's console for the length of its run.
+[Collection(ConsoleCollection.Name)]
 public class AppTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ironstride-app-").FullName;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -11,22 +12,12 @@ public class CityDemoTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static string Demo()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "demos", "city.input");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("demos/city.input is not above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_city_demo_drives_down_a_busy_street_bleeds_one_civilian_kills_others_and_sets_a_crowd_running()
     {
         var report = Path.Combine(_dir, "city.json");
         Assert.Equal(0, global::Ironstride.App.Run(new[] { "--headless", "--scene", "GamePlay", "--seconds", "19", "--seed", "1",
-            "--data-dir", _dir, "--input", Demo(), "--report", report }));
+            "--data-dir", _dir, "--input", RepoFiles.Demo("city.input"), "--report", report }));
         var r = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
         var city = r["city"]!;
         int alive = (int)city["civiliansAlive"]!, ragdolls = (int)city["ragdollsMade"]!;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Ironstride.Engine;
 using Ironstride.Game.Progress;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -12,16 +13,6 @@ public class DemoTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    internal static string Demo(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "demos", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("demo script not found above the test's folder", name);
     }
 
     private JsonObject RunDemo(string name, int seconds, string? settings = null)
@@ -36,7 +27,7 @@ public class DemoTests : IDisposable
         Assert.Equal(0, global::Ironstride.App.Run(new[]
         {
             "--headless", "--scene", "GamePlay", "--seed", "1", "--data-dir", data,
-            "--input", Demo(name), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report,
+            "--input", RepoFiles.Demo(name), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report,
         }));
         return JsonNode.Parse(File.ReadAllText(report))!.AsObject();
     }

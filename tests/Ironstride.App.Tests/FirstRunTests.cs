@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -10,16 +11,6 @@ public class FirstRunTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    private static string Demo(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var path = Path.Combine(d.FullName, "demos", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("demos/" + name + " not found above " + AppContext.BaseDirectory);
     }
 
     private JsonObject Run(params string[] args)
@@ -43,7 +34,7 @@ public class FirstRunTests : IDisposable
     public void The_first_run_demo_goes_from_consent_through_the_garage_wins_the_first_mission_and_returns_to_the_menu()
     {
         var data = Path.Combine(_dir, "data");
-        var r = Run("--input", Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data);
+        var r = Run("--input", RepoFiles.Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data);
         Assert.Equal("MainMenu", (string?)r["scene"]);
         Assert.Equal(new[] { "MainMenu", "MainMenu", " PlayerNum1 Started", " Mission 1 Activate", " Level 1 Won", "MainMenu" }, Texts(r["analytics"]));
         Assert.Equal(1, (int)r["prefs"]!["IsFirsttime"]!);

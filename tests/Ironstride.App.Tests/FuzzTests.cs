@@ -18,8 +18,9 @@ public class FuzzTests(ITestOutputHelper output)
     [InlineData("settings", 600)]
     [InlineData("career", 600)]
     [InlineData("input-script", 600)]
-    [InlineData("command-line", 300)]
-    public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases)
+    public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases) => Fuzz(output, target, cases);
+
+    internal static void Fuzz(ITestOutputHelper output, string target, int cases)
     {
         var figures = FuzzRunner.Run(FuzzTargets.Named(target), cases, Seed, TimeSpan.FromSeconds(20));
 
@@ -27,4 +28,13 @@ public class FuzzTests(ITestOutputHelper output)
         Assert.Equal(cases, figures.Inputs);
         Assert.True(figures.Clean, figures.ToString());
     }
+}
+
+/// <summary>The command line's share of the fuzz set: it swaps the process's console for each run, so it runs alone.</summary>
+[Collection(ConsoleCollection.Name)]
+public class CommandLineFuzzTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("command-line", 300)]
+    public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases) => FuzzTests.Fuzz(output, target, cases);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Ironstride.Engine.Input;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -42,17 +43,8 @@ public class RecordReplayTests : IDisposable
 
     private (int Code, string Err) Run(params string[] args)
     {
-        var error = Console.Error;
-        var captured = new StringWriter();
-        Console.SetError(captured);
-        try
-        {
-            return (global::Ironstride.App.Run(args), captured.ToString());
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
+        var (code, _, err) = AppRun.Captured(args);
+        return (code, err);
     }
 
     private string File(string name, string? text = null)
@@ -121,7 +113,7 @@ public class RecordReplayTests : IDisposable
         // briefing clicked through, then the fight that wins the level or the walk into the crusher that loses it.
         var recording = File("mission.rec");
         Assert.Equal(0, Run("--headless", "--scene", "GamePlay", "--seed", "12", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_dir, "first"), "--input", DemoTests.Demo(demo), "--record", recording, "--report", File("first.json")).Code);
+            "--data-dir", Path.Combine(_dir, "first"), "--input", RepoFiles.Demo(demo), "--record", recording, "--report", File("first.json")).Code);
         var first = Report(File("first.json"));
         Assert.Equal(result, (string?)first["mission"]!["result"]);
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
 
@@ -9,7 +10,7 @@ public sealed class FirstRunPlayed : IDisposable
     {
         Dir = Directory.CreateTempSubdirectory("ironstride-replays-").FullName;
         Data = Path.Combine(Dir, "data");
-        Code = ReplayKeepingTests.Run(out _, "--headless", "--input", DemoTests.Demo("first-run.input"), "--seed", "1", "--seconds", "100",
+        Code = ReplayKeepingTests.Run(out _, "--headless", "--input", RepoFiles.Demo("first-run.input"), "--seed", "1", "--seconds", "100",
             "--data-dir", Data, "--report", Path.Combine(Dir, "first.json"));
     }
 
@@ -173,7 +174,7 @@ public class ReplayKeepingTests : IClassFixture<FirstRunPlayed>, IDisposable
         Directory.CreateDirectory(data);
         if (how == "off") File.WriteAllText(Path.Combine(data, "settings.json"), "{\"keepReplays\": false}");
         else File.WriteAllText(Path.Combine(data, "replays"), "mine");
-        Assert.Equal(0, Run(out var stderr, "--headless", "--input", DemoTests.Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data));
+        Assert.Equal(0, Run(out var stderr, "--headless", "--input", RepoFiles.Demo("first-run.input"), "--seed", "1", "--seconds", "100", "--data-dir", data));
         var career = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "career.json")))!;
         Assert.Equal(1, (int)career["missions"]!["1"]!["wins"]!);
         Assert.Equal("", (string?)career["missions"]!["1"]!["bestReplay"]);

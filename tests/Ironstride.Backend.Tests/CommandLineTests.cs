@@ -1,3 +1,5 @@
+using Ironstride.TestSupport;
+
 namespace Ironstride.Backend.Tests;
 
 public class CommandLineTests
@@ -37,17 +39,11 @@ public class CommandLineTests
     [Fact]
     public void The_app_without_a_display_exits_2_with_one_line()
     {
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet", $"\"{typeof(App).Assembly.Location}\" --scene GamePlay --frames 1")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet", $"\"{typeof(App).Assembly.Location}\" --scene GamePlay --frames 1");
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.Equal(2, p.ExitCode);
+        var (code, _, err) = ChildProcess.Run(psi, 120, "the game without a display");
+        Assert.Equal(2, code);
         Assert.Contains("xvfb-run", err);
         Assert.Single(err.Trim().Split('\n'));
     }

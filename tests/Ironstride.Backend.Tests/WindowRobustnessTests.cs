@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
+using Ironstride.TestSupport;
 using Raylib = Raylib_cs.Raylib;
 using static Ironstride.Backend.Tests.SceneKit;
 
@@ -65,15 +66,9 @@ public class WindowRobustnessTests(WindowFixture window)
         var shot = Path.Combine(dir, "shot.png");
         if (File.Exists(shot)) File.Delete(shot);
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet",
-            $"\"{typeof(App).Assembly.Location}\" --scene GamePlay --frames 30 --screenshot \"{shot}\" --data-dir \"{dir}\"")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using var proc = System.Diagnostics.Process.Start(psi)!;
-        string err = proc.StandardError.ReadToEnd();
-        proc.WaitForExit();
-        Assert.True(proc.ExitCode == 0, err);
+            $"\"{typeof(App).Assembly.Location}\" --scene GamePlay --frames 30 --screenshot \"{shot}\" --data-dir \"{dir}\"");
+        var (code, _, err) = ChildProcess.Run(psi, 120, "the game in a window for 30 frames");
+        Assert.True(code == 0, err);
         Assert.True(new FileInfo(shot).Length > 1000);
     }
 

@@ -100,7 +100,7 @@ public class MenuScenesTests
         Assert.Equal(bar.MaxValue - 100f, bar.Value);
         director.ReducePlayerHealth(1e6f);
         var ui = h.Scene.FindObjectOfType<Game.UI.UIManager1>()!;
-        for (int i = 0; i < 600 && !ui.gameLoseDailog!.ActiveSelf; i++) h.Step();
+        h.StepUntil(() => ui.gameLoseDailog!.ActiveSelf, 10f, "the lose dialog coming up after dying in free roam");
         Assert.True(ui.gameLoseDailog!.ActiveSelf, "dying in free roam never brought up the lose dialog");
     }
 

@@ -54,6 +54,18 @@ public static class TestLevel
         }, services);
     }
 
+    /// <summary>
+    /// A small level as most level tests begin: the record the test asks for (else one with the first robot
+    /// bought), the break panel switched off, and one frame run so the director and the interface have started.
+    /// </summary>
+    public static Harness Started(Action<SaveData>? record = null, Action<Scene>? extra = null)
+    {
+        var h = Small(record ?? (r => r.playerNum = 1), extra);
+        MissionDriver.NoBreaks(h);
+        h.Step();
+        return h;
+    }
+
     /// <summary>The real level scene, with the record the test asks for.</summary>
     public static Harness Real(Action<SaveData>? record = null)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ironstride.Engine;
 using Ironstride.Game.Progress;
+using Ironstride.TestSupport;
 
 namespace Ironstride.Reliability;
 
@@ -208,12 +209,7 @@ public static class KillTest
     {
         Directory.CreateDirectory(data);
         long t0 = Stopwatch.GetTimestamp();
-        using (var process = Process.Start(Start(app, script, data, gameSeconds))!)
-        {
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            process.WaitForExit();
-        }
+        ChildProcess.Run(Start(app, script, data, gameSeconds), 120 + gameSeconds * 10, "the game's timing run");
         var t = Stopwatch.GetElapsedTime(t0);
         TryDelete(data);
         return t;

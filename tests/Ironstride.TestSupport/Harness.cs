@@ -58,6 +58,38 @@ public sealed class Harness
         Step(frames, delta);
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for at most <paramref name="seconds"/> of real-time
+    /// frames, and returns how many it took (0 when it already held). A wait that runs out fails the test
+    /// naming <paramref name="what"/>, the thing that never happened, instead of hanging the run.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, float seconds, string what, float delta = FrameDelta)
+    {
+        int limit = (int)MathF.Ceiling(seconds / delta - 1e-4f);
+        for (int frames = 0; ; frames++)
+        {
+            if (condition()) return frames;
+            if (frames >= limit) throw new TimeoutException($"{what}: never happened in {seconds:0.###} s ({limit} frames)");
+            Step(1, delta);
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the game clock reads <paramref name="gameTime"/>, allowing a second of real time more
+    /// than that takes at full speed: a clock slowed or stopped fails the test.
+    /// </summary>
+    public void StepToTime(float gameTime) =>
+        StepUntil(() => Clock.Time >= gameTime, MathF.Max(0f, gameTime - Clock.Time) + 1f, $"the game clock reaching {gameTime:0.###} s");
+
+    /// <summary>A key pressed for one frame and let go the next, as a player's tap of it.</summary>
+    public void PressKey(Key key)
+    {
+        Key(key, true);
+        Step();
+        Key(key, false);
+        Step();
+    }
+
     public void Hold(string button) => Input.Hold(button);
     public void Release(string button) => Input.Release(button);
     public void Tap(string button) => Input.Tap(button);

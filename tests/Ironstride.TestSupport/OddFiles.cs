@@ -58,10 +58,8 @@ public static class OddFiles
 
     private static void Chattr(string flag, string folder)
     {
-        using var process = Process.Start(new ProcessStartInfo("chattr", [flag, folder]) { RedirectStandardError = true })!;
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new IOException($"chattr {flag} {folder}: {error}");
+        var (code, _, error) = ChildProcess.Run(new ProcessStartInfo("chattr", [flag, folder]), 30, $"chattr {flag} {folder}");
+        if (code != 0) throw new IOException($"chattr {flag} {folder}: {error}");
     }
 
     private sealed class Undo(Action undo) : IDisposable

@@ -49,6 +49,8 @@ public static class LevelDialogs
         ui.car = bike;
         if (bike != null) Headlamp(bike);
         ui.bulletParticles = bullets;
+        // The player's death stops the guns' streams at once, as the level's end does.
+        director.bulletParticles = bullets;
         if (scene.Find("Music")?.GetComponent<AudioSource>() is { } music) ui.stopAudios = new AudioSource?[] { music };
 
         PauseButton(scene, directorObj);

@@ -11,12 +11,17 @@ namespace Ironstride.Backend.Tests.Vehicles;
 /// <summary>
 /// Drives the car and the motorbike round a block in a window, steered through the virtual input, and keeps
 /// pictures of the run (in the window tests' picture folder) to look at: they must read as an arcade
-/// driving game. The window is made larger for these runs and put back after.
+/// driving game. The window is made larger for these runs and put back after. A drive ends after three
+/// corners: the run up to full speed, a hard right-angle turn (a handbrake slide in the car) and one more
+/// turn out of it show a vehicle that tips, cannot turn, will not slide or cannot get back on line.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class DrivingWindowTests(WindowFixture window, ITestOutputHelper output)
 {
     private const int Width = 960, Height = 540;
+
+    /// <summary>Corners a drive takes before it ends; the lap's first leg is the run-up.</summary>
+    private const int Corners = 3;
 
     [WindowFact]
     public void The_car_drives_round_a_block_and_drifts_through_a_corner()
@@ -30,8 +35,8 @@ public class DrivingWindowTests(WindowFixture window, ITestOutputHelper output)
             rig.Add(new CarCamera { Target = car.Transform });
             DrivingScene.AddMinimap(s, car.Transform);
             return car;
-        }, driftCorners: new[] { 2 });
-        Assert.True(lap.Corners >= 5, $"corners passed: {lap.Corners}");
+        }, driftCorners: new[] { 1 });
+        Assert.True(lap.Corners >= Corners, $"corners passed: {lap.Corners}");
         Assert.True(lap.MinUp > 0.9f, $"the car tipped: up {lap.MinUp}");
         Assert.True(lap.TopSpeed > 20f, $"top speed {lap.TopSpeed}");
         Assert.True(lap.Drifted, "the handbrake corner slid the rear");
@@ -51,7 +56,7 @@ public class DrivingWindowTests(WindowFixture window, ITestOutputHelper output)
             DrivingScene.AddMinimap(s, bike.Transform);
             return bike;
         }, driftCorners: Array.Empty<int>(), watch: () => maxLean = MathF.Max(maxLean, MathF.Abs(bike.Lean)));
-        Assert.True(lap.Corners >= 5, $"corners passed: {lap.Corners}");
+        Assert.True(lap.Corners >= Corners, $"corners passed: {lap.Corners}");
         Assert.True(lap.MinUp > 0.98f, $"the bike's body tipped: up {lap.MinUp}");
         Assert.True(maxLean > 20f, $"largest lean {maxLean}");
     }
@@ -75,12 +80,12 @@ public class DrivingWindowTests(WindowFixture window, ITestOutputHelper output)
             float minUp = 1f, top = 0f;
             bool drifted = false;
             int shot = 0;
-            var shotsAt = new HashSet<int> { 90, 200, 330, 460, 600, 760, 900 };
-            for (int frame = 0; frame < 1500 && driver.CornersPassed < 6; frame++)
+            var shotsAt = new HashSet<int> { 90, 200, 330, 460 };
+            for (int frame = 0; frame < 900 && driver.CornersPassed < Corners; frame++)
             {
                 driver.Step();
                 // Only the frames kept as pictures are drawn: software rendering at this size is slow.
-                if (shotsAt.Contains(frame) || (vehicle.IsDrifting && shot++ % 8 == 0)) window.Frames($"{name}-{frame:0000}");
+                if (shotsAt.Contains(frame) || (vehicle.IsDrifting && shot++ % 24 == 0)) window.Frames($"{name}-{frame:0000}");
                 else window.Host.Tick(1f / 60f);
                 minUp = MathF.Min(minUp, vehicle.Transform.Up.Y);
                 top = MathF.Max(top, vehicle.Speed);

@@ -66,7 +66,7 @@ public class CarPhysicsControllerTests(ITestOutputHelper output)
     {
         var (h, car) = OnGround(new Vector3(0f, 0.3f, 0f));
         car.Throttle = 1f;
-        while (car.Speed < speed) h.Step();
+        h.StepUntil(() => car.Speed >= speed, 30f, $"the car reaching {speed} m/s at full throttle");
         car.Throttle = 0.4f;
         car.Steering = 1f;
         float yaw0 = car.Transform.EulerAngles.Y, minUp = 1f, slip = 0f;
@@ -91,7 +91,7 @@ public class CarPhysicsControllerTests(ITestOutputHelper output)
     {
         var (h, car) = OnGround(new Vector3(0f, 0.3f, 0f));
         car.Throttle = 1f;
-        while (car.Speed < 22f) h.Step();
+        h.StepUntil(() => car.Speed >= 22f, 30f, "the car reaching 22 m/s at full throttle");
         car.Steering = 1f;
         car.Handbrake = true;
         bool slid = false;

@@ -19,7 +19,7 @@ public class MotorbikeControllerTests
         });
         h.StepSeconds(0.5f);
         bike.Throttle = 1f;
-        while (bike.Speed < 18f) h.Step();
+        h.StepUntil(() => bike.Speed >= 18f, 30f, "the bike reaching 18 m/s at full throttle");
         Assert.InRange(bike.Lean, -3f, 3f);
         bike.Throttle = 0.4f;
         bike.Steering = steer;

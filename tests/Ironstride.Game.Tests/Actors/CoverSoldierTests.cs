@@ -85,6 +85,30 @@ public class CoverSoldierTests
         Assert.False(e.GetComponent<Animator>()!.GetBool("Reload"));
     }
 
+    [Theory]
+    // the behaviour → its state and how long it holds fire before the next pick
+    [InlineData(nameof(EnemyFireGrounded1.Hide), "Hide", 2.5f)]
+    [InlineData(nameof(EnemyFireGrounded1.Walk), "Walk", 2f)]
+    [InlineData(nameof(EnemyFireGrounded1.Reloading), "Reload", 2f)]
+    public void Each_behaviour_holds_fire_for_its_own_pause(string behaviour, string state, float pause)
+    {
+        var (s, e) = Soldier(false, false, false, 8);
+        var anim = e.GetComponent<Animator>()!;
+        s.Seconds(0.5f);
+        switch (behaviour)
+        {
+            case nameof(EnemyFireGrounded1.Hide): e.Hide(); break;
+            case nameof(EnemyFireGrounded1.Walk): e.Walk(); break;
+            default: e.Reloading(); break;
+        }
+        s.Seconds(pause - 0.1f);
+        Assert.False(e.StartFire, $"{behaviour} ended before {pause - 0.1f} s");
+        Assert.True(anim.GetBool(state));
+        s.Seconds(0.2f);
+        Assert.True(e.StartFire, $"{behaviour} still holds fire after {pause + 0.1f} s");
+        Assert.False(anim.GetBool(state));
+    }
+
     [Fact]
     public void A_cover_spot_ahead_makes_the_soldier_look_over_it_and_pick_again_after_two_seconds()
     {

@@ -59,6 +59,20 @@ public class MoverTests
         Assert.Equal(new Vector3(0, 0.5f, 0), m.Transform.Position);
     }
 
+    [Theory]
+    // speed, turning factor → degrees turned in the first frame towards a waypoint 90° to the right: a frame
+    // turns by factor × speed × frame time of the way left, so a faster mover turns faster
+    [InlineData(8f, 0.5f, 6f)]
+    [InlineData(2f, 0.5f, 1.5f)]
+    [InlineData(8f, 0.25f, 3f)]
+    public void The_turn_a_frame_grows_with_the_speed_and_the_turning_factor(float speed, float turn, float degrees)
+    {
+        var (s, m, _) = Mover(new[] { new Vector3(30, 0.5f, 0), new Vector3(30, 0.5f, 30) }, speed: speed, turn: turn);
+        s.H.Step();
+        var f = m.Transform.Forward;
+        Assert.Equal(degrees, MathF.Atan2(f.X, f.Z) * 180f / MathF.PI, 1);
+    }
+
     [Fact]
     public void A_large_turning_fraction_faces_the_target_at_once()
     {

@@ -35,6 +35,43 @@ public class ShooterTests
         Assert.Equal(140, s.H.Prefs.GetInt("score"));
     }
 
+    [Theory]
+    // where the player stands, from a commando at the origin: the body turns only about the vertical, the
+    // rifle points straight at the player, above, below or level
+    [InlineData(20f, 15f, 20f)]
+    [InlineData(-30f, -6f, 10f)]
+    [InlineData(0f, 0f, -25f)]
+    public void The_commando_turns_level_and_aims_its_rifle_at_the_player(float x, float y, float z)
+    {
+        var s = ActorScene.Flat(playerAt: new Vector3(x, y, z));
+        var c = s.Put(ActorKit.Commando(), Vector3.Zero);
+        s.Seconds(0.1f);
+        var body = c.Transform;
+        var flat = Vector3.Normalize(new Vector3(x, 0f, z));
+        Assert.Equal(0f, body.Forward.Y, 3);
+        Assert.True(Vector3.Dot(body.Forward, flat) > 0.999f, $"body faces {body.Forward}, the player is towards {flat}");
+        var rifle = c.GetComponent<EnemyShooter>()!.bulletSpawnLocation[0]!.Transform;
+        var to = Vector3.Normalize(new Vector3(x, y, z) - rifle.Position);
+        // The arms' animation moves the rifle a few degrees after the aim: within 10°, not level.
+        Assert.True(Vector3.Dot(rifle.Forward, to) > 0.985f, $"rifle points {rifle.Forward}, the player is towards {to}");
+    }
+
+    [Fact]
+    public void A_commando_whose_target_is_gone_aims_at_the_players_current_form()
+    {
+        var s = ActorScene.Flat(playerAt: new Vector3(30f, 0f, 0f));
+        var decoy = s.Scene.CreateObject("Decoy");
+        decoy.Transform.Position = new Vector3(-30f, 0f, 0f);
+        var c = s.Put(ActorKit.Commando(), Vector3.Zero);
+        var shooter = c.GetComponent<EnemyShooter>()!;
+        shooter.target = decoy;
+        s.Seconds(0.1f);
+        Assert.True(c.Transform.Forward.X < -0.99f, "it did not face its own target");
+        s.Scene.Remove(decoy);
+        s.Seconds(0.1f);
+        Assert.True(c.Transform.Forward.X > 0.99f, "it still faces a target that is gone");
+    }
+
     [Fact]
     public void A_target_never_in_range_draws_no_volley_no_reload_and_no_shoot_from_seven_seconds()
     {
@@ -42,10 +79,13 @@ public class ShooterTests
         var c = s.Put(ActorKit.Commando(), Vector3.Zero);
         var anim = c.GetComponent<Animator>()!;
         bool reloaded = false;
-        for (int i = 0; i < 60 * 8; i++)
+        for (int i = 1; i <= 60 * 8; i++)
         {
             s.H.Step();
             reloaded |= anim.GetBool("Reload");
+            // "Shoot" stays on for the first seven seconds.
+            if (i == 60 * 7 - 6) Assert.True(anim.GetBool("Shoot"), "\"Shoot\" off before 7 s");
+            if (i == 60 * 7 + 6) Assert.False(anim.GetBool("Shoot"), "\"Shoot\" still on after 7 s");
         }
         Assert.Equal(0, Bullets(s));
         Assert.False(reloaded);

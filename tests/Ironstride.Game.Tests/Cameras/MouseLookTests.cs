@@ -116,7 +116,7 @@ public class MouseLookTests
         NoBreaks(h);
         h.StepSeconds(0.5f);
         var gm = Director(h);
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = Ui(h);
         if (what != Opened.Story)
         {
             Assert.True(h.Host.Input.LookCaptured, "the pointer is not held while the level is played");
@@ -151,7 +151,7 @@ public class MouseLookTests
     {
         var (h, _, _) = Level();
         Start(h);
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = Ui(h);
         ui.PauseGame();
         h.Step(2);
         Assert.False(h.Host.Input.LookCaptured);
@@ -174,7 +174,7 @@ public class MouseLookTests
     public void While_the_pointer_is_held_the_left_button_fires_the_right_one_launches_and_no_on_screen_button_takes_them()
     {
         var (h, _, pc) = Level();
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = Ui(h);
         pc.GroundShootingMode();
         h.Step(2);
         // Where the hidden cursor happens to be, right over the pause button.

@@ -15,9 +15,10 @@ public class PlaneFoldCameraTests
     [InlineData(4)]
     public void After_the_fold_the_camera_follows_the_chosen_robots_plane_shape(int robot)
     {
-        var h = TestLevel.Real(r => r.playerNum = robot);
+        // The level's frame on a small lot: the fold and the camera rig need no city around them.
+        var h = TestLevel.Small(r => r.playerNum = robot);
         h.StepSeconds(0.5f);
-        var gm = h.Scene.FindObjectOfType<GameManager>()!;
+        var gm = MissionDriver.Director(h);
         var body = gm.player!.GetChild(0);
         var pc = body.GetComponent<PlayerController>()!;
         var follow = gm.mainCam!.GetComponent<CameraSmoothFollow>()!;

@@ -95,6 +95,21 @@ public class ShowcaseCameraTests
     }
 
     [Fact]
+    public void Left_alone_the_camera_eases_into_its_circling_over_fourteen_seconds_then_circles_twelve_degrees_a_second()
+    {
+        var (h, cam, _) = Orbit();
+        // Frame 600 (10 s): a second of waiting, then nine of easing in, by half a percent of the ease a frame.
+        h.Step(599);
+        Assert.Equal(0.2907f, cam.idleSmooth, 3);
+        Assert.Equal(29.49f, cam.xDeg, 1);
+        h.Step(600);
+        Assert.Equal(1f, cam.idleSmooth);
+        float x = cam.xDeg;
+        h.Step(60);
+        Assert.Equal(12f, cam.xDeg - x, 2);
+    }
+
+    [Fact]
     public void With_circling_off_the_camera_never_turns_by_itself()
     {
         var (h, cam, _) = Orbit(rotateOnOff: 0f);

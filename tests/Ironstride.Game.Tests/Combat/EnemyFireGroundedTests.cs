@@ -6,7 +6,6 @@ using Ironstride.Engine.Rendering;
 using Ironstride.Game.Actors;
 using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
-using Ironstride.GameSupport;
 using Ironstride.TestSupport;
 
 namespace Ironstride.Game.Tests.Combat;
@@ -149,12 +148,41 @@ public class EnemyFireGroundedTests
         Assert.Null(shared.MainTexture);
     }
 
+    [Theory]
+    // the name the texture rule reads, the textures offered → every entry is drawn over a crowd of enemies
+    [InlineData("EnemyRobot (copy)", 4)]
+    [InlineData("EnemyCommando (copy)", 2)]
+    public void The_texture_pick_reaches_every_entry(string name, int entries)
+    {
+        var c = CombatScene.Make();
+        var shared = new Material(ShaderLibrary.Lit, "shared");
+        var mech = new Texture?[] { Tex("m0"), Tex("m1"), Tex("m2"), Tex("m3") };
+        var human = new Texture?[] { Tex("h0"), Tex("h1") };
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++)
+        {
+            var e = c.Enemy(new Vector3(i * 3f - 60f, 0, 30f), name: name, set: x => { x.mechRobotTextures = mech; x.humanRobotTextures = human; });
+            parts.Add(c.Scene.CreateObject("Part", e.Object).Add(new MeshRenderer { SharedMaterial = shared }));
+        }
+        c.H.Step();
+        var offered = entries == 4 ? mech : human;
+        Assert.Equal(offered.ToHashSet(), parts.Select(p => p.SharedMaterial!.MainTexture).ToHashSet());
+    }
+
     [Fact]
     public void When_the_player_changes_form_the_next_frame_aims_at_the_new_form()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1);
+        // A bare director over one robot of two forms is all the enemy reads the form in use from.
+        GameManager gm = null!;
+        var h = Harness.With(s =>
+        {
+            var holder = s.CreateObject("playerTransformer");
+            var robot = s.CreateObject("Robot1", holder);
+            s.CreateObject("RobotForm", robot);
+            s.CreateObject("CarForm", robot);
+            gm = s.CreateObject("GameManager").Add(new GameManager { playerTransformer = holder });
+        });
         h.Step();
-        var gm = h.Scene.FindObjectOfType<GameManager>()!;
         var o = h.Scene.CreateObject("Gunner");
         o.Transform.LocalPosition = new Vector3(0, 0, 60);
         var e = o.Add(new EnemyFireGrounded { maxRange = 1e6f });

@@ -8,6 +8,7 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Player;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.Combat;
 
@@ -16,9 +17,9 @@ public class EnemyTemplateTests
 {
     private static (Harness H, GameManager Gm, SceneObject Objective) Level(float gameLevel = 1f)
     {
-        var h = TestLevel.Small(r => { r.playerNum = 1; r.gameLevel = gameLevel; });
-        h.Step(5);
-        var gm = GameManager.instance!;
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.gameLevel = gameLevel; });
+        h.Step(4);
+        var gm = Director(h);
         gm.playerHealth = 1e6f;
         return (h, gm, h.Scene.CreateObject("Objective"));
     }
@@ -68,6 +69,28 @@ public class EnemyTemplateTests
         Assert.All(plane.GetComponentsInChildren<EnemyFireGrounded>(true), g => Assert.False(g.Enabled));
         h.StepSeconds(3f);
         Assert.True(plane.IsRemoved);
+    }
+
+    [Theory]
+    // game level → grounded health, shot damage, volley step; plane health. 60 health and 1.5 damage a level
+    // above the first, the volley step 6 % shorter a level down to half of the template's.
+    [InlineData(1f, 100f, 5f, 1f, 200f)]
+    [InlineData(0f, 100f, 5f, 1f, 200f)]
+    [InlineData(5f, 340f, 11f, 0.76f, 440f)]
+    [InlineData(9f, 580f, 17f, 0.52f, 680f)]
+    [InlineData(12f, 760f, 21.5f, 0.5f, 860f)]
+    public void Difficulty_per_game_level_raises_health_damage_and_fire_rate_of_grounded_enemies_and_planes(float gameLevel, float health, float damage, float step, float planeHealth)
+    {
+        var grounded = new SceneObject("Grunt");
+        var gun = grounded.Add(new EnemyFireGrounded { enemyHealth = 100f, damageValue = 5f, fireRate = 1f });
+        var plane = new SceneObject("Jet");
+        var wing = plane.Add(new PlaneScript { enemyHealth = 200f });
+        foreach (var o in new[] { grounded, plane })
+            o.Add(new EnemyDifficulty { healthPerLevel = 60f, damagePerLevel = 1.5f, fireRateCutPerLevel = 0.06f, minFireRateShare = 0.5f }).Apply(gameLevel);
+        Assert.Equal(health, gun.enemyHealth, 3);
+        Assert.Equal(damage, gun.damageValue, 3);
+        Assert.Equal(step, gun.fireRate, 3);
+        Assert.Equal(planeHealth, wing.enemyHealth, 3);
     }
 
     [Theory]

@@ -86,6 +86,47 @@ public class MissileTests
     }
 
     [Fact]
+    public void A_missile_striking_two_enemies_at_once_deals_its_damage_once()
+    {
+        SaveData.Instance = new SaveData { gameLevel = 1f, playerNum = 1 };
+        var c = CombatScene.Make();
+        SaveData.Instance = new SaveData { gameLevel = 1f, playerNum = 1 };
+        // Two enemies shoulder to shoulder: the missile's first step into them touches both.
+        var a = c.Enemy(new Vector3(-0.9f, 0f, 30f), name: "Left");
+        var b = c.Enemy(new Vector3(0.9f, 0f, 30f), name: "Right");
+        // Each on a body of its own, as the robots are: two bodies struck, two contacts in one step.
+        foreach (var e in new[] { a, b }) e.Object.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        var m = c.Scene.Instantiate(MissileTemplate(), new Vector3(0, 2, 10), Quaternion.Identity);
+        c.H.StepSeconds(0.8f);
+        Assert.True(m.IsRemoved);
+        Assert.Equal(85f, 200f - a.enemyHealth - b.enemyHealth);
+    }
+
+    [Theory]
+    // what the missile strikes → the red mark at the screen's edge lights
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Only_a_missile_striking_the_player_lights_the_edge_mark(bool atPlayer, bool mark)
+    {
+        var h = GameSupport.TestLevel.Small(r => r.playerNum = 1);
+        GameSupport.MissionDriver.NoBreaks(h);
+        h.Step(5);
+        var gm = GameSupport.MissionDriver.Director(h);
+        gm.playerHealth = 1e6f;
+        var robot = gm.player!.GetChild(0).Transform;
+        var enemy = h.Scene.Instantiate(Content.Models.EnemyKit.EnemyRobot(), robot.Position + robot.Right * 40f, Quaternion.Identity);
+        h.Step();
+        var target = atPlayer ? robot.Position : enemy.Transform.Position;
+        var from = target + robot.Forward * 15f + new Vector3(0f, 3f, 0f);
+        var aim = EulerMath.LookRotation(Vector3.Normalize(target + new Vector3(0f, 3f, 0f) - from), Vector3.UnitY);
+        var m = h.Scene.Instantiate(MissileTemplate(), from, aim);
+        for (int i = 0; i < 60 && !m.IsRemoved; i++) h.Step();
+        Assert.True(m.IsRemoved, "the missile never struck");
+        var s = HitIndicator.instance!.Strength;
+        Assert.Equal(mark, MathF.Max(MathF.Max(s.X, s.Y), MathF.Max(s.Z, s.W)) > 0.3f);
+    }
+
+    [Fact]
     public void A_missile_striking_an_untagged_wall_deals_nothing_and_is_removed()
     {
         var c = CombatScene.Make();

@@ -7,6 +7,7 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.Combat;
 
@@ -15,9 +16,9 @@ public class PlayerDamageTests
 {
     private static (Harness H, GameManager Gm) Level()
     {
-        var h = TestLevel.Small(r => { r.playerNum = 1; r.gameLevel = 1f; });
-        h.Step(5);
-        var gm = GameManager.instance!;
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.gameLevel = 1f; });
+        h.Step(4);
+        var gm = Director(h);
         gm.playerHealth = 1000f;
         return (h, gm);
     }
@@ -46,11 +47,10 @@ public class PlayerDamageTests
     {
         var (h, gm) = Level();
         var e = Gunner(h, gm, muzzles);
-        var clock = h.Clock;
         // Volleys come every 1 s; between 2.2 s and 4.2 s of game time there are two.
-        while (clock.Time < 2.2f) h.Step();
+        h.StepToTime(2.2f);
         float before = gm.playerHealth;
-        while (clock.Time < 4.2f) h.Step();
+        h.StepToTime(4.2f);
         Assert.Equal(2 * lossPerVolley, before - gm.playerHealth, 3);
         Assert.True(e.IsInRange);
     }
@@ -65,7 +65,7 @@ public class PlayerDamageTests
         float before = gm.playerHealth;
         var from = robot.Position + new Vector3(0, 3f, 0) - robot.Forward * 12f;
         var m = h.Scene.Instantiate(missile, from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(robot.Forward.X, robot.Forward.Z)));
-        for (int i = 0; i < 60 && !m.IsRemoved; i++) h.Step();
+        h.StepUntil(() => m.IsRemoved, 1f, "the missile blowing up");
         Assert.True(m.IsRemoved);
         Assert.Equal(60f, before - gm.playerHealth, 3);
     }
@@ -78,7 +78,7 @@ public class PlayerDamageTests
         float before = gm.playerHealth;
         var from = robot.Position + new Vector3(0, 3f, 0) - robot.Forward * 12f;
         var m = h.Scene.Instantiate(Content.Combat.PlayerArms.Missile, from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(robot.Forward.X, robot.Forward.Z)));
-        for (int i = 0; i < 60 && !m.IsRemoved; i++) h.Step();
+        h.StepUntil(() => m.IsRemoved, 1f, "the missile blowing up");
         Assert.True(m.IsRemoved);
         Assert.Equal(before, gm.playerHealth);
     }

@@ -28,7 +28,7 @@ public class RoadOfOneEventTests
         var h = GameHarness.Load("GamePlay", services);
         h.Step(10);
         var gm = GameManager.instance!;
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = MissionDriver.Ui(h);
         ui.StoryOK();
         h.Step();
 
@@ -78,14 +78,14 @@ public class RoadOfOneEventTests
 
         // The check 2 s after the death stops the countdown; the win comes 3 s after that.
         var timer = gm.TimerRef!;
-        StepTo(h, death + 1.9f);
+        h.StepToTime(death + 1.9f);
         Assert.False(timer.stop);
-        StepTo(h, death + 2.1f);
+        h.StepToTime(death + 2.1f);
         Assert.True(timer.stop);
-        StepTo(h, death + 4.9f);
+        h.StepToTime(death + 4.9f);
         Assert.DoesNotContain(" Level 1 Won", h.Analytics.Texts);
         Assert.False(ui.gameWinDailog!.ActiveSelf);
-        StepTo(h, death + 5.1f);
+        h.StepToTime(death + 5.1f);
         Assert.Contains(" Level 1 Won", h.Analytics.Texts);
         Assert.True(ui.gameWinDailog.ActiveSelf);
 
@@ -100,16 +100,11 @@ public class RoadOfOneEventTests
 
         // The next-level button reloads the level; its director places the robot at the new level's spawn point.
         h.Input.Click("NextLevelButton");
-        for (int i = 0; i < 60 * 10 && ReferenceEquals(GameManager.instance, gm); i++) h.Step();
+        h.StepUntil(() => !ReferenceEquals(GameManager.instance, gm), 10f, "the next level's director starting");
         var next = GameManager.instance!;
         Assert.NotSame(gm, next);
         Assert.Equal("GamePlay", h.Scene.Name);
         var spawn = next.playerSpawnPoints!.GetChild((int)newLevel - 1).Transform.Position;
         Assert.True(Vector3.Distance(spawn, next.player!.Transform.Position) < 0.01f);
-    }
-
-    private static void StepTo(Harness h, float gameTime)
-    {
-        while (h.Clock.Time < gameTime) h.Step();
     }
 }

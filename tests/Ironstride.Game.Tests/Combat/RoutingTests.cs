@@ -116,6 +116,50 @@ public class RoutingTests
         public void ReduceEnemyHealth(float damage) => taken += damage;
     }
 
+    [Theory]
+    // the enemy struck by a hit that takes its health to exactly 0: it dies
+    [InlineData("plane")]
+    [InlineData("car")]
+    [InlineData("robot")]
+    public void A_hit_that_leaves_exactly_zero_health_kills(string kind)
+    {
+        var c = CombatScene.Make();
+        var holder = c.Scene.CreateObject("Objective");
+        Func<bool> dead;
+        SceneObject struck;
+        Weapon weapon = Weapon.HitRay;
+        switch (kind)
+        {
+            case "plane":
+                struck = c.Scene.CreateObject("EnemyPlane", holder);
+                struck.Tag = DamageRouting.EnemyTag;
+                var capsule = struck.Add(new CapsuleCollider { Radius = 1f, Height = 6f });
+                struck.Add(new PlaneScript { enemyHealth = 100f });
+                dead = () => !capsule.Enabled && struck.Parent == null;
+                break;
+            case "car":
+                struck = c.Scene.CreateObject("Car", holder);
+                struck.Tag = DamageRouting.CarTag;
+                var body = c.Scene.CreateObject("Body", struck);
+                c.Scene.CreateObject("Model", body);
+                c.Scene.CreateObject("Lights", body);
+                c.Scene.CreateObject("Gunner", body).Add(new EnemyFireGrounded { enemyHealth = 100f });
+                weapon = Weapon.CarRay;
+                dead = () => struck.CompareTag(DamageRouting.FinishTag);
+                break;
+            default:
+                var robot = c.Enemy(new Vector3(0f, 0f, 40f));
+                struck = robot.Object;
+                dead = () => !robot.GetComponent<CapsuleCollider>()!.Enabled;
+                break;
+        }
+        c.H.Step();
+        DamageRouting.Route(weapon, struck, 60f);
+        Assert.False(dead(), $"the {kind} died with 40 health left");
+        DamageRouting.Route(weapon, struck, 40f);
+        Assert.True(dead(), $"the {kind} lives on with 0 health");
+    }
+
     [Fact]
     public void An_enemy_plane_with_100_health_hit_by_60_twice_dies_on_the_second_and_vanishes_3_s_later()
     {

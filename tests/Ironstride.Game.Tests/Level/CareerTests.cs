@@ -8,21 +8,13 @@ namespace Ironstride.Game.Tests;
 
 public class CareerTests
 {
-    private static Harness Level()
-    {
-        var h = TestLevel.Small(r => r.playerNum = 1);
-        NoBreaks(h);
-        h.Step();
-        return h;
-    }
-
     private static CareerRecord Career(Harness h) => h.Host.Services.Career;
 
     [Fact]
     public void A_won_a_lost_and_an_abandoned_mission_are_each_counted_once_with_the_cause_and_the_time()
     {
         // Won: the objective emptied 10 s in, the win 2 + 3 s later.
-        var h = Level();
+        var h = TestLevel.Started();
         var o = Start(h);
         h.StepSeconds(10f);
         KillAll(h, o);
@@ -33,7 +25,7 @@ public class CareerTests
         Assert.NotNull(m.BestDate);
 
         // Lost: the crusher.
-        var lost = Level();
+        var lost = TestLevel.Started();
         Start(lost);
         Director(lost).HazardHit(DestroyPlayer.Damage, LoseCause.Crusher);
         lost.StepSeconds(5f);
@@ -42,7 +34,7 @@ public class CareerTests
         Assert.Equal(1, m.Losses["crusher"]);
 
         // Abandoned: the level goes while the mission runs.
-        var left = Level();
+        var left = TestLevel.Started();
         Start(left, 1);
         left.StepSeconds(2f);
         left.Host.Scenes.LoadNow(SceneDefinition.Of("Elsewhere", _ => { }));
@@ -53,7 +45,7 @@ public class CareerTests
     [Fact]
     public void A_countdown_that_runs_out_is_lost_to_time_and_later_kills_change_nothing()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var o = Start(h);
         h.StepSeconds(gm.TimerRef!.timeLeft + 0.5f);
@@ -68,7 +60,7 @@ public class CareerTests
     [Fact]
     public void Enemies_are_counted_by_kind_as_they_die()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var robot = new SceneObject("EnemyRobot");
         var gun = new SceneObject("Gun");
         var tank = new SceneObject("Tank") { Tag = "car" };

@@ -18,8 +18,7 @@ public class CityEdgeTests
 
     private static (Harness H, GameManager Gm, CityEdge Edge) Level()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1, s => LevelCanvasBuilder.Edge(s, s.FindObjectOfType<GameManager>(includeInactive: true)!.Object, Half));
-        h.Step();
+        var h = TestLevel.Started(extra: s => LevelCanvasBuilder.Edge(s, s.FindObjectOfType<GameManager>(includeInactive: true)!.Object, Half));
         var gm = MissionDriver.Director(h);
         return (h, gm, gm.GetComponent<CityEdge>()!);
     }

@@ -21,10 +21,8 @@ public class FairFightTests
 {
     private static Harness Level(Difficulty difficulty = Difficulty.Normal, Action<Scene>? extra = null)
     {
-        var h = TestLevel.Small(r => r.playerNum = 1, extra);
+        var h = TestLevel.Started(extra: extra);
         h.Host.Services.Settings.Set(GameSettings.Defaults with { Difficulty = difficulty });
-        NoBreaks(h);
-        h.Step();
         return h;
     }
 
@@ -86,7 +84,7 @@ public class FairFightTests
         });
         var gm = Director(h);
         Start(h);
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = Ui(h);
         switch (way)
         {
             case "time":
@@ -97,12 +95,12 @@ public class FairFightTests
                 break;
             default:
                 h.Axis("Vertical", 1f);
-                for (int i = 0; i < 60 * 10 && !gm.gameOver && gm.callOnce; i++) h.Step();
+                h.StepUntil(() => gm.gameOver || !gm.callOnce, 10f, "the robot reaching the wall");
                 h.Axis("Vertical", 0f);
                 Assert.True(gm.gameOver || !gm.callOnce, "the robot never reached the wall");
                 break;
         }
-        for (int i = 0; i < 60 * 5 && gm.callOnce; i++) h.Step();
+        h.StepUntil(() => !gm.callOnce, 5f, "the level ending");
         Assert.False(gm.callOnce, "the level never ended");
         Assert.False(gm.LevelResult);
         Assert.True(ui.gameLoseDailog!.ActiveSelf);
@@ -134,7 +132,7 @@ public class FairFightTests
         h.Step(2);
         Assert.Equal($"Enemies {total - 1}/{total}", label.Text);
         KillAll(h, objective);
-        for (int i = 0; i < 60 * 8 && gm.callOnce; i++) h.Step();
+        h.StepUntil(() => !gm.callOnce, 8f, "the level ending after the last kill");
         Assert.True(gm.LevelResult);
         Assert.Null(gm.Cause);
         h.Step();

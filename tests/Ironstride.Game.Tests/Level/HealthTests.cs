@@ -13,14 +13,6 @@ namespace Ironstride.Game.Tests;
 
 public class HealthTests
 {
-    private static Harness Level(Action<SaveData>? record = null, Action<Scene>? extra = null)
-    {
-        var h = TestLevel.Small(record ?? (r => r.playerNum = 1), extra);
-        NoBreaks(h);
-        h.Step();
-        return h;
-    }
-
     private static int Blasts(Harness h) => h.Scene.Roots.Count(o => o.Name == "Blast (copy)" && !o.IsRemoved);
 
     [Theory]
@@ -33,7 +25,7 @@ public class HealthTests
     [InlineData(new[] { float.NaN, 349f }, true)]  // damage that is not a number is ignored
     public void Health_boundaries(float[] hits, bool alive)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Assert.Equal(350f, gm.playerHealth);
         foreach (var d in hits) gm.ReducePlayerHealth(d);
@@ -46,7 +38,7 @@ public class HealthTests
     [Fact]
     public void Two_deadly_hits_in_one_frame_run_the_death_once()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Start(h);
         gm.ReducePlayerHealth(1000f);
@@ -61,11 +53,15 @@ public class HealthTests
     [Fact]
     public void Death_on_foot_plays_the_death_and_loses_three_seconds_later()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Start(h);
         var robot = gm.player!.GetChild(0);
+        // Dying while firing: the bullet streams stop with the robot.
+        Assert.NotEmpty(gm.bulletParticles);
+        foreach (var p in gm.bulletParticles) p!.SetActive(true);
         gm.ReducePlayerHealth(400f);
+        Assert.All(gm.bulletParticles, p => Assert.False(p!.ActiveSelf));
         Assert.False(robot.GetComponent<CharacterInput>()!.Enabled);
         Assert.False(robot.GetComponent<CharacterMotor>()!.Enabled);
         Assert.False(robot.GetComponent<PlayerController>()!.Enabled);
@@ -85,7 +81,7 @@ public class HealthTests
     [Fact]
     public void Death_in_the_car_explodes_at_the_car_and_loses_a_second_later()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Start(h);
         gm.CarTransforming();
@@ -123,14 +119,14 @@ public class HealthTests
     {
         h.StepSeconds(2f);
         h.Axis("Vertical", 1f);
-        for (int i = 0; i < 60 * 10 && !done(); i++) h.Step();
+        h.StepUntil(done, 10f, "the robot walking into the wall");
         h.Axis("Vertical", 0f);
     }
 
     [Fact]
     public void Touching_a_deadly_object_kills_with_any_health()
     {
-        var h = Level(r => { r.playerNum = 1; r.playerHealth = 900f; }, Wall<DestroyPlayer>());
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.playerHealth = 900f; }, Wall<DestroyPlayer>());
         var gm = Director(h);
         WalkIntoTheWall(h, () => gm.gameOver);
         Assert.True(gm.gameOver);
@@ -143,7 +139,7 @@ public class HealthTests
     [Fact]
     public void A_crash_touched_twice_explodes_once_and_ends_the_level_half_a_second_after_the_first_touch()
     {
-        var h = Level(extra: Wall<PlayerCrash>());
+        var h = TestLevel.Started(extra: Wall<PlayerCrash>());
         var gm = Director(h);
         var crash = h.Scene.FindObjectOfType<PlayerCrash>()!;
         WalkIntoTheWall(h, () => !crash.once);
@@ -167,7 +163,7 @@ public class HealthTests
     [Fact]
     public void A_charge_takes_the_form_out_and_loses_the_level()
     {
-        var h = Level(extra: Wall<HitScript>());
+        var h = TestLevel.Started(extra: Wall<HitScript>());
         var gm = Director(h);
         var hit = h.Scene.FindObjectOfType<HitScript>()!;
         var charge = hit.Object;
@@ -183,7 +179,7 @@ public class HealthTests
     public void Spin_pressed_twice_ends_two_seconds_after_the_first_press()
     {
         SceneObject whirl = null!;
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var pc = gm.player!.GetChild(0).GetComponent<PlayerController>()!;
         whirl = h.Scene.CreateObject("Whirl", gm.player.GetChild(0));
@@ -202,6 +198,23 @@ public class HealthTests
     }
 
     [Theory]
+    // the power → the robot's animation state it starts
+    [InlineData(nameof(GameManager.SpinPower), "Spin")]
+    [InlineData(nameof(GameManager.JumpPower), "PowerJump")]
+    public void Each_power_plays_its_animation_on_the_robot(string power, string state)
+    {
+        var h = TestLevel.Started();
+        var gm = Director(h);
+        var animator = gm.player!.GetChild(0).GetComponent<Animator>()!;
+        h.Step(5);
+        Assert.NotEqual(state, animator.GetCurrentState(0).Name);
+        if (power == nameof(GameManager.SpinPower)) gm.SpinPower();
+        else gm.JumpPower();
+        h.Step();
+        Assert.Equal(state, animator.GetCurrentState(0).Name);
+    }
+
+    [Theory]
     // base health, game level -> start health
     [InlineData(300f, 1f, 350f)]
     [InlineData(float.NaN, 1f, 350f)]
@@ -211,9 +224,11 @@ public class HealthTests
     [InlineData(300f, -3f, 350f)]
     [InlineData(300f, 1e30f, 350f)]
     [InlineData(300f, 9f, 750f)]
+    [InlineData(0f, 1f, 350f)]                // no base health at all is as damaged as a negative one
+    [InlineData(0f, 3f, 450f)]
     public void A_damaged_record_still_gives_a_level_one_can_play_and_lose(float baseHealth, float gameLevel, float start)
     {
-        var h = Level(r => { r.playerNum = 1; r.playerHealth = baseHealth; r.gameLevel = gameLevel; });
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.playerHealth = baseHealth; r.gameLevel = gameLevel; });
         var gm = Director(h);
         Assert.Equal(start, gm.playerHealth);
         Start(h);

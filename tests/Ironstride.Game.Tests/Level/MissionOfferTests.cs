@@ -11,8 +11,7 @@ public class MissionOfferTests
 {
     private static (Harness H, GameManager Gm, StartMission Beam, MissionOffer Offer) Level()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1, s => s.CreateObject("Beam").Add(new StartMission { missionNumb = 0, missionText = "Clear the crossing" }));
-        h.Step();
+        var h = TestLevel.Started(extra: s => s.CreateObject("Beam").Add(new StartMission { missionNumb = 0, missionText = "Clear the crossing" }));
         var gm = MissionDriver.Director(h);
         return (h, gm, h.Scene.FindObjectsOfType<StartMission>().First(b => b.Object.Name == "Beam"), gm.GetComponent<MissionOffer>()!);
     }

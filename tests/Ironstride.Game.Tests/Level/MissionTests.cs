@@ -1,6 +1,7 @@
 using Ironstride.GameSupport;
 using System.Numerics;
 using Ironstride.Engine;
+using Ironstride.Game.Combat;
 using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
@@ -10,14 +11,6 @@ namespace Ironstride.Game.Tests;
 
 public class MissionTests
 {
-    private static Harness Level(Action<SaveData>? record = null)
-    {
-        var h = TestLevel.Small(record ?? (r => r.playerNum = 1));
-        NoBreaks(h);
-        h.Step();
-        return h;
-    }
-
     private static int Count(Harness h, string text) => h.Analytics.Texts.Count(t => t == text);
 
     private static SceneObject Template(string name)
@@ -62,7 +55,7 @@ public class MissionTests
     [Fact]
     public void A_mission_start_pays_two_coins_shows_the_bars_and_hides_the_markers()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         gm.ActiveMissionDailog(2, "Mission 3");
         Assert.True(gm.MissionDialogOpen);
@@ -91,7 +84,7 @@ public class MissionTests
     [InlineData(float.NaN, float.NaN)]
     public void A_mission_with_fewer_than_two_coins_is_free(float coins, float left)
     {
-        var h = Level(r => { r.playerNum = 1; r.Coins = coins; });
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.Coins = coins; });
         Start(h);
         Assert.Equal(left, SaveData.Instance.Coins);
     }
@@ -99,7 +92,7 @@ public class MissionTests
     [Fact]
     public void A_second_OK_neither_charges_again_nor_restarts_the_countdown()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Start(h);
         h.StepSeconds(5f);
@@ -116,7 +109,7 @@ public class MissionTests
     [Fact]
     public void Closing_the_mission_dialog_resets_the_mission_and_the_time_scale()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         gm.ActiveMissionDailog(4, "Mission 5");
         gm.DeActiveMissionDailog();
@@ -131,7 +124,7 @@ public class MissionTests
     [Fact]
     public void Deaths_a_second_and_a_half_apart_give_one_check_two_seconds_after_the_last()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var o = Start(h);
         var enemies = Enumerable.Range(0, o.ChildCount).Select(o.GetChild).ToList();
@@ -149,7 +142,7 @@ public class MissionTests
     [Fact]
     public void The_last_kill_with_four_seconds_left_wins_after_two_and_three_seconds()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var o = Start(h);
         h.StepSeconds(gm.TimerRef!.timeLeft - 4f);
@@ -168,13 +161,49 @@ public class MissionTests
         Assert.True(h.Scene.FindObjectOfType<Ironstride.Game.UI.UIManager1>()!.gameWinDailog!.ActiveSelf);
     }
 
+    /// <summary>The health of a fielded enemy, whatever its kind: on it, or on the gunner of an armed car.</summary>
+    private static IEnemyHealth Health(SceneObject enemy) =>
+        enemy.GetComponent<PlaneScript>() as IEnemyHealth ?? enemy.GetComponentInChildren<IEnemyHealth>(includeInactive: true)!;
+
+    [Theory]
+    // mission index: 0 fields robots and commandos only; 4 to 7 carry a jet, killed last here
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Each_kill_but_the_last_leaves_the_mission_running_and_the_last_wins_even_when_it_is_a_jet(int mission)
+    {
+        var h = TestLevel.Started();
+        var gm = Director(h);
+        var o = Start(h, mission);
+        gm.playerHealth = GameManager.MaxBaseHealth;
+        var enemies = Enumerable.Range(0, o.ChildCount).Select(o.GetChild)
+            .OrderBy(e => e.GetComponent<PlaneScript>() != null).ToList();
+        Assert.True(enemies.Count >= 2);
+        Assert.Equal(mission >= 4, enemies[^1].GetComponent<PlaneScript>() != null);
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Health(enemies[i]).ReduceEnemyHealth(1e6f);
+            if (i == enemies.Count - 1) break;
+            // Past the death's 2 s check: with enemies still on the field the countdown runs and no win is due.
+            h.StepSeconds(2.2f);
+            Assert.False(gm.TimerRef!.stop, $"mission {mission + 1}: the countdown stopped with {enemies.Count - 1 - i} enemies alive");
+            Assert.False(gm.IsScheduled(nameof(GameManager.WinDelay)), $"mission {mission + 1}: a win is due after kill {i + 1} of {enemies.Count}");
+            Assert.Equal(enemies.Count - 1 - i, gm.EnemiesAlive());
+        }
+        h.StepSeconds(2.2f);
+        Assert.True(gm.TimerRef!.stop, $"mission {mission + 1}: the last kill did not stop the countdown");
+        h.StepSeconds(3f);
+        Assert.True(gm.LevelResult, $"mission {mission + 1}: the last kill did not win");
+        Assert.Equal(1, Count(h, " Level " + (mission + 1) + " Won"));
+    }
+
     [Theory]
     // seconds of countdown left when the player dies: the death's 3 s delay and the countdown race
     [InlineData(10f, true)]      // the death's delay ends first: "Level 1 Failed"
     [InlineData(1f, false)]      // the countdown ends first: lost without the event
     public void Death_and_time_out_end_the_level_once(float timeLeft, bool failedEvent)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Start(h);
         h.StepSeconds(gm.TimerRef!.timeLeft - timeLeft);
@@ -194,15 +223,18 @@ public class MissionTests
     [InlineData(false)]
     public void After_the_level_ends_the_player_takes_no_more_damage(bool won)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         Start(h);
         h.Step();
         gm.GameOver(won);
-        float health = gm.playerHealth;
+        float health = gm.playerHealth, left = gm.TimerRef!.timeLeft;
         gm.ReducePlayerHealth(10000f);
         h.StepSeconds(5f);
         Assert.Equal(health, gm.playerHealth);
+        // The countdown stands still under the level-end dialog.
+        Assert.True(gm.TimerRef.stop);
+        Assert.Equal(left, gm.TimerRef.timeLeft);
         Assert.Equal(0, Count(h, "Level 1 Failed"));
         Assert.True(gm.player!.GetChild(0).ActiveSelf);
     }
@@ -210,7 +242,7 @@ public class MissionTests
     [Fact]
     public void A_win_pending_when_the_player_dies_is_lost_if_the_death_delay_ends_first()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var o = Start(h);
         KillAll(h, o);
@@ -230,7 +262,7 @@ public class MissionTests
     [InlineData(float.NaN, true)]
     public void An_objective_without_a_usable_time_runs_the_default_countdown(float levelTime, bool noStats)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var stats = gm.objectives[0]!.GetComponent<LevelStats>()!;
         if (noStats) h.Scene.Remove(stats);
@@ -251,7 +283,7 @@ public class MissionTests
     [InlineData(int.MaxValue)]
     public void A_mission_index_past_the_list_opens_nothing_and_starts_nothing(int mission)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         gm.ActiveMissionDailog(mission, "ghost");
         Assert.False(gm.MissionDialogOpen);
@@ -270,11 +302,11 @@ public class MissionTests
     [Fact]
     public void The_marker_opens_its_dialog_when_the_robot_walks_in()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         h.StepSeconds(2f);
         h.Axis("Vertical", 1f);
-        for (int i = 0; i < 60 * 20 && !gm.MissionDialogOpen; i++) h.Step();
+        h.StepUntil(() => gm.MissionDialogOpen, 20f, "the mission's dialog opening as the robot walks onto its marker");
         Assert.True(gm.MissionDialogOpen);
         Assert.Equal(0, gm.currentMissionNumb);
         Assert.StartsWith("MISSION 1", gm.missionText!.Text);
@@ -284,7 +316,7 @@ public class MissionTests
     [Fact]
     public void The_markers_open_nothing_once_the_level_is_over()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         gm.GameOver(false);
         gm.ActiveMissionDailog(0, "late");
@@ -296,7 +328,7 @@ public class MissionTests
     [Fact]
     public void The_pointer_shows_the_nearest_marker_while_roaming_and_goes_during_a_mission()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         var pointer = h.Scene.FindObjectOfType<MissionPointer>()!;
         h.Step();

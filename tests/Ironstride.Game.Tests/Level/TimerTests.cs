@@ -13,9 +13,7 @@ public class TimerTests
 
     private static (Harness H, GameManager Gm, Timer T) Level()
     {
-        var h = TestLevel.Small(r => r.playerNum = 1);
-        NoBreaks(h);
-        h.Step();
+        var h = TestLevel.Started();
         var gm = Director(h);
         return (h, gm, gm.TimerRef!);
     }

@@ -161,7 +161,7 @@ public class CarFormTests
         form.Transform.Rotation = EulerMath.FromEuler(0, 180f, 0);
         d.H.Step();
         d.H.Axis("Vertical", 1f);
-        for (int i = 0; i < 600 && c.ForwardSpeed < 14f; i++) d.H.Step();
+        d.H.StepUntil(() => c.ForwardSpeed >= 14f, 10f, "the car reaching 14 m/s");
         d.H.Axis("Vertical", 0.35f);
         d.H.Axis("Horizontal", 1f);
         var from = form.Transform.Position;

@@ -81,6 +81,30 @@ public class PlaneTests
     public void ClampAngle_maps_reported_angles_to_below_the_horizon_and_above(float angle, float expected) =>
         Assert.Equal(expected, PlaneFlight.ClampAngle(angle), 3);
 
+    [Theory]
+    // stick axis and value → the plane turns (heading) or tips its nose (pitch) only past 0.8 either way
+    [InlineData(PlaneFlight.HorizontalAxis, 0.5f, false)]
+    [InlineData(PlaneFlight.HorizontalAxis, 0.78f, false)]
+    [InlineData(PlaneFlight.HorizontalAxis, 0.82f, true)]
+    [InlineData(PlaneFlight.HorizontalAxis, -0.82f, true)]
+    [InlineData(PlaneFlight.HorizontalAxis, -0.5f, false)]
+    [InlineData(PlaneFlight.VerticalAxis, 0.5f, false)]
+    [InlineData(PlaneFlight.VerticalAxis, 0.78f, false)]
+    [InlineData(PlaneFlight.VerticalAxis, 0.82f, true)]
+    [InlineData(PlaneFlight.VerticalAxis, -0.82f, true)]
+    [InlineData(PlaneFlight.VerticalAxis, -0.5f, false)]
+    public void The_stick_steers_only_past_its_threshold(string axis, float value, bool steers)
+    {
+        var f = new Flight(3, shape: false);
+        var before = f.Plane.Transform.EulerAngles;
+        f.H.Axis(axis, value);
+        f.H.StepSeconds(0.3f);
+        var after = f.Plane.Transform.EulerAngles;
+        float turned = axis == PlaneFlight.HorizontalAxis ? EulerMath.DeltaAngle(before.Y, after.Y) : EulerMath.DeltaAngle(before.X, after.X);
+        if (steers) Assert.True(MathF.Abs(turned) > 5f, $"{axis} {value}: turned {turned}°");
+        else Assert.True(MathF.Abs(turned) < 0.01f, $"{axis} {value}: turned {turned}°");
+    }
+
     [Fact]
     public void A_half_stick_neither_turns_nor_rolls_back_only_the_centred_stick_levels_the_body()
     {

@@ -20,6 +20,19 @@ public class WeaponTests
         return (h, gm.player!.GetChild(0).GetComponent<PlayerController>()!);
     }
 
+    [Theory]
+    // the gun's fire rate as the robot's template gives it → the rate its bullet stream emits at
+    [InlineData(1, 7.5f)]
+    [InlineData(4, 12f)]
+    public void The_bullet_stream_fires_at_the_guns_rate(int robot, float rate)
+    {
+        var h = TestLevel.Small(r => { r.playerNum = robot; r.purchased3 = true; });
+        foreach (var gun in h.Scene.FindObjectsOfType<PlayerController>(includeInactive: true)) gun.fireRate = rate;
+        h.Step();
+        var pc = h.Scene.FindObjectOfType<GameManager>()!.player!.GetChild(0).GetComponent<PlayerController>()!;
+        Assert.Equal(rate, pc.bullets!.RateOverTime);
+    }
+
     [Fact]
     public void Holding_fire_for_a_second_ticks_three_times_and_releasing_stops_the_stream_at_once()
     {

@@ -4,6 +4,7 @@ using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
 using Ironstride.Game.UI;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
@@ -79,7 +80,7 @@ public class AdBreakTests
         var h = TestLevel.Small(r => r.playerNum = 1, breaks: true);
         h.Step();
         var ad = h.Scene.FindObjectOfType<AdBreak>()!;
-        var ui = h.Scene.FindObjectOfType<UIManager1>()!;
+        var ui = Ui(h);
         h.StepSeconds(80f, 0.25f);
         ui.GameOverUI(false);
         h.StepSeconds(20f, 0.25f);
@@ -98,10 +99,7 @@ public class AdBreakTests
         h.StepSeconds(90.5f, 0.25f);
         Assert.True(ad.AdPanel!.ActiveSelf);
         Assert.Equal(0f, h.Clock.TimeScale);
-        h.Key(Key.Enter, true);
-        h.Step();
-        h.Key(Key.Enter, false);
-        h.Step();
+        h.PressKey(Key.Enter);
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.False(ad.AdPanel!.ActiveSelf);
         Assert.NotNull(ad.AdPanel.GetComponent<Dialog>());

@@ -8,21 +8,12 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
 public class DialogFlowTests
 {
-    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
-
-    /// <summary>A level (past its story box), one frame in.</summary>
-    private static Harness Level(Action<SaveData>? record = null)
-    {
-        var h = TestLevel.Small(record ?? (r => r.playerNum = 1));
-        h.Step();
-        return h;
-    }
-
     [Fact]
     public void The_story_box_opens_once_its_button_after_one_and_a_half_seconds()
     {
@@ -32,13 +23,13 @@ public class DialogFlowTests
         Assert.True(ui.storyDailog!.ActiveSelf);
         Assert.False(ui.storyOkBtn!.ActiveSelf);
         // Return does nothing while the button is hidden.
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.True(ui.storyDailog.ActiveSelf);
         h.StepSeconds(1.3f);
         Assert.False(ui.storyOkBtn.ActiveSelf);
         h.StepSeconds(0.25f);
         Assert.True(ui.storyOkBtn.ActiveSelf);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(ui.storyDailog.ActiveSelf);
         Assert.Equal(1, h.Prefs.GetInt("storyBox"));
 
@@ -92,6 +83,28 @@ public class DialogFlowTests
         Assert.True(ui.storyOkBtn.ActiveSelf);
     }
 
+    [Fact]
+    public void Pause_saves_shows_the_live_health_and_resume_brings_the_sounds_back()
+    {
+        var h = TestLevel.Started();
+        var ui = Ui(h);
+        var gm = MissionDriver.Director(h);
+        MissionDriver.NoBreaks(h);
+        // The mission's 2 coins and a hit are in memory only until something saves.
+        MissionDriver.Start(h);
+        gm.ReducePlayerHealth(120f);
+        ui.PauseGame();
+        Assert.NotEmpty(ui.stopAudios);
+        Assert.All(ui.stopAudios, a => Assert.False(a!.Enabled));
+        Assert.Equal(350f, ui.healthSliderUpperBar!.MaxValue);
+        Assert.Equal(230f, ui.healthSliderUpperBar.Value);
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(h.Host.Services);
+        Assert.Equal(13f, SaveData.Instance.Coins);
+        ui.ResumeGame();
+        Assert.All(ui.stopAudios, a => Assert.True(a!.Enabled));
+    }
+
     [Theory]
     // damage steps bought -> the ladder button made pressable (-1: none)
     [InlineData(0, 0)]
@@ -100,7 +113,7 @@ public class DialogFlowTests
     [InlineData(-3, -1)]
     public void Pause_holds_the_game_at_a_thousandth_and_opens_the_next_damage_step(int bought, int opened)
     {
-        var h = Level(r => { r.playerNum = 1; r.damageBtnNum = bought; });
+        var h = TestLevel.Started(r => { r.playerNum = 1; r.damageBtnNum = bought; });
         var ui = Ui(h);
         var ladder = new Button[8];
         for (int i = 0; i < 8; i++)
@@ -130,7 +143,7 @@ public class DialogFlowTests
     [InlineData(-20f, true)]
     public void Pause_offers_the_health_refill_only_below_full_health(float health, bool shown)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         GameManager.instance!.playerHealth = health;
         ui.PauseGame();
@@ -141,12 +154,12 @@ public class DialogFlowTests
     [Fact]
     public void Escape_pauses_and_resumes_and_the_mouse_does_too()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(0.001f, h.Clock.TimeScale);
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.False(ui.pauseDailog.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
 
@@ -163,10 +176,10 @@ public class DialogFlowTests
     [Fact]
     public void Escape_does_not_pause_behind_another_dialog()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         ui.GameOverUI(false);
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.False(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
     }
@@ -174,7 +187,7 @@ public class DialogFlowTests
     [Fact]
     public void Accepting_a_mission_types_its_own_instructions_then_offers_the_start()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         var gm = GameManager.instance!;
         gm.objectives = new SceneObject?[] { Objective(h, "Clear the bridge."), Objective(h, "Go!") };
@@ -182,7 +195,7 @@ public class DialogFlowTests
         gm.missionDailog!.SetActive(true);
         h.Clock.TimeScale = 0.01f;
         h.Step();
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(gm.missionDailog.ActiveSelf);
         Assert.True(ui.helpDailog!.ActiveSelf);
         var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
@@ -197,7 +210,7 @@ public class DialogFlowTests
         h.StepSeconds(0.15f);
         Assert.True(ui.okBtn.ActiveSelf);
         Assert.False(ui.instructionSound!.IsPlaying);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(ui.helpDailog.ActiveSelf);
         Assert.Equal(1f, h.Clock.TimeScale);
     }
@@ -208,7 +221,7 @@ public class DialogFlowTests
         var (h, ui) = Briefing("Go north to the next crossing and destroy every enemy.");
         var label = ui.instructionBox!.GetComponentInChildren<Label>()!;
         h.StepSeconds(0.2f);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         h.Step();
         Assert.Equal("Go north to the next crossing and destroy every enemy.", label.Text);
         // The press that skipped does not start the mission: the start comes a moment later.
@@ -218,7 +231,7 @@ public class DialogFlowTests
         Assert.True(ui.okBtn.ActiveSelf);
         Assert.False(ui.instructionBox.GetComponent<Button>()!.Interactable);
         Assert.Equal(Key.None, ui.instructionBox.GetComponent<Button>()!.Shortcut);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(ui.helpDailog.ActiveSelf);
     }
 
@@ -262,13 +275,13 @@ public class DialogFlowTests
     [InlineData("NotEnoughPopUp", null)]
     public void Return_closes_a_pop_up_over_the_pause_dialog(string name, string? operation)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         ui.PauseGame();
         var popUp = h.Scene.FindByPath("dialogCanvas/" + name)!;
         popUp.SetActive(true);
         h.Step();
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.Enter);
         Assert.False(popUp.ActiveSelf);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         var binding = popUp.Find("Panel/Body/OkButton")!.GetComponent<Button>()!.OnClick[0];
@@ -278,7 +291,7 @@ public class DialogFlowTests
     [Fact]
     public void Every_dialog_button_of_the_level_is_bound_to_an_operation()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("no operation"));
         string[] paths =
         {
@@ -303,14 +316,14 @@ public class DialogFlowTests
     [Fact]
     public void The_upgrade_buttons_of_the_pause_dialog_do_nothing_yet()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         GameManager.instance!.playerHealth = 1f;
         ui.PauseGame();
         h.Step();
         float cash = SaveData.Instance.Cash;
-        PressKey(h, Key.U);
-        PressKey(h, Key.H);
+        h.PressKey(Key.U);
+        h.PressKey(Key.H);
         Assert.True(ui.pauseDailog!.ActiveSelf);
         Assert.Equal(cash, SaveData.Instance.Cash);
     }
@@ -318,7 +331,7 @@ public class DialogFlowTests
     /// <summary>A level whose only mission holds <paramref name="text"/>, its help box open and typing.</summary>
     private static (Harness, UIManager1) Briefing(string text)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         GameManager.instance!.objectives = new SceneObject?[] { Objective(h, text) };
         ui.helpDailog!.SetActive(true);
@@ -332,14 +345,6 @@ public class DialogFlowTests
         o.SetActive(false);
         o.Add(new LevelStats { levelTime = 60f, levelInstructions = text });
         return o;
-    }
-
-    private static void PressKey(Harness h, Key key)
-    {
-        h.Key(key, true);
-        h.Step();
-        h.Key(key, false);
-        h.Step();
     }
 
     /// <summary>A left click in the middle of the named widget, as the mouse gives it.</summary>

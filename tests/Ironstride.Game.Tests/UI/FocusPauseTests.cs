@@ -9,20 +9,10 @@ namespace Ironstride.Game.Tests.UI;
 /// <summary>Switching to another program during a mission pauses the game; only the player resumes it.</summary>
 public class FocusPauseTests
 {
-    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
-
-    private static Harness Level()
-    {
-        var h = TestLevel.Small(r => r.playerNum = 1);
-        NoBreaks(h);
-        h.Step();
-        return h;
-    }
-
     [Fact]
     public void Focus_lost_in_a_mission_opens_the_pause_dialog_and_coming_back_keeps_it_until_resumed()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         Start(h);
         var ui = Ui(h);
         h.StepSeconds(1f);
@@ -51,7 +41,7 @@ public class FocusPauseTests
     [Fact]
     public void Focus_lost_again_after_resuming_pauses_again()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         Start(h);
         var ui = Ui(h);
         h.Input.FocusLost = true;
@@ -74,7 +64,7 @@ public class FocusPauseTests
     [InlineData("break panel")]
     public void Focus_lost_outside_a_running_mission_changes_nothing(string when)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var gm = Director(h);
         switch (when)
         {

@@ -80,6 +80,47 @@ public class GarageTests
         Assert.Equal(saved.purchased1, SaveData.Instance.purchased1);
     }
 
+    [Theory]
+    // carousel position, coins → the price the purchase dialog names, and no other robot's, whether the
+    // coins reach it or not
+    [InlineData(1, 7f, "30")]
+    [InlineData(2, 7f, "80")]
+    [InlineData(3, 7f, "150")]
+    [InlineData(2, 500f, "80")]
+    [InlineData(3, 500f, "150")]
+    public void The_purchase_dialog_names_the_price_of_the_robot_shown(int position, float coins, string price)
+    {
+        var (_, g) = Garage(r => r.Coins = coins);
+        ShowRobot(g, position);
+        g.Purchase();
+        var text = g.purchaseText!.Text;
+        Assert.Contains(" " + price + " coins", text);
+        foreach (var other in new[] { "30", "80", "150" }.Where(p => p != price)) Assert.DoesNotContain(" " + other + " coins", text);
+    }
+
+    [Theory]
+    // the robot bought and chosen: it stays chosen through the menu, the garage and the save file between them
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_chosen_robot_survives_the_menu_and_the_garage_loading(int robot)
+    {
+        var services = TestLevel.SavedRecord(r => { r.playerNum = robot; RobotStore.SetOwned(r, robot); });
+        var h = GameHarness.Load("MainMenu", services);
+        h.Step();
+        Assert.Equal(robot, SaveData.Instance.playerNum);
+        h.Scene.FindObjectOfType<MainMenu>()!.PlayButton();
+        for (int i = 0; i < 60 * 10 && h.Scene.Name != "RobotSelectionNew"; i++) h.Step();
+        Assert.True(h.Scene.Name == "RobotSelectionNew", "the menu's Play never reached the garage");
+        h.Step();
+        Assert.Equal(robot, SaveData.Instance.playerNum);
+        Assert.Equal(robot - 1, h.Scene.Find("Garage")!.GetComponent<ParkingSpots>()!.index);
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(services);
+        Assert.Equal(robot, SaveData.Instance.playerNum);
+    }
+
     [Fact]
     public void A_robot_bought_already_is_not_charged_again()
     {
@@ -101,9 +142,9 @@ public class GarageTests
         Assert.True(g.LoadingDailog!.ActiveSelf);
         h.StepSeconds(3.9f);
         Assert.Null(g.asyncLevelLoad);
-        while (g.asyncLevelLoad == null) h.Step();
+        h.StepUntil(() => g.asyncLevelLoad != null, 1f, "the level load starting");
         Assert.InRange(h.Clock.Time, 4f, 4.1f);
-        Assert.Equal("GamePlay", g.asyncLevelLoad.SceneName);
+        Assert.Equal("GamePlay", g.asyncLevelLoad!.SceneName);
         // Saved just before the load: the level reads the choice from the file.
         SaveData.Instance = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
@@ -218,12 +259,13 @@ public class GarageTests
         var (h, g) = Garage();
         h.Host.Scenes.Register(new SceneDefinition("Probe", s => Steps(s)));
         g.StartSequence(g.Loading("Probe"), nameof(ParkingSpots.Loading));
-        while (g.asyncLevelLoad == null) h.Step();
+        h.StepUntil(() => g.asyncLevelLoad != null, 5f, "the probe's load starting");
         var fills = new List<float>();
         while (h.Scene.Name != "Probe")
         {
             h.Step();
             fills.Add(g.loadingSlider!.FillAmount);
+            Assert.True(fills.Count < 60, "the probe scene never loaded");
         }
         Assert.Contains(0.5f, fills);
         Assert.DoesNotContain(fills, f => f is > 0.5f and < 1f);

@@ -4,13 +4,12 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
 public class LevelEndTests
 {
-    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
-
     [Fact]
     public void Wins_from_the_default_record_climb_the_ladder()
     {
@@ -41,6 +40,12 @@ public class LevelEndTests
     [InlineData(10f, 10f, 0f, 9f, 13f, 110f, 100f, 9f)]
     // Level 2's threshold is 120.00001 in single precision: exactly 120 experience pays no bonus.
     [InlineData(0f, 0f, 20f, 1f, 3f, 100f, 120f, 2f)]
+    // Experience landing exactly on the new level's threshold (exact in single precision at levels 3, 5, 6
+    // and 9) pays the bonus and, below level 8, the next level.
+    [InlineData(0f, 0f, 80f, 2f, 18f, 700f, 0f, 4f)]
+    [InlineData(0f, 0f, 200f, 4f, 28f, 1100f, 0f, 6f)]
+    [InlineData(0f, 0f, 260f, 5f, 33f, 1300f, 0f, 7f)]
+    [InlineData(0f, 0f, 440f, 8f, 48f, 1900f, 540f, 9f)]
     // Experience that the bonus step would take below 0 stays at 0.
     [InlineData(0f, 0f, 25f, 1f, 13f, 500f, 0f, 3f)]
     public void A_win_at_the_boundaries(float coins, float cash, float xp, float level, float coins2, float cash2, float xp2, float level2)
@@ -62,7 +67,7 @@ public class LevelEndTests
         Assert.True(ui.upperBarDailog!.ActiveSelf);
         Assert.Equal("1500", ui.statusBar[0]!.Text);
         Assert.Equal("28", ui.statusBar[1]!.Text);
-        Assert.Contains("+500 cash", ui.winRewardsText!.Text);
+        Assert.Contains("+500 cash    +13 coins", ui.winRewardsText!.Text);
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.Equal((28f, 1500f, 20f, 3f), Reloaded(h));
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("modification detected"));

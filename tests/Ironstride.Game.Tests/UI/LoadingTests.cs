@@ -6,21 +6,13 @@ using Ironstride.Game.Level;
 using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
 public class LoadingTests
 {
     private const string ProgressScene = "ProgressProbe";
-
-    private static UIManager1 Ui(Harness h) => h.Scene.FindObjectOfType<UIManager1>()!;
-
-    private static Harness Level()
-    {
-        var h = TestLevel.Small(r => r.playerNum = 1);
-        h.Step();
-        return h;
-    }
 
     /// <summary>A scene whose build reports the given progress values, one a frame.</summary>
     private static void RegisterProbe(Harness h, params float[] progress)
@@ -40,7 +32,7 @@ public class LoadingTests
     [InlineData(nameof(UIManager1.FreeKillRestart), "FreeKillMode")]
     public void Leaving_from_pause_waits_three_real_seconds_then_loads(string operation, string scene)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         ui.PauseGame();
         typeof(UIManager1).GetMethod(operation)!.Invoke(ui, null);
@@ -54,12 +46,7 @@ public class LoadingTests
         h.StepSeconds(2.9f);
         Assert.Null(ui.asyncLevelLoad);
         // Stop at the frame the load starts: the next scene need not be built here.
-        int frames = 0;
-        while (ui.asyncLevelLoad == null && frames < 20)
-        {
-            h.Step();
-            frames++;
-        }
+        int frames = h.StepUntil(() => ui.asyncLevelLoad != null, 20 * Harness.FrameDelta, "the level load starting");
         Assert.InRange(frames, 1, 8);
         Assert.Equal(scene, ui.asyncLevelLoad!.SceneName);
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("Async not loaded!"));
@@ -68,15 +55,15 @@ public class LoadingTests
     [Fact]
     public void The_bar_follows_the_real_progress_of_the_load()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         RegisterProbe(h, 0.25f, 0.5f, -3f, 2f, float.NaN);
         var ui = Ui(h);
         var bar = ui.loadingSlider!;
         ui.LoadingDailog!.SetActive(true);
         ui.StartSequence(ui.Loading(ProgressScene), nameof(UIManager1.Loading));
         h.StepSeconds(UIManager1.LoadDelay - 0.1f);
-        while (ui.asyncLevelLoad == null) h.Step();
-        var op = ui.asyncLevelLoad;
+        h.StepUntil(() => ui.asyncLevelLoad != null, 1f, "the load starting");
+        var op = ui.asyncLevelLoad!;
         var seen = new List<(float Progress, float Fill)>();
         while (h.Scene.Name != ProgressScene)
         {
@@ -98,19 +85,14 @@ public class LoadingTests
     [Fact]
     public void Without_a_bar_each_frame_logs_async_not_loaded_and_the_load_goes_on()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         RegisterProbe(h, 0.3f, 0.6f, 0.9f);
         var ui = Ui(h);
         ui.loadingSlider = null;
         ui.StartSequence(ui.Loading(ProgressScene), nameof(UIManager1.Loading));
         h.StepSeconds(UIManager1.LoadDelay - 0.1f);
         Assert.DoesNotContain(h.Log.Lines, l => l == "Async not loaded!");
-        int frames = 0;
-        while (h.Scene.Name != ProgressScene && frames < 20)
-        {
-            h.Step();
-            frames++;
-        }
+        int frames = h.StepUntil(() => h.Scene.Name == ProgressScene, 20 * Harness.FrameDelta, "the probe scene loading");
         Assert.Equal(ProgressScene, h.Scene.Name);
         int logged = h.Log.Lines.Count(l => l == "Async not loaded!");
         Assert.InRange(logged, 3, frames);
@@ -119,7 +101,7 @@ public class LoadingTests
     [Fact]
     public void Next_level_with_no_active_level_stored_writes_1()
     {
-        var h = Level();
+        var h = TestLevel.Started();
         var ui = Ui(h);
         Assert.False(h.Prefs.HasKey("ActiveLevel"));
         ui.GameOverUI(true);
@@ -139,7 +121,7 @@ public class LoadingTests
     [InlineData(int.MaxValue, int.MaxValue)]
     public void Next_level_raises_the_stored_active_level(int stored, int expected)
     {
-        var h = Level();
+        var h = TestLevel.Started();
         h.Prefs.SetInt("ActiveLevel", stored);
         Ui(h).NextLevel();
         Assert.Equal(expected, h.Prefs.GetInt("ActiveLevel"));

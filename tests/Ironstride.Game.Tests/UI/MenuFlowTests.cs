@@ -155,8 +155,7 @@ public class MenuFlowTests
         h.Clock.TimeScale = 0f;
         h.StepSeconds(4.9f);
         Assert.Null(menu.asyncLevelLoad);
-        int frames = 0;
-        while (menu.asyncLevelLoad == null && frames++ < 20) h.Step();
+        h.StepUntil(() => menu.asyncLevelLoad != null, 20 * Harness.FrameDelta, "the menu's load starting");
         Assert.Equal(scene, menu.asyncLevelLoad!.SceneName);
         // A second press while the first load waits starts nothing more.
         typeof(MainMenu).GetMethod(nameof(MainMenu.PlayButton))!.Invoke(menu, null);
@@ -212,13 +211,16 @@ public class MenuFlowTests
         Assert.Contains("level " + LevelSelection.ReachedLevel(gameLevel), s.summary!.Text);
     }
 
-    [Fact]
-    public void Selecting_an_unlocked_level_stores_it_and_starts_loading_at_once()
+    [Theory]
+    // the first level is always open; the second with one level unlocked
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Selecting_an_unlocked_level_stores_it_and_starts_loading_at_once(int level)
     {
         var h = Start("LevelSelection", prefs: p => p.SetInt("ActiveLevel", -99));
         var s = Levels(h);
-        s.SelectLevel(2);
-        Assert.Equal(1, h.Prefs.GetInt("ActiveLevel"));
+        s.SelectLevel(level);
+        Assert.Equal(level - 1, h.Prefs.GetInt("ActiveLevel"));
         Assert.Equal("GamePlay", s.asyncLevelLoad?.SceneName);
         Assert.True(s.LoadingDailog!.ActiveSelf);
     }
@@ -261,8 +263,7 @@ public class MenuFlowTests
     /// <summary>Steps until <paramref name="scene"/> runs; fails saying it never loaded.</summary>
     private static void StepUntilScene(Harness h, string scene, float seconds = 15f)
     {
-        for (int i = 0; i < seconds * 60 && h.Scene.Name != scene; i++) h.Step();
-        Assert.True(h.Scene.Name == scene, $"{scene} never loaded (still in {h.Scene.Name})");
+        h.StepUntil(() => h.Scene.Name == scene, seconds, $"{scene} loading");
     }
 
     /// <summary>

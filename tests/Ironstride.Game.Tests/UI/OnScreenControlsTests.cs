@@ -77,6 +77,6 @@ public class OnScreenControlsTests
         var (h, mode) = Level(OnScreenControls.Auto);
         h.Host.Services.Settings.Change(s => s with { Bindings = new Dictionary<string, ActionBinding> { ["Fire"] = new(Key.L, Key.None, PadControl.RightTrigger) } });
         h.Step();
-        Assert.Contains("L fire", mode.hintText!.Text);
+        Assert.Contains("L / click fire", mode.hintText!.Text);
     }
 }

@@ -20,20 +20,12 @@ public class SettingsMenuTests
     {
         var h = TestLevel.Small(r => r.playerNum = 1);
         h.Step();
-        PressKey(h, Key.Escape);
-        PressKey(h, Key.S);
+        h.PressKey(Key.Escape);
+        h.PressKey(Key.S);
         Assert.True(Menu(h).IsOpen);
         Click(h, "Tab2");
         Assert.Equal(SettingsMenu.ControlsPage, Menu(h).Page);
         return h;
-    }
-
-    private static void PressKey(Harness h, Key key)
-    {
-        h.Key(key, true);
-        h.Step();
-        h.Key(key, false);
-        h.Step();
     }
 
     private static void Click(Harness h, string widget)
@@ -91,7 +83,7 @@ public class SettingsMenuTests
         Click(h, "FireKeyCell");
         Assert.Equal(ControlMap.Fire, Menu(h).RebindingAction);
         Assert.Contains("Press a key for Fire", Prompt(h));
-        PressKey(h, Key.L);
+        h.PressKey(Key.L);
 
         Assert.Null(Menu(h).RebindingAction);
         Assert.Equal(Key.L, Actions(h).BindingOf(ControlMap.Fire).Key);
@@ -100,14 +92,14 @@ public class SettingsMenuTests
         Assert.Equal("L", Menu(h).keyTexts[Array.IndexOf(Menu(h).rowActions, ControlMap.Fire)]!.Text);
 
         // Done closes the screen and writes the file; the pause dialog is under it again.
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.False(Menu(h).IsOpen);
         var saved = SettingsFile.Load(h.Host.Services.Settings.FilePath!, new Log());
         Assert.Equal(Key.L, saved.Bindings[ControlMap.Fire].Key);
         Assert.True(h.Scene.Find("dialogCanvas/PauseDialog")!.ActiveSelf);
 
         // Back in the game, L fires and J no longer does.
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.Equal(1f, h.Clock.TimeScale);
         h.Key(Key.J, true);
         h.Step();
@@ -124,20 +116,20 @@ public class SettingsMenuTests
         var h = OnControlsPage();
 
         Click(h, "FireKeyCell");
-        PressKey(h, Key.K);
+        h.PressKey(Key.K);
         Assert.Contains("K already works Missile", Prompt(h));
         AssertPromptFits(h);
         Assert.Equal(Key.J, Actions(h).BindingOf(ControlMap.Fire).Key);
         Assert.Equal(Key.K, Actions(h).BindingOf(ControlMap.Missile).Key);
 
         // Escape cancels the conflict, not the screen.
-        PressKey(h, Key.Escape);
+        h.PressKey(Key.Escape);
         Assert.True(Menu(h).IsOpen);
         Assert.Equal(Key.J, Actions(h).BindingOf(ControlMap.Fire).Key);
 
         Click(h, "FireKeyCell");
-        PressKey(h, Key.K);
-        PressKey(h, Key.Enter);
+        h.PressKey(Key.K);
+        h.PressKey(Key.Enter);
         Assert.Equal(Key.K, Actions(h).BindingOf(ControlMap.Fire).Key);
         Assert.Equal(Key.J, Actions(h).BindingOf(ControlMap.Missile).Key);
         Assert.Equal(Key.J, Widget(h, "controllerCanvas/RobotControls/MissileButton").ShortcutKey);
@@ -154,10 +146,10 @@ public class SettingsMenuTests
         var h = OnControlsPage();
 
         Click(h, "StompKeyCell");
-        PressKey(h, Key.F12);
+        h.PressKey(Key.F12);
         Assert.Contains("kept for the dialogs", Prompt(h));
         Assert.Equal(ControlMap.Stomp, Menu(h).RebindingAction);
-        PressKey(h, Key.Backspace);
+        h.PressKey(Key.Backspace);
 
         Assert.Equal(Key.None, Actions(h).BindingOf(ControlMap.Stomp).Key);
         Assert.Equal(Key.None, Widget(h, "controllerCanvas/RobotControls/StompButton").ShortcutKey);

@@ -5,6 +5,7 @@ using Ironstride.Game.Progress;
 using Ironstride.Game.UI;
 using Ironstride.GameSupport;
 using Ironstride.TestSupport;
+using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
@@ -79,10 +80,8 @@ public class UpgradesTests : IDisposable
 
     private static (Harness H, UIManager1 Ui, GameManager Gm) Level(Action<SaveData> record)
     {
-        var h = TestLevel.Small(r => { r.playerNum = 1; record(r); });
-        h.Step();
-        var gm = h.Scene.FindObjectOfType<GameManager>()!;
-        return (h, h.Scene.FindObjectOfType<UIManager1>()!, gm);
+        var h = TestLevel.Started(r => { r.playerNum = 1; record(r); });
+        return (h, Ui(h), Director(h));
     }
 
     [Fact]
@@ -190,6 +189,79 @@ public class UpgradesTests : IDisposable
         Assert.Equal(new[] { "1234.5", "15", "100", "10", "3" }, labels.Select(l => l.Text));
         Assert.Equal(450f, bar.MaxValue);
         Assert.Equal(300f, bar.Value);
+    }
+
+    /// <summary>The record a fresh load of the save file gives, the one in memory left as it was.</summary>
+    private static string OnDisk(Engine.AppServices services)
+    {
+        var kept = SaveData.Instance;
+        SaveData.Instance = new SaveData();
+        GSF_SaveLoad.LoadProgress(services);
+        var json = GSF_SaveLoad.SaveObjectJSON();
+        SaveData.Instance = kept;
+        return json;
+    }
+
+    /// <summary>The main menu or a small level, one frame in, over a save file holding the record asked for.</summary>
+    private static Harness Scene(bool menu, Action<SaveData> record)
+    {
+        void Set(SaveData r) { r.playerNum = 1; record(r); }
+        var h = menu ? GameHarness.Load("MainMenu", TestLevel.SavedRecord(Set)) : TestLevel.Small(Set);
+        h.Step();
+        return h;
+    }
+
+    public enum Purchase { MenuLadder, PauseLadder, HealthRefill }
+
+    [Theory]
+    // cash equal to the price buys, and the purchase is on disk at once (a crash or a killed game keeps it)
+    [InlineData(Purchase.MenuLadder, 100f)]
+    [InlineData(Purchase.PauseLadder, 100f)]
+    [InlineData(Purchase.HealthRefill, Upgrades.HealthRefillPrice)]
+    public void A_purchase_with_the_cash_equal_to_the_price_is_made_and_saved_at_once(Purchase what, float price)
+    {
+        var h = Scene(what == Purchase.MenuLadder, r => r.Cash = price);
+        var services = h.Host.Services;
+        var ui = h.Scene.FindObjectOfType<UIManager1>();
+        if (ui != null) ui.PauseGame();
+        switch (what)
+        {
+            case Purchase.MenuLadder: h.Scene.FindObjectOfType<MainMenu>()!.DamageUpgrade(price); break;
+            case Purchase.PauseLadder: ui!.DamageUpgrade(price); break;
+            case Purchase.HealthRefill:
+                h.Scene.FindObjectOfType<GameManager>()!.playerHealth = 100f;
+                ui!.PlayerHealthUpgrade();
+                break;
+        }
+        var r = SaveData.Instance;
+        Assert.Equal(0f, r.Cash);
+        Assert.Equal(what == Purchase.HealthRefill ? 0 : 1, r.damageBtnNum);
+        Assert.Equal(GSF_SaveLoad.SaveObjectJSON(), OnDisk(services));
+    }
+
+    [Theory]
+    // steps bought: the mark shows on those and on no other, in the menu's ladder and in the pause dialog's,
+    // and moves on by one with the next purchase
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(0, true)]
+    [InlineData(6, true)]
+    public void The_bought_mark_shows_on_the_steps_bought_and_not_on_the_next(int bought, bool inLevel)
+    {
+        var h = Scene(!inLevel, r => { r.Cash = 100000f; r.damageBtnNum = bought; });
+        var ui = h.Scene.FindObjectOfType<UIManager1>();
+        var menu = h.Scene.FindObjectOfType<MainMenu>();
+        if (inLevel)
+        {
+            ui!.PauseGame();
+            ui.DamageUpdradePopUpActivate();
+        }
+        var ladder = inLevel ? ui!.damageBtns : menu!.damageBtns;
+        bool[] Marks() => ladder.Select(b => b!.Object.Find("Bought")!.ActiveSelf).ToArray();
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i < bought), Marks());
+        if (inLevel) ui!.DamageUpgrade(100f);
+        else menu!.DamageUpgrade(100f);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i <= bought), Marks());
     }
 
     [Fact]
