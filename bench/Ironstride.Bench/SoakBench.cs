@@ -41,7 +41,7 @@ public sealed class SoakBench : IBenchmark
     {
         // A player with money to spare: every mission start costs coins, and the soak starts missions all hour.
         var services = AppServices.ForFolder(dir, echoToConsole: false);
-        SaveData.Instance = new SaveData { Coins = 1_000_000, playerNum = 1 };
+        GameProgress.Of(services).Record = new SaveData { Coins = 1_000_000, playerNum = 1 };
         GSF_SaveLoad.SaveProgress(services);
         var host = new GameHost(services, seed);
         BuildList.RegisterAll(host.Scenes);

@@ -1,6 +1,7 @@
 using Ironstride.Content;
 using Ironstride.Content.Input;
 using Ironstride.Engine;
+using Ironstride.Game;
 using Ironstride.Engine.Input;
 
 namespace Ironstride;
@@ -131,7 +132,7 @@ public static class App
             }
         }
         using var sandboxed = sandbox;
-        var services = AppServices.ForFolder(sandbox?.Path ?? dataDir, echoToConsole: true, firstLine: GameVersion.Line);
+        var services = AppServices.ForFolder(sandbox?.Path ?? dataDir, echoToConsole: true, firstLine: GameVersion.Line, GameplaySettings.Schema);
         if (sandbox != null)
             services.Log.Info($"Replaying from the progress, preferences and settings the recording started from; nothing is written to {Path.GetFullPath(dataDir)}");
         if (!options.Headless)

@@ -1,5 +1,6 @@
 using System.Text;
 using Ironstride.Engine;
+using Ironstride.Game;
 using Ironstride.Engine.Input;
 
 namespace Ironstride;
@@ -74,7 +75,7 @@ public sealed class ReplayKeeper
         }
         yield return new(StartFileNames[0], save);
         yield return new(StartFileNames[1], PreferencesJson(services.Prefs));
-        yield return new(StartFileNames[2], SettingsFile.Serialize(services.Settings.Current));
+        yield return new(StartFileNames[2], services.Settings.Serialize());
     }
 
     private static string PreferencesJson(PreferenceStore prefs)
@@ -110,7 +111,7 @@ public sealed class ReplayKeeper
     {
         if (_pending is not { } p) return;
         _pending = null;
-        if (!_host.Services.Settings.Current.KeepReplays || _recorder.Failed) return;
+        if (!_host.Services.Settings.Current.Get(GameplaySettings.KeepReplays) || _recorder.Failed) return;
         var career = _host.Services.Career;
         var text = new StringBuilder(_buffer.GetStringBuilder().Length + 200)
             .Append(_buffer.GetStringBuilder())

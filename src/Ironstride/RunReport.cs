@@ -14,7 +14,7 @@ public static class RunReport
     public static JsonObject Build(GameHost host)
     {
         var scene = host.ActiveScene;
-        var progress = JsonSerializer.SerializeToNode(SaveData.Instance, new JsonSerializerOptions
+        var progress = JsonSerializer.SerializeToNode(GameProgress.RecordOf(host.Services), new JsonSerializerOptions
         {
             IncludeFields = true,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,

@@ -1,4 +1,5 @@
 using Ironstride.Engine;
+using Ironstride.Game;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Theatre;
 
@@ -24,7 +25,7 @@ public sealed class TheatreStage : IDisposable
     public static TheatreStage Build(ReplayFile replay, InputScript script, string sceneName, string dataDir, int? seedGiven = null)
     {
         var sandbox = replay.CarriesStart ? ReplaySandbox.Create(replay) : ReplaySandbox.Create(Ironstride.Theatre.CopiesFrom(dataDir));
-        var services = AppServices.ForFolder(sandbox.Path, echoToConsole: true);
+        var services = AppServices.ForFolder(sandbox.Path, echoToConsole: true, settings: GameplaySettings.Schema);
         services.Log.Info($"Watching in the theatre; nothing is written to {dataDir}");
         var host = App.MakeHost(services, seedGiven ?? script.Header?.Seed ?? 1, script, sceneName);
         host.Scenes.LoadNow(sceneName);

@@ -21,7 +21,7 @@ public class CrashReportTests : IDisposable
         protected override void OnFrame()
         {
             if (Clock.Time < 3f) return;
-            SaveData.Instance.Cash += 777;
+            GameProgress.RecordOf(Host!.Services).Cash += 777;
             GSF_SaveLoad.SaveProgress(Host!.Services);
             throw new InvalidOperationException("the level broke in the middle of a fight");
         }

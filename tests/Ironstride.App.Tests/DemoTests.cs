@@ -38,10 +38,10 @@ public class DemoTests : IDisposable
     private SaveData Saved()
     {
         var services = AppServices.ForFolder(Path.Combine(_dir, "data"), echoToConsole: false);
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(services);
         Assert.DoesNotContain(services.Log.Lines, l => l.Contains("modification detected"));
-        return SaveData.Instance;
+        return GameProgress.RecordOf(services);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ironstride.Game.Progress;
 using Ironstride.TestSupport;
 
 namespace Ironstride.AppTests;
@@ -71,7 +72,7 @@ public class FirstRunTests : IDisposable
         var data = Path.Combine(_dir, "data");
         // A record with a matching digest that names robot 4 without owning it.
         var services = global::Ironstride.Engine.AppServices.ForFolder(data, echoToConsole: false);
-        global::Ironstride.Game.Progress.SaveData.Instance = new() { playerNum = 4 };
+        GameProgress.Of(services).Record = new() { playerNum = 4 };
         global::Ironstride.Game.Progress.GSF_SaveLoad.SaveProgress(services);
         var script = Path.Combine(_dir, "quick.input");
         File.WriteAllText(script, "0.5 key Q tap\n");

@@ -80,8 +80,9 @@ public static class TestLevel
         var services = AppServices.ForFolder(dir, echoToConsole: false);
         if (record != null)
         {
-            SaveData.Instance = new SaveData();
-            record(SaveData.Instance);
+            var saved = new SaveData();
+            record(saved);
+            GameProgress.Of(services).Record = saved;
             GSF_SaveLoad.SaveProgress(services);
         }
         return services;

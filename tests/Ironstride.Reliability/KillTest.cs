@@ -151,9 +151,9 @@ public static class KillTest
         {
             File.WriteAllBytes(Path.Combine(folder, "SavedGame.json"), bytes);
             var services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder);
-            SaveData.Instance = new SaveData();
+            GameProgress.Of(services).Record = new SaveData();
             GSF_SaveLoad.LoadProgress(services);
-            return services.Log.Lines.Any(l => l.Contains("modification detected") || l.Contains("cannot be")) ? null : SaveData.Instance;
+            return services.Log.Lines.Any(l => l.Contains("modification detected") || l.Contains("cannot be")) ? null : GameProgress.RecordOf(services);
         }
         finally
         {
@@ -219,8 +219,9 @@ public static class KillTest
     private static byte[] RichSave(string folder)
     {
         Directory.CreateDirectory(folder);
-        SaveData.Instance = new SaveData { Coins = 321, Cash = 5000, XP = 40, gameLevel = 4, playerNum = 2, purchased1 = true };
-        GSF_SaveLoad.SaveProgress(new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder));
+        var services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder);
+        GameProgress.Of(services).Record = new SaveData { Coins = 321, Cash = 5000, XP = 40, gameLevel = 4, playerNum = 2, purchased1 = true };
+        GSF_SaveLoad.SaveProgress(services);
         return File.ReadAllBytes(Path.Combine(folder, "SavedGame.json"));
     }
 

@@ -52,18 +52,19 @@ public sealed class SaveTarget : IFuzzTarget
     private static FuzzFailure? Check(string folder, string path, byte[]? bytes, SaveData? expected, string kind)
     {
         var services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder);
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(services);
+        var loaded = GameProgress.RecordOf(services);
         var lines = services.Log.Lines;
         bool refused = lines.Any(l => Unreadable.Any(l.Contains));
 
         if (lines.Any(l => l.Contains('\n'))) return FuzzFailure.Unclear("a log line of several lines: " + lines.First(l => l.Contains('\n')));
-        if (expected != null && (refused || !SameProgress(expected, SaveData.Instance)))
+        if (expected != null && (refused || !SameProgress(expected, loaded)))
             return FuzzFailure.Lost($"a valid save did not load: {string.Join(" | ", lines)}");
         if (!refused && bytes != null && !bytes.AsSpan().SequenceEqual(File.ReadAllBytes(path)) && expected == null)
         {
             // Loaded without a word, yet the file was damaged: only sound if the damage left the values and digest whole.
-            if (!ReloadsClean(folder, SaveData.Instance)) return FuzzFailure.Unclear("a damaged save loaded silently and does not load again");
+            if (!ReloadsClean(folder, loaded)) return FuzzFailure.Unclear("a damaged save loaded silently and does not load again");
         }
         if (refused && bytes != null)
         {
@@ -74,25 +75,17 @@ public sealed class SaveTarget : IFuzzTarget
         if (!lines.Any(l => l.StartsWith("Game Load Successful", StringComparison.Ordinal) || l.StartsWith("New Game Creation", StringComparison.Ordinal) || l.Contains("cannot be read")))
             return FuzzFailure.Unclear("the load ended without saying what it loaded: " + string.Join(" | ", lines));
         // What the load left at the path loads again as what is in memory (unless it could not be read and was left alone).
-        if (!lines.Any(l => l.Contains("cannot be read")) && RegularFile.KindOf(path) == FileKind.Regular && !ReloadsClean(folder, SaveData.Instance))
+        if (!lines.Any(l => l.Contains("cannot be read")) && RegularFile.KindOf(path) == FileKind.Regular && !ReloadsClean(folder, loaded))
             return FuzzFailure.Unclear("the file left on disk does not load back as the progress in memory");
         return null;
     }
 
     private static bool ReloadsClean(string folder, SaveData inMemory)
     {
-        var kept = SaveData.Instance;
-        try
-        {
-            var services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder);
-            SaveData.Instance = new SaveData();
-            GSF_SaveLoad.LoadProgress(services);
-            return !services.Log.Lines.Any(l => Unreadable.Any(l.Contains)) && SameProgress(inMemory, SaveData.Instance);
-        }
-        finally
-        {
-            SaveData.Instance = kept;
-        }
+        var services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), folder);
+        GameProgress.Of(services).Record = new SaveData();
+        GSF_SaveLoad.LoadProgress(services);
+        return !services.Log.Lines.Any(l => Unreadable.Any(l.Contains)) && SameProgress(inMemory, GameProgress.RecordOf(services));
     }
 
     internal static bool SameProgress(SaveData a, SaveData b) =>
@@ -108,7 +101,7 @@ public sealed class SaveTarget : IFuzzTarget
     {
         var maker = Path.Combine(folder, "maker");
         Directory.CreateDirectory(maker);
-        SaveData.Instance = new SaveData
+        var values = new SaveData
         {
             playerNum = r.Next(1, 5),
             Level = r.Next(1, 10),
@@ -122,8 +115,9 @@ public sealed class SaveTarget : IFuzzTarget
             purchased2 = r.Next(2) == 0,
             purchased3 = r.Next(2) == 0,
         };
-        var values = SaveData.Instance;
-        GSF_SaveLoad.SaveProgress(new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), maker));
+        var makerServices = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), maker);
+        GameProgress.Of(makerServices).Record = values;
+        GSF_SaveLoad.SaveProgress(makerServices);
         var bytes = File.ReadAllBytes(Path.Combine(maker, FileName));
         Directory.Delete(maker, true);
         return (bytes, values);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Game.Effects;
+using Ironstride.Game.UI;
 
 namespace Ironstride.Content.Effects;
 
@@ -32,7 +33,7 @@ public static class MenuEffects
         foreach (var name in PoppingDialogs)
             if (FindAny(scene, name) is { } dialog)
             {
-                var panel = dialog.Find("Panel") ?? dialog;
+                var panel = dialog.Find(DialogLayout.Panel) ?? dialog;
                 if (panel.GetComponent<TweenEffectGenerator>() == null) SceneEffects.PopIn(panel, 0.88f, 0.3f);
             }
     }

@@ -138,7 +138,7 @@ public static class LevelDialogs
         ui.okBtn = ok.Object;
 
         // Accepting the mission swaps its dialog for the help box and types the instruction.
-        var accept = director.missionDailog!.Find("Panel/Body/AcceptButton")!.GetComponent<Button>()!;
+        var accept = director.missionDailog!.Find(DialogLayout.BodyPath + "/AcceptButton")!.GetComponent<Button>()!;
         accept.Bind(director.missionDailog, nameof(PanelSwitch.Hide));
         accept.Bind(d.Object, nameof(PanelSwitch.Show));
         accept.Bind(directorObj, nameof(UIManager1.ShowInstruction));
@@ -235,7 +235,7 @@ public static class LevelDialogs
     /// <summary>Moves the panel of a dialog that opens with the wallet strip down, clear of it at every interface scale.</summary>
     private static Dialog BelowWallet(Dialog d)
     {
-        var rt = d.Object.Find("Panel")!.GetComponent<RectTransform>()!;
+        var rt = d.Object.Find(DialogLayout.Panel)!.GetComponent<RectTransform>()!;
         rt.Place(Center, new Vector2(0, WalletClearance), rt.Size);
         return d;
     }
@@ -317,7 +317,7 @@ public static class LevelDialogs
 
     private static readonly Material LampMaterial = new(ShaderLibrary.Unlit, "headlamp");
 
-    private static SceneObject Body(Dialog d) => d.Object.Find("Panel/Body")!;
+    private static SceneObject Body(Dialog d) => d.Object.Find(DialogLayout.BodyPath)!;
 
     private static Label Text(SceneObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, bool bold = false)
     {

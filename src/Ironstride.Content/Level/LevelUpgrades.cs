@@ -14,7 +14,7 @@ public static class LevelUpgrades
         var (dialog, steps) = DamageLadderDialog.Build(canvas, directorObj, nameof(UIManager1.DamageUpdradePopUpDeActivate));
         ui.damagePopUp = dialog;
         ui.damageBtns = steps;
-        ui.pauseDailog?.Find("Panel/Body/DamageUpgradeButton")?.GetComponent<Button>()?.Bind(directorObj, nameof(UIManager1.DamageUpdradePopUpActivate));
+        ui.pauseDailog?.Find(DialogLayout.BodyPath + "/DamageUpgradeButton")?.GetComponent<Button>()?.Bind(directorObj, nameof(UIManager1.DamageUpdradePopUpActivate));
         ui.healthUpgradeBtn?.GetComponent<Button>()?.Bind(directorObj, nameof(UIManager1.PlayerHealthUpgrade));
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ironstride.Content.Models;
 using Ironstride.Content.Models.Robots;
+using Ironstride.Content.Sound;
 using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 using Ironstride.Engine.Audio;
 using Ironstride.Engine.Physics;
 using Ironstride.Engine.Vehicles;
-using Ironstride.Content.Sound;
+using Ironstride.Game.Level;
 
 namespace Ironstride.Content.Level;
 
@@ -29,16 +30,15 @@ public sealed class PlayerRig
 }
 
 /// <summary>
-/// Builds the four player roots under the holder <c>playerTransformer</c>: child 0 the robot object (body,
-/// capsule, animator, audio; model at child 0, its own plane shape hidden at child 1), child 1 the vehicle
+/// Builds the four player roots under the holder <c>playerTransformer</c> in the order
+/// <see cref="PlayerRootLayout"/> gives: child 0 the robot object (body, capsule, animator, audio; model and
+/// its own plane shape, hidden, as <see cref="Game.Player.RobotLayout"/> places them), child 1 the vehicle
 /// form named "Car", "Bike" or "Plane". Every root starts inactive; the level director activates the chosen one.
 /// </summary>
 public static class PlayerRigs
 {
     public const float RobotMass = 6000f;
     public const float CapsuleRadius = 1.5f;
-
-    public static string VehicleName(int robot) => robot switch { 1 => "Car", 2 => "Bike", _ => "Plane" };
 
     public static PlayerRig[] Build(Scene scene, SceneObject holder)
     {
@@ -54,8 +54,8 @@ public static class PlayerRigs
 
         var robot = scene.CreateObject("Robot", root);
         robot.Tag = "Player";
-        var bones = RobotModel.Build(robot, d);                                         // child 0
-        var planeShape = Vehicles.Jet(robot, d, "PlaneShape", 0.9f);                    // child 1
+        var bones = RobotModel.Build(robot, d);                                         // RobotLayout.Model
+        var planeShape = Vehicles.Jet(robot, d, "PlaneShape", 0.9f);                    // RobotLayout.PlaneModel
         planeShape.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         planeShape.SetActive(false);
         robot.Add(new RigidBody { Mass = RobotMass, Interpolate = true, FreezeRotation = true });
@@ -82,14 +82,14 @@ public static class PlayerRigs
         var bulletSpawn = scene.CreateObject("BulletSpawnPoint", bones.GunHand);
         bulletSpawn.Transform.LocalPosition = new Vector3(0, -2.7f, 0.35f);
         bulletSpawn.Transform.LocalRotation = EulerMath.FromEuler(RobotModel.GunRestEuler);
-        scene.CreateObject("Mouth", bulletSpawn);
+        scene.CreateObject("Mouth", bulletSpawn);                                       // GunMouthLayout.Mouth
         var stream = scene.Instantiate(Effects.EffectKit.BulletStream(), bulletSpawn.Transform);
         stream.Name = "Bullets";
         stream.Add(new AudioSource { Clip = SoundBank.Clip("gun"), PlayOnAwake = false });
         var flash = scene.Instantiate(Effects.EffectKit.MuzzleFlash(), bulletSpawn.Transform);
         flash.Name = "MuzzleFlash";
 
-        var vehicle = BuildVehicle(scene, root, number, d);                             // child 1
+        var vehicle = BuildVehicle(scene, root, number, d);                             // PlayerRootLayout.Vehicle
         return new PlayerRig
         {
             Number = number, Design = d, Root = root, Robot = robot, Bones = bones, PlaneShape = planeShape, Vehicle = vehicle,
@@ -100,7 +100,7 @@ public static class PlayerRigs
 
     private static SceneObject BuildVehicle(Scene scene, SceneObject root, int number, RobotDesign d)
     {
-        var v = scene.CreateObject(VehicleName(number), root);
+        var v = scene.CreateObject(PlayerRootLayout.VehicleName(number), root);
         v.Tag = "Player";
         v.SetActive(false);
         switch (number)

@@ -95,7 +95,7 @@ public static class EnemyKit
         return root;
     }
 
-    /// <summary>An armed enemy car in black and red; its gunner sits at child 2 of its child 0.</summary>
+    /// <summary>An armed enemy car in black and red; its gunner is the vehicle element of <see cref="Game.Actors.VehicleLayout"/>.</summary>
     public static SceneObject EnemyCar()
     {
         var root = new SceneObject("EnemyCar") { Tag = "car" };

@@ -41,7 +41,7 @@ public static class ConsentScene
             TermConditionsLink = BuildSettings.TermsUrl,
         });
         var dialog = UiControls.Dialog(holder, "ConsentDialog", "Welcome to Ironstride", new Vector2(760, 470), UiPalette.PrimaryLight, SkinIcons.Robot);
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
         Label(body, "Message",
             "Before you play: the game keeps your progress and a local record of play on this computer. Nothing leaves it. " +
             "Please read how we treat your data and the terms of play.",

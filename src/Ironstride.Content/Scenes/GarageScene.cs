@@ -189,11 +189,11 @@ public static class GarageScene
         var buy = Button(bar, "BuyButton", "Buy", Bottom, new Vector2(0, -12), new Vector2(440, 70), UiPalette.Coin, SkinIcons.Coin, Key.Enter);
         buy.Bind(controllerObj, nameof(ParkingSpots.Purchase));
         garage.BuyBtn = buy.Object;
-        garage.priceText = buy.Object.Find("Text")!.GetComponent<Label>();
+        garage.priceText = buy.Object.Find(DialogLayout.Caption)!.GetComponent<Label>();
 
         var dialogs = ScreenCanvas(scene, "DialogCanvas", MenuKit.DialogSort);
         var purchase = UiControls.Dialog(dialogs, "PurchaseDialog", "Buy this robot?", new Vector2(640, 340), UiPalette.Coin, SkinIcons.Coin);
-        var pbody = purchase.Object.Find("Panel/Body")!;
+        var pbody = purchase.Object.Find(DialogLayout.BodyPath)!;
         garage.purchaseText = Label(pbody, "Message", "", Top, new Vector2(0, 6), new Vector2(580, 96), 26);
         var no = Button(pbody, "NoButton", "Not now", Bottom, new Vector2(-140, -4), new Vector2(260, 70), UiPalette.Neutral, SkinIcons.Cross, Key.Escape);
         no.Bind(controllerObj, nameof(ParkingSpots.NO));
@@ -209,16 +209,16 @@ public static class GarageScene
         var popUps = ScreenCanvas(scene, "PopUpCanvas", MenuKit.PopUpSort);
         garage.congoPopUp = MenuKit.MessagePopUp(popUps, "CongoPopUp", "Robot unlocked!",
             "It is yours: press OK, then play with it.", UiPalette.PrimaryLight, SkinIcons.Star);
-        garage.congoPopUp.Find("Panel/Body/OK")!.GetComponent<Button>()!.Bind(controllerObj, nameof(ParkingSpots.OK));
+        garage.congoPopUp.Find(DialogLayout.BodyPath + "/OK")!.GetComponent<Button>()!.Bind(controllerObj, nameof(ParkingSpots.OK));
         garage.notEnoughPopUp = MenuKit.MessagePopUp(popUps, "NotEnoughPopUp", "Not enough coins",
             "Win missions to earn coins, then come back for this robot.", UiPalette.Accent, SkinIcons.Coin);
-        garage.notEnoughPopUp.Find("Panel/Body/OK")!.GetComponent<Button>()!.Bind(controllerObj, nameof(ParkingSpots.OK));
+        garage.notEnoughPopUp.Find(DialogLayout.BodyPath + "/OK")!.GetComponent<Button>()!.Bind(controllerObj, nameof(ParkingSpots.OK));
         garage.robot_Info_popUp = MenuKit.MessagePopUp(popUps, "RobotInfoPopUp", "Locked robot",
             "Buy this robot with coins before you play with it.", UiPalette.Coin, SkinIcons.Lock);
 
         // The pads' start pop-up: robot 1's start button, or the play button of the bought robot whose pad it is.
         var start = UiControls.Dialog(popUps, "GameStartPopUp", "Ready to go?", new Vector2(600, 300), UiPalette.PrimaryLight, SkinIcons.Play);
-        var sbody = start.Object.Find("Panel/Body")!;
+        var sbody = start.Object.Find(DialogLayout.BodyPath)!;
         var startBtn = Button(sbody, "StartButton", "Play", Bottom, new Vector2(140, -4), new Vector2(260, 70), UiPalette.Primary, SkinIcons.Play, Key.Enter);
         startBtn.Bind(controllerObj, nameof(ParkingSpots.PlayButton), 1);
         var play = new SceneObject?[3];

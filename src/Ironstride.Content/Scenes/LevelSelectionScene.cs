@@ -54,7 +54,7 @@ public static class LevelSelectionScene
         for (int i = 0; i < LevelCount; i++)
         {
             var b = Button(levels, "Level" + (i + 1), "", Center, Vector2.Zero, new Vector2(420, 110), UiPalette.Primary, SkinIcons.Play, Key.Digit1 + i);
-            var caption = b.Object.Find("Text")!.GetComponent<Label>()!;
+            var caption = b.Object.Find(DialogLayout.Caption)!.GetComponent<Label>()!;
             caption.FontSize = 28f;
             caption.Wrap = true;
             b.Interactable = false;

@@ -105,7 +105,7 @@ public static class MainMenuScene
     {
         var dialog = UiControls.Dialog(canvas, "ResetDialog", "Start over?", new Vector2(620, 330), UiPalette.Danger, SkinIcons.Restart);
         dialog.Object.Add(new PanelSwitch());
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
         Label(body, "Message", "Your coins, cash, upgrades, robots and level go back to a new game's. This cannot be undone.", Top,
             new Vector2(0, 4), new Vector2(560, 96), 23);
         var keep = Button(body, "KeepButton", "Keep playing", Bottom, new Vector2(-140, -4), new Vector2(260, 66), UiPalette.Primary, SkinIcons.Cross, Key.Escape);

@@ -21,7 +21,7 @@ public static class CareerDialog
     {
         var dialog = UiControls.Dialog(canvas, "CareerDialog", "Career", new Vector2(1180, 660), UiPalette.Accent, SkinIcons.Star);
         var screen = dialog.Object.Add(new CareerScreen());
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
         Header(body, "Mission", MissionX, 120);
         Header(body, "Tries", TriesX, 70);
         Header(body, "Won", WonX, 60);

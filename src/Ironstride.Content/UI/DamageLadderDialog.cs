@@ -23,7 +23,7 @@ public static class DamageLadderDialog
     {
         var dialog = UiControls.Dialog(canvas, "DamageUpgradeDialog", "Damage upgrades", new Vector2(900, 480), UiPalette.Accent, SkinIcons.Crosshair);
         dialog.Object.Add(new PanelSwitch());
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
         Label(body, "Intro", "Each step adds more damage to every gun. Buy them in order with cash.", Top, Vector2.Zero, new Vector2(840, 34), 22, color: UiPalette.TextMuted);
         var steps = new Button?[Upgrades.LadderSteps];
         for (int i = 0; i < steps.Length; i++)
@@ -31,7 +31,7 @@ public static class DamageLadderDialog
             var pos = new Vector2(-315 + (i % 4) * 210, 48 + (i / 4) * 120);
             // The step on sale shows bright; the steps bought and those still ahead rest dimmed by the disabled tint.
             var b = Button(body, "DamageStep" + (i + 1), "", Top, pos, new Vector2(196, 108), UiPalette.Accent, null, Key.Digit1 + i);
-            var caption = b.Object.Find("Text")!.GetComponent<Label>()!;
+            var caption = b.Object.Find(DialogLayout.Caption)!.GetComponent<Label>()!;
             caption.Text = $"Step {i + 1}\n+{(i + 1) * 100} damage\n{Prices[i].ToString(CultureInfo.InvariantCulture)} cash";
             caption.FontSize = 22f;
             caption.Wrap = true;

@@ -69,7 +69,7 @@ public static class MenuKit
         Vector2 size, Color color, Key shortcut)
     {
         var b = Button(parent, name, text, anchor, position, size, color, icon, shortcut);
-        var textObj = b.Object.Find("Text")!;
+        var textObj = b.Object.Find(DialogLayout.Caption)!;
         var rt = textObj.GetComponent<RectTransform>()!;
         rt.Stretch(size.Y * 0.3f + size.Y * 0.56f + 10f, 8f, 48f, size.Y * 0.5f);
         var label = textObj.GetComponent<Label>()!;
@@ -85,7 +85,7 @@ public static class MenuKit
     public static SceneObject MessagePopUp(SceneObject canvas, string name, string title, string message, Color accent, Sprite icon)
     {
         var dialog = UiControls.Dialog(canvas, name, title, new Vector2(560, 300), accent, icon);
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
         Label(body, "Message", message, Top, new Vector2(0, 6), new Vector2(500, 90), 24);
         var pop = dialog.Object.Add(new PanelSwitch());
         var ok = Button(body, "OK", "OK", Bottom, new Vector2(0, -4), new Vector2(200, 64), UiPalette.Primary, SkinIcons.Check, Key.Enter);

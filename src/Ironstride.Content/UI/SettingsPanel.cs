@@ -3,6 +3,7 @@ using Ironstride.Content.Input;
 using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.UI;
+using Ironstride.Game;
 using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
 
@@ -30,7 +31,7 @@ public static class SettingsPanel
         var menu = root.Add(new SettingsMenu { tabOn = UiPalette.Primary, tabOff = UiPalette.PanelRaised });
         var dialog = UiControls.Dialog(root, "SettingsDialog", "Settings", PanelSize, UiPalette.PrimaryLight, SkinIcons.Gear);
         menu.dialog = dialog;
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
 
         string[] tabs = ["Sound & view", "Display", "Controls", "Gameplay"];
         menu.pages = new SceneObject?[tabs.Length];
@@ -73,8 +74,7 @@ public static class SettingsPanel
         (menu.musicVolume, menu.musicVolumeText) = SliderRow(page, "MusicVolume", "Music volume", 1, 0f, 1f);
         (menu.effectsVolume, menu.effectsVolumeText) = SliderRow(page, "EffectsVolume", "Effects volume", 2, 0f, 1f);
         (menu.mouseSensitivity, menu.mouseSensitivityText) = SliderRow(page, "MouseSensitivity", "Mouse sensitivity", 3, GameSettings.MinSensitivity, GameSettings.MaxSensitivity);
-        RowLabel(page, "InvertMouseLabel", "Invert mouse up and down", 4);
-        menu.invertMouse = Switch(page, "InvertMouse", 4, false);
+        SwitchRow(page, menu, "InvertMouse", "Invert mouse up and down", 4, GameSettings.InvertMouseSetting);
         (menu.fieldOfView, menu.fieldOfViewText) = SliderRow(page, "FieldOfView", "Field of view", 5, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, whole: true);
         (menu.interfaceScale, menu.interfaceScaleText) = SliderRow(page, "InterfaceScale", "Interface scale", 6, GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale);
     }
@@ -83,8 +83,7 @@ public static class SettingsPanel
     {
         menu.windowModeText = ChoiceRow(page, "WindowMode", "Window mode", 0, root, nameof(SettingsMenu.NextWindowMode), null);
         menu.windowSizeText = ChoiceRow(page, "WindowSize", "Window size", 1, root, nameof(SettingsMenu.NextWindowSize), 1);
-        RowLabel(page, "VSyncLabel", "Vertical sync", 2);
-        menu.vsync = Switch(page, "VSync", 2, true);
+        SwitchRow(page, menu, "VSync", "Vertical sync", 2, GameSettings.VSyncSetting);
         menu.frameCapText = ChoiceRow(page, "FrameCap", "Frame cap", 3, root, nameof(SettingsMenu.NextFrameCap), 1);
         menu.qualityText = ChoiceRow(page, "Quality", "Graphics quality", 4, root, nameof(SettingsMenu.NextQuality), 1);
         menu.qualityDetailText = Label(page, "QualityDetail", "", TopLeft, new Vector2(40, 5 * RowHeight + 4), new Vector2(1000, 52), 18f,
@@ -96,11 +95,9 @@ public static class SettingsPanel
     private static void Gameplay(SceneObject page, SettingsMenu menu, SceneObject root)
     {
         menu.difficultyText = ChoiceRow(page, "Difficulty", "Difficulty", 0, root, nameof(SettingsMenu.NextDifficulty), 1);
-        RowLabel(page, "AimAssistLabel", "Aim assist", 1);
-        menu.aimAssist = Switch(page, "AimAssist", 1, true);
+        SwitchRow(page, menu, "AimAssist", "Aim assist", 1, GameplaySettings.AimAssist);
         menu.onScreenControlsText = ChoiceRow(page, "OnScreenControls", "On-screen controls", 2, root, nameof(SettingsMenu.NextOnScreenControls), 1);
-        RowLabel(page, "KeepReplaysLabel", "Keep replays of missions", 3);
-        menu.keepReplays = Switch(page, "KeepReplays", 3, true);
+        SwitchRow(page, menu, "KeepReplays", "Keep replays of missions", 3, GameplaySettings.KeepReplays);
     }
 
     private static void Controls(SceneObject page, SettingsMenu menu, SceneObject root)
@@ -152,6 +149,18 @@ public static class SettingsPanel
 
     private static void ColumnHead(SceneObject page, string name, string text, float x, float width, TextAlignment alignment) =>
         Label(page, name, text, TopLeft, new Vector2(x, 0), new Vector2(width, 26), 17f, alignment, UiPalette.TextMuted, bold: true);
+
+    /// <summary>
+    /// The row of an on/off setting: its label and its switch, which the menu keeps showing and setting
+    /// <paramref name="setting"/>. The switch's object is named <paramref name="name"/>, its label
+    /// <paramref name="name"/> + "Label".
+    /// </summary>
+    private static void SwitchRow(SceneObject page, SettingsMenu menu, string name, string text, int row, Setting<bool> setting)
+    {
+        RowLabel(page, name + "Label", text, row);
+        menu.switches = [.. menu.switches, Switch(page, name, row, setting.Default)];
+        menu.switchSettings = [.. menu.switchSettings, setting];
+    }
 
     /// <summary>A switch with a box that reads on the panel's dark face.</summary>
     private static Toggle Switch(SceneObject page, string name, int row, bool isOn)

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
-using Ironstride.Engine;
+using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.UI;
@@ -126,14 +127,14 @@ public static class UiControls
 
     /// <summary>
     /// A dialog: a full-screen scrim that keeps the pointer from the game, a centred panel with a title row
-    /// (icon and text, in <paramref name="accent"/>), and an empty "Body" object below the title for its
+    /// (icon and text, in <paramref name="accent"/>), and an empty body object below the title for its
     /// content. Set <see cref="Engine.UI.Dialog.DefaultButton"/> and <see cref="Engine.UI.Dialog.CancelButton"/> once its buttons exist.
     /// </summary>
     public static Dialog Dialog(SceneObject parent, string name, string title, Vector2 size, Color accent, Sprite? titleIcon = null)
     {
         var root = Fill(parent, name);
         root.Add(new Image { Color = UiPalette.Scrim });
-        var panel = Panel(root, "Panel", Center, Vector2.Zero, size, UiPalette.Panel.WithAlpha(255 / 255f)).Object;
+        var panel = Panel(root, DialogLayout.Panel, Center, Vector2.Zero, size, UiPalette.Panel.WithAlpha(255 / 255f)).Object;
         var header = Node(panel, "Header", Top, new Vector2(0f, 18f), new Vector2(size.X - 48f, 56f));
         float iconSize = 0f;
         if (titleIcon != null)
@@ -146,7 +147,7 @@ public static class UiControls
         titleLabel.Wrap = false;
         var rule = Node(panel, "Rule", Top, new Vector2(0f, 80f), new Vector2(size.X - 48f, 3f));
         rule.Add(new Image { Color = accent.WithAlpha(160 / 255f), RaycastTarget = false });
-        var body = Fill(panel, "Body");
+        var body = Fill(panel, DialogLayout.Body);
         body.GetComponent<RectTransform>()!.Stretch(24f, 96f, 24f, 24f);
         return root.Add(new Dialog());
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
-using Ironstride.Engine;
+using Ironstride.Game.UI;
 
 namespace Ironstride.Content.UI;
 
@@ -98,7 +99,7 @@ public static class UiKit
     /// <summary>A label filling its parent.</summary>
     public static Label Caption(SceneObject parent, string text, float fontSize, Color color, bool bold = true, float margin = 0f)
     {
-        var o = Fill(parent, "Text", margin);
+        var o = Fill(parent, DialogLayout.Caption, margin);
         return o.Add(new Label { Text = text, FontSize = fontSize, Color = color, FontName = bold ? BoldFont : Font, Wrap = false });
     }
 
@@ -115,7 +116,7 @@ public static class UiKit
         {
             float s = size.Y * 0.56f;
             Icon(o, "Icon", icon, Left, new Vector2(size.Y * 0.3f, 0f), s, textColor);
-            var text0 = Fill(o, "Text");
+            var text0 = Fill(o, DialogLayout.Caption);
             text0.GetComponent<RectTransform>()!.Stretch(size.Y * 0.3f + s, 0f, 8f, 0f);
             text0.Add(new Label { Text = text, FontSize = fontSize, Color = textColor, FontName = BoldFont, Wrap = false });
         }

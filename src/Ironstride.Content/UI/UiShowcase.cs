@@ -3,6 +3,7 @@ using Ironstride.Engine;
 using Ironstride.Engine.Input;
 using Ironstride.Engine.Rendering;
 using Ironstride.Engine.UI;
+using Ironstride.Game.UI;
 using static Ironstride.Content.UI.UiKit;
 
 namespace Ironstride.Content.UI;
@@ -64,7 +65,7 @@ public static class UiShowcase
     {
         var canvas = ScreenCanvas(scene, "Dialogs", sortOrder: 10);
         var dialog = UiControls.Dialog(canvas, "WinDialog", "Mission complete", new Vector2(720, 460), UiPalette.PrimaryLight, SkinIcons.Star);
-        var body = dialog.Object.Find("Panel/Body")!;
+        var body = dialog.Object.Find(DialogLayout.BodyPath)!;
         Label(body, "Rewards", "+100 cash   +3 coins   +100 XP\nGame level 3", Top, new Vector2(0, 10), new Vector2(600, 90), 28);
         var bar = UiControls.FillBar(body, "LoadingBar", Top, new Vector2(0, 130), new Vector2(560, 26), UiPalette.PrimaryLight);
         bar.FillAmount = 0.6f;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ironstride.Engine.Rendering;
 
 namespace Ironstride.Engine;
@@ -18,8 +17,6 @@ namespace Ironstride.Engine;
 /// </summary>
 public sealed class ScreenFader
 {
-    private static readonly ConditionalWeakTable<GameHost, ScreenFader> PerHost = new();
-
     private readonly GameHost _host;
     private float _from;
     private float _to;
@@ -33,11 +30,11 @@ public sealed class ScreenFader
     public static ScreenFader Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, static h => new ScreenFader(h));
+        return host.Fader ??= new ScreenFader(host);
     }
 
     /// <summary>The fader of <paramref name="host"/> if anything asked for it yet, else null (what drawing uses, so it never makes one).</summary>
-    public static ScreenFader? Find(GameHost host) => PerHost.TryGetValue(host, out var f) ? f : null;
+    public static ScreenFader? Find(GameHost host) => host.Fader;
 
     /// <summary>The fully faded-in screen's colour; its alpha is the opacity at full fade. Black by default.</summary>
     public Color Color { get; set; } = Color.Black;

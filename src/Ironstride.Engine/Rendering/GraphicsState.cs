@@ -13,6 +13,12 @@ public sealed class GraphicsState
 
     public AutoQuality Auto { get; }
 
+    /// <summary>
+    /// True while a mirror of this game draws its reflection: a mirror seen inside another's reflection draws none
+    /// of its own, so reflections never recurse.
+    /// </summary>
+    public bool InsideReflection { get; set; }
+
     /// <summary>The quality drawn now: the chosen one, or auto's current step.</summary>
     public GraphicsQuality Level => Chosen == GraphicsQuality.Auto ? Auto.Current.Quality : Chosen;
 

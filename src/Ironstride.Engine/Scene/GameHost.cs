@@ -62,6 +62,12 @@ public sealed class GameHost
     public Sequencer Sequencer { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Navigation grids baked (or baking) for this game's scenes, by the baker's key: a scene loaded again reuses its grid.</summary>
+    internal Dictionary<string, Task<Navigation.NavGrid>> NavigationBakes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The game's screen fader, made on first use (<see cref="ScreenFader.Of"/>).</summary>
+    internal ScreenFader? Fader { get; set; }
+
     /// <summary>Draws step 7; null when headless.</summary>
     public IPresenter? Presenter { get; set; }
 

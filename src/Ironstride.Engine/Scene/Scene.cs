@@ -245,6 +245,15 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The scene's registered <typeparamref name="T"/> (see <see cref="SceneRegistry"/>), or null.</summary>
+    public T? FindOne<T>() where T : Component => FindSystem<SceneRegistry>()?.Find<T>();
+
+    /// <summary>Makes <paramref name="one"/> this scene's <typeparamref name="T"/> in its <see cref="SceneRegistry"/>.</summary>
+    public void RegisterOne<T>(T one) where T : Component => GetSystem<SceneRegistry>().Register(one);
+
+    /// <summary>Forgets <paramref name="one"/> as this scene's <typeparamref name="T"/>, if it still is.</summary>
+    public void ForgetOne<T>(T one) where T : Component => FindSystem<SceneRegistry>()?.Forget(one);
+
     // ---------------------------------------------------------------- internals
 
     internal void AddRoot(SceneObject obj)

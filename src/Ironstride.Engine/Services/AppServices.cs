@@ -6,6 +6,8 @@ namespace Ironstride.Engine;
 /// </summary>
 public sealed class AppServices
 {
+    private readonly Dictionary<Type, object> _gameState = new();
+
     public const string LogFileName = "ironstride.log";
     public const string PreferencesFileName = "prefs.json";
     public const string AnalyticsFileName = "analytics.jsonl";
@@ -62,6 +64,17 @@ public sealed class AppServices
     /// <summary>Whether files may be written into <see cref="DataDir"/>; false for a read-only folder and without one.</summary>
     public bool DataDirWritable { get; }
 
+    /// <summary>
+    /// This game's own <typeparamref name="T"/>: state a layer above the engine keeps for the whole run (the progress
+    /// record and its save), one of each type, made on first use. Lives and dies with these services, so two games
+    /// never share it.
+    /// </summary>
+    public T GameState<T>() where T : class, new()
+    {
+        if (!_gameState.TryGetValue(typeof(T), out var state)) _gameState[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
     public static AppServices InMemory() => new(new Log(), new PreferenceStore(), new AnalyticsSink(), null);
 
     /// <summary>
@@ -69,8 +82,9 @@ public sealed class AppServices
     /// removed. When the folder cannot be written, one error is logged and nothing is written: an existing
     /// folder is still read (<see cref="DataDirWritable"/> false), a missing one leaves everything in memory
     /// (<see cref="DataDir"/> null). <paramref name="firstLine"/>, when given, is the log's first line (the game's version).
+    /// The settings file holds the settings of <paramref name="settings"/> (the engine's alone when null).
     /// </summary>
-    public static AppServices ForFolder(string dataDir, bool echoToConsole, string? firstLine = null)
+    public static AppServices ForFolder(string dataDir, bool echoToConsole, string? firstLine = null, SettingsSchema? settings = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         var log = new Log(echoToConsole);
@@ -90,9 +104,9 @@ public sealed class AppServices
         {
             return Directory.Exists(path)
                 ? new AppServices(log, new PreferenceStore(Path.Combine(path, PreferencesFileName), log, readOnly: true), new AnalyticsSink(), path, dataDirWritable: false,
-                    new SettingsStore(Path.Combine(path, SettingsFile.FileName), log, readOnly: true),
+                    new SettingsStore(Path.Combine(path, SettingsFile.FileName), log, readOnly: true, settings),
                     new CareerRecord(Path.Combine(path, CareerRecord.FileName), log, readOnly: true))
-                : new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null);
+                : new AppServices(log, new PreferenceStore(), new AnalyticsSink(), null, settings: new SettingsStore(log, settings));
         }
 
         AtomicFile.RemoveInterruptedWrites(path);
@@ -102,7 +116,7 @@ public sealed class AppServices
             new PreferenceStore(Path.Combine(path, PreferencesFileName), log),
             new AnalyticsSink(Path.Combine(path, AnalyticsFileName), log),
             path,
-            settings: new SettingsStore(Path.Combine(path, SettingsFile.FileName), log),
+            settings: new SettingsStore(Path.Combine(path, SettingsFile.FileName), log, schema: settings),
             career: new CareerRecord(Path.Combine(path, CareerRecord.FileName), log));
     }
 }

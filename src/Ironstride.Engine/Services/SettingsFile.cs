@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Ironstride.Engine.Input;
@@ -6,7 +5,8 @@ using Ironstride.Engine.Input;
 namespace Ironstride.Engine;
 
 /// <summary>
-/// Reads and writes the settings file, a flat JSON object (the controls one level deeper). Reading never
+/// Reads and writes the settings file, a flat JSON object of the settings a <see cref="SettingsSchema"/>
+/// lists, with the file's version and the controls (one level deeper) beside them. Reading never
 /// throws: a file that cannot be read or is not a JSON object is damaged, is set aside as
 /// "&lt;file&gt;.invalid" (the two before it kept as ".invalid.1" and ".invalid.2") and gives the defaults; a
 /// single value of the wrong type or out of its range gives that value's default, an unknown member is
@@ -24,20 +24,26 @@ public static class SettingsFile
 
     public const int Version = 1;
 
+    /// <summary>The members the file itself holds beside the settings: its version and the controls of every action.</summary>
+    public const string VersionMember = "version", ControlsMember = "controls";
+
     private static readonly Dictionary<string, Key> KeysByName =
         Enum.GetValues<Key>().ToDictionary(k => k.ToString(), k => k, StringComparer.OrdinalIgnoreCase);
 
     private static readonly Dictionary<string, PadControl> PadsByName =
         Enum.GetValues<PadControl>().ToDictionary(p => p.ToString(), p => p, StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>The settings in the file at <paramref name="path"/>, or the defaults; every problem is a warning in <paramref name="log"/>.</summary>
-    public static GameSettings Load(string path, Log log) => Load(path, log, readOnly: false, out _);
+    /// <summary>
+    /// The settings of <paramref name="schema"/> (the engine's alone when null) in the file at
+    /// <paramref name="path"/>, or the defaults; every problem is a warning in <paramref name="log"/>.
+    /// </summary>
+    public static GameSettings Load(string path, Log log, SettingsSchema? schema = null) => Load(path, log, readOnly: false, out _, schema);
 
     /// <summary>
-    /// As <see cref="Load(string, Log)"/>, also giving the problems found. A <paramref name="readOnly"/> load
+    /// As <see cref="Load(string, Log, SettingsSchema)"/>, also giving the problems found. A <paramref name="readOnly"/> load
     /// leaves a damaged file where it is. A missing file gives the defaults without a word.
     /// </summary>
-    public static GameSettings Load(string path, Log log, bool readOnly, out IReadOnlyList<string> problems)
+    public static GameSettings Load(string path, Log log, bool readOnly, out IReadOnlyList<string> problems, SettingsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -57,7 +63,7 @@ public static class SettingsFile
             return Damaged(path, log, readOnly, ex.Message, found);
         }
 
-        var settings = Parse(text, found, out var damage);
+        var settings = Parse(text, found, out var damage, schema);
         if (damage != null) return Damaged(path, log, readOnly, damage, found);
         foreach (var p in found) log.Warning(p);
         return settings;
@@ -79,7 +85,7 @@ public static class SettingsFile
     /// file at all (the defaults are returned then); otherwise each value it could not use is a line in
     /// <paramref name="problems"/> and has its default.
     /// </summary>
-    public static GameSettings Parse(string text, List<string> problems, out string? damage)
+    public static GameSettings Parse(string text, List<string> problems, out string? damage, SettingsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(problems);
@@ -92,7 +98,7 @@ public static class SettingsFile
                 damage = "not a JSON object";
                 return GameSettings.Defaults;
             }
-            return Read(doc.RootElement, problems);
+            return Read(doc.RootElement, problems, schema ?? SettingsSchema.Engine);
         }
         catch (JsonException ex)
         {
@@ -121,10 +127,9 @@ public static class SettingsFile
         return Printable.Of(what, 160) + where;
     }
 
-    private static GameSettings Read(JsonElement root, List<string> problems)
+    private static GameSettings Read(JsonElement root, List<string> problems, SettingsSchema schema)
     {
-        var d = GameSettings.Defaults;
-        var s = d;
+        var s = GameSettings.Defaults;
         foreach (var m in root.EnumerateObject())
         {
             var v = m.Value;
@@ -136,96 +141,20 @@ public static class SettingsFile
             }
             switch (name)
             {
-                case "version":
+                case VersionMember:
                     if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version < 1)
                         problems.Add($"Settings: version {Show(v)} is not a version number; reading the file as version {Version}.");
                     else if (version > Version)
                         problems.Add($"Settings: the file is version {version}, newer than this game's {Version}; what it does not know is skipped.");
                     break;
-                case "masterVolume": s = s with { MasterVolume = Float(v, name, "a volume from 0 to 1", GameSettings.IsVolume, d.MasterVolume, problems) }; break;
-                case "musicVolume": s = s with { MusicVolume = Float(v, name, "a volume from 0 to 1", GameSettings.IsVolume, d.MusicVolume, problems) }; break;
-                case "effectsVolume": s = s with { EffectsVolume = Float(v, name, "a volume from 0 to 1", GameSettings.IsVolume, d.EffectsVolume, problems) }; break;
-                case "mouseSensitivity":
-                    s = s with { MouseSensitivity = Float(v, name, $"a number from {GameSettings.MinSensitivity} to {GameSettings.MaxSensitivity}", GameSettings.IsSensitivity, d.MouseSensitivity, problems) };
-                    break;
-                case "invertMouse": s = s with { InvertMouse = Bool(v, name, d.InvertMouse, problems) }; break;
-                case "fieldOfView":
-                    s = s with { FieldOfView = Float(v, name, $"degrees from {GameSettings.MinFieldOfView} to {GameSettings.MaxFieldOfView}", GameSettings.IsFieldOfView, d.FieldOfView, problems) };
-                    break;
-                case "interfaceScale":
-                    s = s with { InterfaceScale = Float(v, name, $"a scale from {GameSettings.MinInterfaceScale} to {GameSettings.MaxInterfaceScale}", GameSettings.IsInterfaceScale, d.InterfaceScale, problems) };
-                    break;
-                case "windowMode": s = s with { WindowMode = Mode(v, d.WindowMode, problems) }; break;
-                case "windowWidth":
-                    s = s with { WindowWidth = Int(v, name, $"pixels from {GameSettings.MinWindowWidth} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowWidth, d.WindowWidth, problems) };
-                    break;
-                case "windowHeight":
-                    s = s with { WindowHeight = Int(v, name, $"pixels from {GameSettings.MinWindowHeight} to {GameSettings.MaxWindowSide}", GameSettings.IsWindowHeight, d.WindowHeight, problems) };
-                    break;
-                case "vsync": s = s with { VSync = Bool(v, name, d.VSync, problems) }; break;
-                case "frameCap":
-                    s = s with { FrameCap = Int(v, name, $"0 (no cap) or frames a second from {GameSettings.MinFrameCap} to {GameSettings.MaxFrameCap}", GameSettings.IsFrameCap, d.FrameCap, problems) };
-                    break;
-                case "aimAssist": s = s with { AimAssist = Bool(v, name, d.AimAssist, problems) }; break;
-                case "difficulty": s = s with { Difficulty = Choice(v, name, d.Difficulty, problems) }; break;
-                case "onScreenControls": s = s with { OnScreenControls = Choice(v, name, d.OnScreenControls, problems) }; break;
-                case "quality": s = s with { Quality = Choice(v, name, d.Quality, problems) }; break;
-                case "keepReplays": s = s with { KeepReplays = Bool(v, name, d.KeepReplays, problems) }; break;
-                case "controls": s = s with { Bindings = Controls(v, problems) }; break;
+                case ControlsMember: s = s with { Bindings = Controls(v, problems) }; break;
                 default:
-                    problems.Add($"Settings: unknown setting '{Printable.Of(name, 40)}' skipped.");
+                    if (schema.Find(name) is { } setting) s = s.WithValue(setting, setting.Read(v, problems));
+                    else problems.Add($"Settings: unknown setting '{Printable.Of(name, 40)}' skipped.");
                     break;
             }
         }
         return s;
-    }
-
-    private static float Float(JsonElement v, string name, string wanted, Func<float, bool> valid, float fallback, List<string> problems)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double x) && double.IsFinite(x) && valid((float)x)) return (float)x;
-        problems.Add($"Settings: {name} must be {wanted}, not {Show(v)}; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
-        return fallback;
-    }
-
-    private static int Int(JsonElement v, string name, string wanted, Func<int, bool> valid, int fallback, List<string> problems)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int x) && valid(x)) return x;
-        problems.Add($"Settings: {name} must be {wanted}, not {Show(v)}; using {fallback}.");
-        return fallback;
-    }
-
-    private static bool Bool(JsonElement v, string name, bool fallback, List<string> problems)
-    {
-        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        problems.Add($"Settings: {name} must be true or false, not {Show(v)}; using {(fallback ? "true" : "false")}.");
-        return fallback;
-    }
-
-    private static WindowMode Mode(JsonElement v, WindowMode fallback, List<string> problems)
-    {
-        if (v.ValueKind == JsonValueKind.String)
-        {
-            switch (TextOf(v)?.ToLowerInvariant())
-            {
-                case "windowed": return WindowMode.Windowed;
-                case "borderless": return WindowMode.Borderless;
-            }
-        }
-        problems.Add($"Settings: windowMode must be \"windowed\" or \"borderless\", not {Show(v)}; using {ModeName(fallback)}.");
-        return fallback;
-    }
-
-    /// <summary>One of an enum's values by its lower-case name ("easy", "auto"), in any case.</summary>
-    private static T Choice<T>(JsonElement v, string name, T fallback, List<string> problems) where T : struct, Enum
-    {
-        if (v.ValueKind == JsonValueKind.String && TextOf(v) is { } text)
-        {
-            foreach (var value in Enum.GetValues<T>())
-                if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase)) return value;
-        }
-        var wanted = string.Join(", ", Enum.GetValues<T>().Select(e => $"\"{ChoiceName(e)}\""));
-        problems.Add($"Settings: {name} must be one of {wanted}, not {Show(v)}; using \"{ChoiceName(fallback)}\".");
-        return fallback;
     }
 
     /// <summary>How the file writes an enum's value: its name in lower case.</summary>
@@ -302,7 +231,7 @@ public static class SettingsFile
     }
 
     /// <summary>A value as the warnings quote it, as the file has it: short, on one line.</summary>
-    private static string Show(JsonElement v) => Printable.Of(v.GetRawText().ReplaceLineEndings(" "), 40);
+    internal static string Show(JsonElement v) => Printable.Of(v.GetRawText().ReplaceLineEndings(" "), 40);
 
     // A name or string holding half of a surrogate pair (written as an escape such as \ud800) is valid JSON
     // but cannot become a .NET string: that one member or value is unusable, not the whole file.
@@ -318,7 +247,7 @@ public static class SettingsFile
         }
     }
 
-    private static string? TextOf(JsonElement v)
+    internal static string? TextOf(JsonElement v)
     {
         try
         {
@@ -330,35 +259,21 @@ public static class SettingsFile
         }
     }
 
-    private static string ModeName(WindowMode mode) => mode == WindowMode.Borderless ? "borderless" : "windowed";
-
-    /// <summary>The text of the settings file for <paramref name="s"/>.</summary>
-    public static string Serialize(GameSettings s)
+    /// <summary>The text of the settings file for <paramref name="s"/>, its settings in <paramref name="schema"/>'s order (the engine's when null).</summary>
+    public static string Serialize(GameSettings s, SettingsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(s);
+        schema ??= SettingsSchema.Engine;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteNumber("masterVolume", Round(s.MasterVolume));
-            w.WriteNumber("musicVolume", Round(s.MusicVolume));
-            w.WriteNumber("effectsVolume", Round(s.EffectsVolume));
-            w.WriteNumber("mouseSensitivity", Round(s.MouseSensitivity));
-            w.WriteBoolean("invertMouse", s.InvertMouse);
-            w.WriteNumber("fieldOfView", Round(s.FieldOfView));
-            w.WriteNumber("interfaceScale", Round(s.InterfaceScale));
-            w.WriteString("windowMode", ModeName(s.WindowMode));
-            w.WriteNumber("windowWidth", s.WindowWidth);
-            w.WriteNumber("windowHeight", s.WindowHeight);
-            w.WriteBoolean("vsync", s.VSync);
-            w.WriteNumber("frameCap", s.FrameCap);
-            w.WriteBoolean("aimAssist", s.AimAssist);
-            w.WriteString("difficulty", ChoiceName(s.Difficulty));
-            w.WriteString("onScreenControls", ChoiceName(s.OnScreenControls));
-            w.WriteString("quality", ChoiceName(s.Quality));
-            w.WriteBoolean("keepReplays", s.KeepReplays);
-            w.WriteStartObject("controls");
+            w.WriteNumber(VersionMember, Version);
+            foreach (var setting in schema.All) setting.Write(w, s.GetValue(setting));
+            // A value set through a setting the schema does not list is still the player's: kept, not lost.
+            foreach (var setting in s.NotDefault.Where(c => schema.Find(c.Name) == null).OrderBy(c => c.Name, StringComparer.Ordinal))
+                setting.Write(w, s.GetValue(setting));
+            w.WriteStartObject(ControlsMember);
             foreach (var name in s.Bindings.Keys.Order(StringComparer.Ordinal))
             {
                 var b = s.Bindings[name];
@@ -374,6 +289,4 @@ public static class SettingsFile
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    // Three decimals keep the file readable; float noise such as 0.6999999881 is not a setting.
-    private static double Round(float v) => Math.Round(v, 3);
 }

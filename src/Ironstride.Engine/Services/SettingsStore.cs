@@ -11,25 +11,31 @@ public sealed class SettingsStore
     private readonly string? _filePath;
     private readonly Log? _log;
     private readonly bool _readOnly;
+    private readonly SettingsSchema _schema;
     private readonly List<string> _problems = new();
     private bool _dirty;
 
     /// <summary>An in-memory store with the default settings; <see cref="Flush"/> does nothing. Problems go to <paramref name="log"/> when given.</summary>
-    public SettingsStore(Log? log = null)
+    public SettingsStore(Log? log = null, SettingsSchema? schema = null)
     {
         _log = log;
+        _schema = schema ?? SettingsSchema.Engine;
         Current = GameSettings.Defaults;
     }
 
-    /// <summary>A store over <paramref name="filePath"/>, read now. A <paramref name="readOnly"/> store never writes the file nor sets it aside.</summary>
-    public SettingsStore(string filePath, Log log, bool readOnly = false)
+    /// <summary>
+    /// A store over <paramref name="filePath"/> holding the settings of <paramref name="schema"/> (the engine's
+    /// alone when null), read now. A <paramref name="readOnly"/> store never writes the file nor sets it aside.
+    /// </summary>
+    public SettingsStore(string filePath, Log log, bool readOnly = false, SettingsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         ArgumentNullException.ThrowIfNull(log);
         _filePath = filePath;
         _log = log;
         _readOnly = readOnly;
-        Current = SettingsFile.Load(filePath, log, readOnly, out var problems);
+        _schema = schema ?? SettingsSchema.Engine;
+        Current = SettingsFile.Load(filePath, log, readOnly, out var problems, _schema);
         _problems.AddRange(problems);
     }
 
@@ -37,6 +43,12 @@ public sealed class SettingsStore
     public string? FilePath => _filePath;
 
     public GameSettings Current { get; private set; }
+
+    /// <summary>The settings the file holds.</summary>
+    public SettingsSchema Schema => _schema;
+
+    /// <summary>The text of the settings file for the current settings.</summary>
+    public string Serialize() => SettingsFile.Serialize(Current, _schema);
 
     /// <summary>What could not be used of the file and of the saved controls, one line each (the settings screen shows them).</summary>
     public IReadOnlyList<string> Problems => _problems;
@@ -58,7 +70,10 @@ public sealed class SettingsStore
         Changed?.Invoke(settings);
     }
 
-    /// <summary>Changes the current settings by <paramref name="change"/>: <c>store.Change(s =&gt; s with { VSync = false })</c>.</summary>
+    /// <summary>
+    /// Changes the current settings by <paramref name="change"/>: <c>store.Change(s =&gt; s with { VSync = false })</c>,
+    /// <c>store.Change(s =&gt; s.With(GameplaySettings.AimAssist, false))</c>.
+    /// </summary>
     public void Change(Func<GameSettings, GameSettings> change)
     {
         ArgumentNullException.ThrowIfNull(change);
@@ -78,7 +93,7 @@ public sealed class SettingsStore
         if (_filePath is null || _readOnly || !_dirty) return;
         try
         {
-            AtomicFile.WriteAllText(_filePath, SettingsFile.Serialize(Current));
+            AtomicFile.WriteAllText(_filePath, Serialize());
             _dirty = false;
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))

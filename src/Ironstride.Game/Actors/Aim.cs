@@ -41,8 +41,9 @@ internal static class Aim
 
     /// <summary>
     /// The object an enemy aims at: its own <paramref name="target"/> when set, else the object of the
-    /// player's current form, so a mission copy made from a template outside the scene still finds the player.
+    /// player's current form in <paramref name="scene"/>, so a mission copy made from a template outside the scene
+    /// still finds the player.
     /// </summary>
-    public static SceneObject? TargetOr(SceneObject? target) =>
-        target != null && !target.IsRemoved ? target : GameManager.instance?.playerPosition;
+    public static SceneObject? TargetOr(SceneObject? target, Scene? scene) =>
+        target != null && !target.IsRemoved ? target : scene?.FindOne<GameManager>()?.playerPosition;
 }

@@ -19,7 +19,7 @@ public sealed class EnemyDifficulty : Behaviour
     /// <summary>The game level the values were raised for; 0 until set.</summary>
     public float appliedLevel;
 
-    protected override void OnFirstFrame() => Apply(SaveData.Instance.gameLevel);
+    protected override void OnFirstFrame() => Apply(GameProgress.RecordOf(Host!.Services).gameLevel);
 
     /// <summary>Raises the values for <paramref name="gameLevel"/>; a level below 1 or not a number counts as 1.</summary>
     public void Apply(float gameLevel)

@@ -80,30 +80,20 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
     {
         int k = Host!.Random.Range(0, choices);
         if (textures == null || k >= textures.Length || textures[k] is not { } texture) return;
+        var variants = Scene!.GetSystem<Effects.MaterialVariants>();
         foreach (var r in GetComponentsInChildren<MeshRenderer>())
         {
-            if (!r.Enabled || r.SharedMaterial is not { } original) continue;
-            lock (Painted)
-            {
-                if (!Painted.TryGetValue((original, texture), out var copy))
-                {
-                    copy = new Material(original) { MainTexture = texture };
-                    Painted[(original, texture)] = copy;
-                }
-                r.SharedMaterial = copy;
-            }
+            if (r.Enabled && r.SharedMaterial is { } original) r.SharedMaterial = variants.Textured(original, texture);
         }
     }
 
-    private static readonly Dictionary<(Material, Texture), Material> Painted = new();
-
     protected override void OnFrame()
     {
-        var director = GameManager.instance;
+        var director = Scene?.FindOne<GameManager>();
         if (director != null && director.player != null)
         {
-            int form = director.transformation1 ? 0 : director.transformation2 ? 1 : -1;
-            if (form >= 0 && form < director.player.ChildCount) target = director.player.GetChild(form);
+            int form = director.transformation1 ? PlayerRootLayout.Robot : director.transformation2 ? PlayerRootLayout.Vehicle : -1;
+            if (form >= 0 && PlayerRootLayout.FormOf(director.player, form) is { } aimed) target = aimed;
         }
         if (director != null && director.gameOver)
         {
@@ -177,7 +167,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         var physics = this.Physics();
         if (physics == null || !physics.Raycast(muzzle.Position, muzzle.Forward, out hit, float.PositiveInfinity, layerMask)) return;
         if (!hit.Object.CompareTag(DamageRouting.PlayerTag)) return;
-        GameManager.instance?.ReducePlayerHealth(damageValue, muzzle.Position);
+        Scene?.FindOne<GameManager>()?.ReducePlayerHealth(damageValue, muzzle.Position);
     }
 
     private void StartAnimation() => anime?.SetBool("Shoot", true);
@@ -203,7 +193,7 @@ public sealed class EnemyFireGrounded : Behaviour, IEnemyHealth
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         else if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
         if (anime != null) Transform.SetParent(null, true);
-        GameManager.instance?.EnemyDestroyed(Object);
+        Scene?.FindOne<GameManager>()?.EnemyDestroyed(Object);
         if (blast != null && Scene != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 1f);
         if (anime != null) Remove(Object, 3f);
         else Remove(grandparent, 1.5f);

@@ -73,12 +73,12 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
 
     protected override void OnFrame()
     {
-        if (GameManager.instance is { gameOver: true })
+        if (Scene?.FindOne<GameManager>() is { gameOver: true })
         {
             StopAnimation();
             return;
         }
-        var aimed = Aim.TargetOr(target);
+        var aimed = Aim.TargetOr(target, Scene);
         if (aimed == null) return;
         var at = aimed.Transform.Position;
         if (mainCanvas != null) Aim.Face(mainCanvas.Transform, at);
@@ -120,7 +120,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
                 var physics = this.Physics();
                 if (physics != null && physics.Raycast(muzzle.Transform.Position, muzzle.Transform.Forward, float.PositiveInfinity, out hit, layerMask)
                     && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag))
-                    GameManager.instance?.ReducePlayerHealth(damageValue, muzzle.Transform.Position);
+                    Scene?.FindOne<GameManager>()?.ReducePlayerHealth(damageValue, muzzle.Transform.Position);
             }
             nextFireTime += fireRate;
         }
@@ -225,7 +225,7 @@ public sealed class EnemyFireGrounded1 : Behaviour, IEnemyHealth
         // in the mission's count for good.
         Transform.SetParent(null);
         anime?.SetTrigger("Dead");
-        GameManager.instance?.EnemyDestroyed(Object);
+        Scene?.FindOne<GameManager>()?.EnemyDestroyed(Object);
         if (blast != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 1f);
         Remove(Object, 3f);
     }

@@ -60,7 +60,7 @@ public sealed class EnemyShooter : Behaviour, IEnemyHealth
 
     protected override void OnFrame()
     {
-        var aimed = Aim.TargetOr(target);
+        var aimed = Aim.TargetOr(target, Scene);
         if (aimed == null) return;
         var at = aimed.Transform.Position;
         playerPos = at - Transform.Position;
@@ -135,7 +135,7 @@ public sealed class EnemyShooter : Behaviour, IEnemyHealth
         Schedule(nameof(DisableText), 2f);
         mainCanvas?.SetActive(false);
         Transform.SetParent(null);
-        GameManager.instance?.EnemyDestroyed(Object);
+        Scene?.FindOne<GameManager>()?.EnemyDestroyed(Object);
         anime?.SetTrigger("Dead");
         if (blast != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 2f);
         Remove(Object, 2f);

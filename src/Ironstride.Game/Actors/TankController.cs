@@ -34,7 +34,7 @@ public sealed class TankController : Behaviour
     public void playerChase()
     {
         if (agent == null) return;
-        var player = GameManager.instance?.playerPosition;
+        var player = Scene?.FindOne<GameManager>()?.playerPosition;
         if (player == null) return;
         // A player the grid cannot reach (on a roof, in the river, in the air) is chased to the nearest
         // reachable ground below; where no way is found at all the tank stops rather than drive an old path.

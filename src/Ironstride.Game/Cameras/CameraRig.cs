@@ -10,9 +10,8 @@ namespace Ironstride.Game.Cameras;
 /// </summary>
 public static class CameraRig
 {
-    /// <summary>The camera proper: child 0 of the rig's child 0.</summary>
-    public static Engine.Rendering.Camera? CameraOf(SceneObject? rig) =>
-        rig != null && rig.ChildCount > 0 && rig.GetChild(0).ChildCount > 0 ? rig.GetChild(0).GetChild(0).GetComponent<Engine.Rendering.Camera>() : null;
+    /// <summary>The camera proper (see <see cref="CameraRigLayout"/>).</summary>
+    public static Engine.Rendering.Camera? CameraOf(SceneObject? rig) => CameraRigLayout.CameraObjectOf(rig)?.GetComponent<Engine.Rendering.Camera>();
 
     /// <summary>Switches the simple follow camera; with a <paramref name="target"/> it follows that object from now on.</summary>
     public static void SimpleFollow(SceneObject? rig, bool on, SceneObject? target = null)

@@ -34,7 +34,7 @@ public sealed class LookCapture : Behaviour
     private bool Wanted(GameHost host)
     {
         if (host.Input.FocusLost || Clock.TimeScale < PlayingTimeScale) return false;
-        if (host.Services.Settings.Current.OnScreenControls == OnScreenControls.On) return false;
+        if (host.Services.Settings.Current.Get(GameplaySettings.OnScreenControls) == OnScreenControls.On) return false;
         if (Scene?.FindSystem<UiSystem>()?.TopDialog != null) return false;
         var ui = GetComponent<GameManager>()?.UIRef;
         return ui == null || !ui.Leaving;

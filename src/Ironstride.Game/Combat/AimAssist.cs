@@ -44,7 +44,7 @@ public sealed class AimAssist : Behaviour
     {
         Target = null;
         var look = _look;
-        if (look == null || !look.IsLive || Host is not { } host || !host.Services.Settings.Current.AimAssist) return;
+        if (look == null || !look.IsLive || Host is not { } host || !host.Services.Settings.Current.Get(GameplaySettings.AimAssist)) return;
         if (!(dt > 0f)) return;
         Refresh();
         if (_enemies.Count == 0) return;

@@ -25,7 +25,8 @@ public sealed class BulletScript : Behaviour
     {
         part = GetComponent<ParticleEmitter>();
         collisionEvents = new List<ParticleCollisionEvent>();
-        damage = SaveData.Instance.playerDamageValue * SaveData.Instance.playerNum;
+        var record = GameProgress.RecordOf(Host!.Services);
+        damage = record.playerDamageValue * record.playerNum;
     }
 
     protected override void OnParticleHit(SceneObject other)

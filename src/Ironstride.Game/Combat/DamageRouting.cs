@@ -56,7 +56,7 @@ public static class DamageRouting
             case PlayerTag when weapon == Weapon.Missile:
                 var scene = struck.Scene;
                 var first = scene?.FindObjectOfType<EnemyFireGrounded>();
-                var director = GameManager.instance;
+                var director = scene?.FindOne<GameManager>();
                 if (first == null || director == null) return null;
                 director.ReducePlayerHealth(MissileOnPlayerFactor * first.damageValue);
                 return director;
@@ -84,13 +84,8 @@ public static class DamageRouting
     /// <summary>Whether the weapon also hurts enemy planes.</summary>
     public static bool ReachesPlanes(Weapon weapon) => weapon is Weapon.HitRay or Weapon.Missile;
 
-    /// <summary>The grounded enemy of a vehicle: on child 2 of child 0 of its root.</summary>
-    public static EnemyFireGrounded? CarGunner(SceneObject car)
-    {
-        if (car.ChildCount < 1) return null;
-        var body = car.GetChild(0);
-        return body.ChildCount > 2 ? body.GetChild(2).GetComponent<EnemyFireGrounded>() : null;
-    }
+    /// <summary>The grounded enemy of a vehicle: its vehicle element (<see cref="VehicleLayout"/>).</summary>
+    public static EnemyFireGrounded? CarGunner(SceneObject car) => VehicleLayout.ElementOf(car)?.GetComponent<EnemyFireGrounded>();
 
     private static IEnemyHealth? EnemyReceiver(SceneObject struck, bool planes)
     {

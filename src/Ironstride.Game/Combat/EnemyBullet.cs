@@ -77,7 +77,7 @@ public sealed class EnemyBullet : Behaviour
         {
             // The shooter stood where the bullet set out: back along its flight by the distance flown.
             if (damage > 0f && hit.Collider.Object.CompareTag(DamageRouting.PlayerTag))
-                GameManager.instance?.ReducePlayerHealth(damage, from - dir * (speed * _age));
+                Scene?.FindOne<GameManager>()?.ReducePlayerHealth(damage, from - dir * (speed * _age));
             if (impact == null)
             {
                 End();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
 
@@ -18,9 +17,6 @@ public sealed class HitFlash : Behaviour
     /// <summary>Multiplies the material's colour while flashing; white leaves no visible flash.</summary>
     public Color flashColor = new(2.4f, 2.1f, 1.8f);
 
-    // Hot copies live as long as the material they copy: a level's materials and their copies go with it.
-    private static readonly ConditionalWeakTable<Material, Dictionary<Color, Material>> Hot = new();
-
     private MeshRenderer[]? renderers;
     private Material?[]? own;
     private float until;
@@ -36,28 +32,16 @@ public sealed class HitFlash : Behaviour
             // Taken at the first flash, after the enemy has picked its own colours.
             renderers ??= GetComponentsInChildren<MeshRenderer>(true);
             if (own == null || own.Length != renderers.Length) own = new Material?[renderers.Length];
+            // The hot copies are the scene's: they go with the level whose materials they copy.
+            var variants = Scene!.GetSystem<MaterialVariants>();
             for (int i = 0; i < renderers.Length; i++)
             {
                 own[i] = renderers[i].SharedMaterial;
-                if (own[i] is { } m) renderers[i].SharedMaterial = HotCopy(m);
+                if (own[i] is { } m) renderers[i].SharedMaterial = variants.Tinted(m, flashColor);
             }
             lit = true;
         }
         until = Clock.Time + (float.IsFinite(duration) ? Math.Max(0f, duration) : 0f);
-    }
-
-    private Material HotCopy(Material m)
-    {
-        lock (Hot)
-        {
-            var byColor = Hot.GetOrCreateValue(m);
-            if (!byColor.TryGetValue(flashColor, out var hot))
-            {
-                hot = new Material(m) { Color = m.Color * flashColor };
-                byColor[flashColor] = hot;
-            }
-            return hot;
-        }
     }
 
     protected override void OnFrame()

@@ -13,16 +13,14 @@ namespace Ironstride.Game.Combat;
 /// </summary>
 public sealed class HitIndicator : Behaviour
 {
-    private static readonly AsyncLocal<HitIndicator?> Instance = new();
+    private static readonly Facade<HitIndicator> Instance = new();
 
-    /// <summary>The indicator of the running level, set when its object loads.</summary>
-    // Kept per flow of execution like the director's, so games run side by side (the tests) do not light
-    // each other's marks.
-    public static HitIndicator? instance
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    /// <summary>
+    /// Façade: the indicator loaded last in this flow of execution, for tools and tests. Game code finds its scene's
+    /// through <c>Scene.FindOne&lt;HitIndicator&gt;()</c>; the build refuses this name anywhere else.
+    /// </summary>
+    // Kept per flow of execution so tests that read it side by side each see their own game's.
+    public static HitIndicator? instance => Instance.Value;
 
     /// <summary>The camera whose view decides the edges.</summary>
     public Camera? view;
@@ -44,11 +42,16 @@ public sealed class HitIndicator : Behaviour
     private Vector4 weights;
     private float shownAt = float.NegativeInfinity;
 
-    protected override void OnLoaded() => instance = this;
+    protected override void OnLoaded()
+    {
+        Scene!.RegisterOne(this);
+        Instance.Value = this;
+    }
 
     protected override void OnRemoved()
     {
-        if (instance == this) instance = null;
+        Scene?.ForgetOne(this);
+        if (Instance.Value == this) Instance.Value = null;
     }
 
     /// <summary>Strength now of the left, right, top and bottom marks, 0 to 1.</summary>

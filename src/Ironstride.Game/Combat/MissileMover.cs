@@ -29,7 +29,8 @@ public sealed class MissileMover : Behaviour
     {
         Remove(Object, Math.Max(0, Lifetime));
         GetComponent<RigidBody>()?.AddForce(Transform.Forward * Speed, ForceMode.Impulse);
-        damageValue = SaveData.Instance.gameLevel * DamagePerLevel * SaveData.Instance.playerNum;
+        var record = GameProgress.RecordOf(Host!.Services);
+        damageValue = record.gameLevel * DamagePerLevel * record.playerNum;
     }
 
     protected override void OnContact(Contact contact)
@@ -42,7 +43,7 @@ public sealed class MissileMover : Behaviour
         {
             // The mark at the screen's edge points back along the missile's flight.
             var v = GetComponent<RigidBody>()?.Velocity ?? Transform.Forward;
-            HitIndicator.instance?.ShowFrom(Transform.Position - v);
+            Scene?.FindOne<HitIndicator>()?.ShowFrom(Transform.Position - v);
         }
         if (collisionEffect != null) Remove(Instantiate(collisionEffect, contact.Point, Transform.Rotation), EffectLife);
         Remove(Object);

@@ -29,7 +29,7 @@ public sealed class PlaneScript : Behaviour, IEnemyHealth
         if (GetComponent<CapsuleCollider>() is { } capsule) capsule.Enabled = false;
         else if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;
         Transform.SetParent(null, true);
-        GameManager.instance?.EnemyDestroyed(Object);
+        Scene?.FindOne<GameManager>()?.EnemyDestroyed(Object);
         if (blast != null && Scene != null) Remove(Instantiate(blast, Transform.Position, Transform.Rotation), 2f);
         Remove(Object, 3f);
     }

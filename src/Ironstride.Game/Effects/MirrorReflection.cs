@@ -49,10 +49,6 @@ public sealed class MirrorReflection : Behaviour
     /// </summary>
     public float m_DetailDistance;
 
-    // One thread runs a game: a thread-static flag is shared by every mirror of that game and keeps games of
-    // parallel test runs apart.
-    [ThreadStatic] private static bool s_InsideRendering;
-
     private Dictionary<Camera, Camera> m_ReflectionCameras = new();
     private RenderTexture? m_ReflectionTexture;
     private int m_OldReflectionTextureSize;
@@ -65,14 +61,14 @@ public sealed class MirrorReflection : Behaviour
 
     public int ReflectionCameraCount => m_ReflectionCameras.Count;
 
-    /// <summary>True while some mirror of this game is drawing its reflection.</summary>
-    public static bool InsideRendering => s_InsideRendering;
+    /// <summary>True while some mirror of this game is drawing its reflection (kept by the host's graphics state).</summary>
+    public bool InsideRendering => Host?.Graphics.InsideReflection ?? false;
 
     protected override void OnBeforeDraw(Camera camera)
     {
         var rend = GetComponent<MeshRenderer>();
         var world = Scene?.FindSystem<RenderWorld>();
-        if (!IsLive || rend == null || rend.SharedMaterial == null || !rend.IsLive || camera == null || world == null || s_InsideRendering) return;
+        if (!IsLive || rend == null || rend.SharedMaterial == null || !rend.IsLive || camera == null || world == null || Host!.Graphics.InsideReflection) return;
 
         var pos = Transform.Position;
         var normal = SafeNormal(Transform.Up);
@@ -85,7 +81,7 @@ public sealed class MirrorReflection : Behaviour
         SetOnMaterial(rend, ReflectionStrengthProperty, strength);
         if (strength <= 0f) return;
 
-        s_InsideRendering = true;
+        Host!.Graphics.InsideReflection = true;
         int oldPixelLights = world.PixelLightCount;
         try
         {
@@ -127,7 +123,7 @@ public sealed class MirrorReflection : Behaviour
         finally
         {
             if (m_DisablePixelLights) world.PixelLightCount = oldPixelLights;
-            s_InsideRendering = false;
+            Host!.Graphics.InsideReflection = false;
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class CityEdge : Behaviour
 
     protected override void OnFrame()
     {
-        var director = GetComponent<GameManager>() ?? GameManager.instance;
+        var director = GetComponent<GameManager>() ?? Scene?.FindOne<GameManager>();
         var form = director?.CurrentForm;
         if (form == null || !form.ActiveInHierarchy)
         {

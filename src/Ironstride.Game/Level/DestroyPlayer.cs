@@ -17,7 +17,7 @@ public sealed class DestroyPlayer : Behaviour
     protected override void OnContact(Contact contact)
     {
         if (contact.Other == null || !contact.Other.CompareTag("Player")) return;
-        var director = GameManager.instance;
+        var director = Scene?.FindOne<GameManager>();
         if (director != null && director.Scene == Scene) director.HazardHit(Damage, cause);
     }
 }

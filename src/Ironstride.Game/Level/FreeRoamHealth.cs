@@ -13,7 +13,7 @@ public sealed class FreeRoamHealth : Behaviour
     protected override void OnFrame()
     {
         if (_shown) return;
-        var director = GetComponent<GameManager>() ?? GameManager.instance;
+        var director = GetComponent<GameManager>() ?? Scene?.FindOne<GameManager>();
         if (director?.playerHealthSlider is not { } bar || !(director.playerHealth > 0f)) return;
         _shown = true;
         bar.Object.SetActive(true);

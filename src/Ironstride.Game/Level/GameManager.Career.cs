@@ -16,15 +16,10 @@ public sealed partial class GameManager
     private SceneObject? _travelForm;
     private PlaneFlight? _travelFlight;
 
-    // Null for a director no longer in a running game (the static façade can outlive its scene).
+    // Null for a director no longer in a scene.
     private CareerRecord? Career => Host?.Services.Career;
 
-    /// <summary>An enemy of the level died: counted by its kind, then the objective is checked.</summary>
-    public void EnemyDestroyed(SceneObject? enemy)
-    {
-        Career?.EnemyDestroyed(EnemyKind(enemy));
-        updateSubObjective();
-    }
+    private void CareerEnemyDestroyed(SceneObject? enemy) => Career?.EnemyDestroyed(EnemyKind(enemy));
 
     /// <summary>"plane", "tank", "car", "robot" or "soldier", from the enemy's object and its parents.</summary>
     public static string EnemyKind(SceneObject? enemy)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironstride.Engine;
 using Ironstride.Engine.Animation;
 
 namespace Ironstride.Game.Level;
@@ -44,7 +43,7 @@ public sealed partial class GameManager
     {
         if (float.IsNaN(damage) || !callOnce) return;
         ReducePlayerHealth(damage);
-        Combat.HitIndicator.instance?.ShowFrom(shooter);
+        Scene?.FindOne<Combat.HitIndicator>()?.ShowFrom(shooter);
     }
 
     /// <summary>
@@ -54,7 +53,7 @@ public sealed partial class GameManager
     public void HazardHit(float damage, LoseCause cause) => TakeDamage(damage, cause);
 
     /// <summary>The settings' difficulty, normal where the host has none.</summary>
-    public Difficulty Difficulty => Host?.Services.Settings.Current.Difficulty ?? Difficulty.Normal;
+    public Difficulty Difficulty => Host?.Services.Settings.Current.Get(GameplaySettings.Difficulty) ?? Difficulty.Normal;
 
     /// <summary>How much of an enemy's damage the player takes: half on easy, half as much again on hard.</summary>
     public static float DamageTakenFactor(Difficulty difficulty) => difficulty switch

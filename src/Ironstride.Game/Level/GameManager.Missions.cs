@@ -18,8 +18,10 @@ public sealed partial class GameManager
     /// <summary>The game-time scale while the mission dialog is open.</summary>
     public const float MissionDialogTimeScale = 0.01f;
 
-    public Timer? TimerRef;
-    public UIManager1? UIRef;
+    /// <summary>The countdown on the director's own object, looked up before the first frame (the scene builder gives it first).</summary>
+    public Timer? TimerRef { get; internal set; }
+    /// <summary>The level's interface on the director's own object, looked up before the first frame.</summary>
+    public UIManager1? UIRef { get; private set; }
 
     private bool missionRunning;
 
@@ -110,7 +112,7 @@ public sealed partial class GameManager
             return;
         }
         missionRunning = true;
-        var record = SaveData.Instance;
+        var record = GameProgress.RecordOf(Host!.Services);
         if (record.Coins >= 2f) record.Coins -= 2f;
         timerObj?.SetActive(true);
         if (playerHealthSlider != null)
@@ -178,6 +180,13 @@ public sealed partial class GameManager
             else enemies++;
         }
         EnemiesTotal = enemies;
+    }
+
+    /// <summary>An enemy of the level died: counted in the career by its kind, then the objective is checked.</summary>
+    public void EnemyDestroyed(SceneObject? enemy)
+    {
+        CareerEnemyDestroyed(enemy);
+        updateSubObjective();
     }
 
     /// <summary>An enemy died: one check 2 s after the last of a burst of deaths.</summary>
@@ -260,13 +269,8 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>The vehicle element of a motorbike object: child 2 of its child 0, when it has one.</summary>
-    public static SceneObject? VehicleElement(SceneObject? bike)
-    {
-        if (bike == null || bike.ChildCount == 0) return null;
-        var body = bike.GetChild(0);
-        return body.ChildCount > 2 ? body.GetChild(2) : null;
-    }
+    /// <summary>The vehicle element of a motorbike object (<see cref="VehicleLayout"/>), when it has one.</summary>
+    public static SceneObject? VehicleElement(SceneObject? bike) => VehicleLayout.ElementOf(bike);
 
     private void SetStopAudios(bool on)
     {

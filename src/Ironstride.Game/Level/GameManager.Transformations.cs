@@ -205,28 +205,12 @@ public sealed partial class GameManager
         return float.IsFinite(yaw) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) : Quaternion.Identity;
     }
 
-    /// <summary>
-    /// The camera a vehicle form gets: by its name ("Car", "Bike", "Plane"); a form named otherwise gets the
-    /// camera of the controller it carries, with one warning, so the player is never left without a camera.
-    /// </summary>
-    public string CameraNameOf(SceneObject? vehicle)
-    {
-        if (vehicle == null) return "";
-        string name = vehicle.Name;
-        if (name is "Car" or "Bike" or "Plane") return name;
-        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? "Bike"
-            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? "Car"
-            : "Plane";
-        Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
-        return kind;
-    }
-
     /// <summary>The form the player moves now: the vehicle while in it, else the robot (walking or flying).</summary>
     public SceneObject? CurrentForm => transformation2 ? VehicleForm() : RobotForm();
 
-    private SceneObject? RobotForm() => player != null && player.ChildCount > 0 ? player.GetChild(0) : null;
+    private SceneObject? RobotForm() => PlayerRootLayout.RobotOf(player);
 
-    private SceneObject? VehicleForm() => player != null && player.ChildCount > 1 ? player.GetChild(1) : null;
+    private SceneObject? VehicleForm() => PlayerRootLayout.VehicleOf(player);
 
     private void SetMainCanvas(bool on)
     {

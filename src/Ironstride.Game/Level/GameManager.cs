@@ -11,16 +11,15 @@ namespace Ironstride.Game.Level;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    private static readonly AsyncLocal<GameManager?> Instance = new();
+    private static readonly Facade<GameManager> Instance = new();
 
-    /// <summary>The director of the running level, set before the first frame.</summary>
-    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
-    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
-    public static GameManager? instance
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    /// <summary>
+    /// Façade: the director that started last in this flow of execution, for tools and tests. Game code finds its
+    /// own level's director through the scene (<c>Scene.FindOne&lt;GameManager&gt;()</c>); the build refuses this
+    /// name anywhere else.
+    /// </summary>
+    // Kept per flow of execution so tests that read it side by side each see their own game's.
+    public static GameManager? instance => Instance.Value;
 
     public SceneObject? playerTransformer;
     public Animator?[] transformerAnimator = new Animator?[4];
@@ -51,36 +50,56 @@ public sealed partial class GameManager : Behaviour
     public AudioClip? click;
     public SceneObject? animatedCharacter;
 
-    // State written by the code.
-    public SceneObject? player;
-    public SceneObject? playerPosition;
-    public SceneObject? animatedRobot;
-    public Animator? playerAnimator;
-    public SceneObject? controllerCanvas1;
-    public SceneObject? controllerCanvas2;
-    public float playerHealth;
-    public bool transformation1;
-    public bool transformation2;
-    public bool transforming;
-    public bool gameOver;
-    public bool deadOnce = true;
-    public bool callOnce = true;
-    public int currentMissionNumb;
-    public int missionNumBer;
-    public AudioSource? myAudio;
+    // The level's state, written by the code. Everyone may read it; the setter says who may change it: `private`,
+    // the director alone; `internal`, also the rest of the level's own code (the scene builder gives the first
+    // player, the countdown ends the level, the upgrades shop refills the health) and the tests that set up a moment.
+
+    /// <summary>The chosen player root (child 0 its robot, child 1 its vehicle form).</summary>
+    public SceneObject? player { get; internal set; }
+    /// <summary>The object of the current form, child 0 or 1 of <see cref="player"/>: enemies and the minimap follow it.</summary>
+    public SceneObject? playerPosition { get; internal set; }
+    /// <summary>The chosen robot's transformation model.</summary>
+    public SceneObject? animatedRobot { get; private set; }
+    /// <summary>The chosen robot's <see cref="transformerAnimator"/> entry.</summary>
+    public Animator? playerAnimator { get; private set; }
+    /// <summary>The robot's control group.</summary>
+    public SceneObject? controllerCanvas1 { get; private set; }
+    /// <summary>The chosen robot's vehicle control group.</summary>
+    public SceneObject? controllerCanvas2 { get; private set; }
+    /// <summary>The player's current health.</summary>
+    public float playerHealth { get; internal set; }
+    /// <summary>The robot form is the current form; flipped at the start of a transformation.</summary>
+    public bool transformation1 { get; internal set; }
+    /// <summary>The vehicle form is the current form; flipped at the start of a transformation.</summary>
+    public bool transformation2 { get; internal set; }
+    /// <summary>A change to the vehicle form has begun and not been undone.</summary>
+    public bool transforming { get; private set; }
+    /// <summary>The player has died or the time ran out; moves one way during a level.</summary>
+    public bool gameOver { get; internal set; }
+    /// <summary>The death steps have not run yet; moves one way during a level.</summary>
+    public bool deadOnce { get; private set; } = true;
+    /// <summary>The level end has not run yet; moves one way during a level.</summary>
+    public bool callOnce { get; internal set; } = true;
+    /// <summary>Index of the mission in the dialog or in play.</summary>
+    public int currentMissionNumb { get; internal set; }
+    /// <summary><see cref="currentMissionNumb"/> + 1 from the mission's start, for the analytics texts.</summary>
+    public int missionNumBer { get; private set; }
+    /// <summary>The audio source on the director's own object, looked up before the first frame.</summary>
+    public AudioSource? myAudio { get; private set; }
 
     // The robot in play, 1 to 4: the record's choice, resolved once at the level's start.
     private int _robot = 1;
 
     protected override void OnLoaded()
     {
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(Host!.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(Host!.Services);
     }
 
     protected override void OnFirstFrame()
     {
-        instance = this;
+        Scene!.RegisterOne(this);
+        Instance.Value = this;
         transforming = false;
         gameOver = false;
         transformation1 = true;
@@ -88,14 +107,14 @@ public sealed partial class GameManager : Behaviour
         myAudio = GetComponent<AudioSource>();
         TimerRef = GetComponent<Timer>();
         UIRef = GetComponent<UIManager1>();
-        var record = SaveData.Instance;
+        var record = GameProgress.RecordOf(Host!.Services);
         Host!.Analytics.Progression(ProgressionStatus.Start, " PlayerNum" + record.playerNum.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Started");
 
         // A record without a robot chosen (a fresh one holds 0) plays robot 1; the garage stores 1 to 4.
         if (record.playerNum < 1 || record.playerNum > 4) record.playerNum = 1;
         _robot = record.playerNum;
         int i = _robot - 1;
-        if (playerTransformer != null && i < playerTransformer.ChildCount) player = playerTransformer.GetChild(i);
+        if (PlayerRootLayout.RootOf(playerTransformer, _robot) is { } root) player = root;
         if (i < transformerAnimator.Length) playerAnimator = transformerAnimator[i];
         if (playerAnimator != null) animatedRobot = playerAnimator.Object;
         player?.SetActive(true);
@@ -119,13 +138,13 @@ public sealed partial class GameManager : Behaviour
     {
         if (player != null && transformation1)
         {
-            playerPosition = player.ChildCount > 0 ? player.GetChild(0) : null;
+            playerPosition = PlayerRootLayout.RobotOf(player);
             int n = _robot - 1;
             EnableCam("Robot", n >= 0 && n < robotNormalCamPoints.Length ? robotNormalCamPoints[n] : null);
         }
         else if (player != null && transformation2)
         {
-            playerPosition = player.ChildCount > 1 ? player.GetChild(1) : null;
+            playerPosition = PlayerRootLayout.VehicleOf(player);
             EnableCam(player.Name);
         }
         MinimapFollow(playerPosition);
@@ -136,8 +155,8 @@ public sealed partial class GameManager : Behaviour
     {
         if (controllerCanvas == null) return;
         int n = _robot;
-        controllerCanvas1 = controllerCanvas.ChildCount > 0 ? controllerCanvas.GetChild(0) : null;
-        controllerCanvas2 = n >= 0 && n < controllerCanvas.ChildCount ? controllerCanvas.GetChild(n) : null;
+        controllerCanvas1 = ControlsLayout.RobotControlsOf(controllerCanvas);
+        controllerCanvas2 = ControlsLayout.VehicleControlsOf(controllerCanvas, n);
     }
 
     /// <summary>The robot camera: the simple follow camera on <paramref name="camNormalPoint"/>.</summary>
@@ -157,15 +176,15 @@ public sealed partial class GameManager : Behaviour
         CameraRig.SimpleFollow(mainCam, false);
         switch (target)
         {
-            case "Bike":
+            case PlayerRootLayout.Bike:
                 CameraRig.BikeCamera(mainCam, true);
                 ShowCommonImages(false);
                 break;
-            case "Car":
+            case PlayerRootLayout.Car:
                 CameraRig.CarCamera(mainCam, true);
                 ShowCommonImages(false);
                 break;
-            case "Plane":
+            case PlayerRootLayout.Plane:
                 var follow = mainCam?.GetComponent<CameraSmoothFollow>();
                 if (follow != null)
                 {
@@ -183,6 +202,22 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The object of a plane form the smooth follow camera frames: a child carrying a <see cref="CamStats"/>, else the form itself.</summary>
+    /// <summary>
+    /// The camera a vehicle form gets: by its name ("Car", "Bike", "Plane"); a form named otherwise gets the
+    /// camera of the controller it carries, with one warning, so the player is never left without a camera.
+    /// </summary>
+    public string CameraNameOf(SceneObject? vehicle)
+    {
+        if (vehicle == null) return "";
+        string name = vehicle.Name;
+        if (name is PlayerRootLayout.Car or PlayerRootLayout.Bike or PlayerRootLayout.Plane) return name;
+        string kind = vehicle.GetComponent<Engine.Vehicles.MotorbikeController>() != null ? PlayerRootLayout.Bike
+            : vehicle.GetComponent<Engine.Vehicles.CarPhysicsController>() != null ? PlayerRootLayout.Car
+            : PlayerRootLayout.Plane;
+        Host!.Log.Warning($"Vehicle form '{name}' is none of Car, Bike or Plane; it gets the {kind} camera");
+        return kind;
+    }
+
     private static SceneObject? PlaneCamPointOf(SceneObject? form)
     {
         if (form == null || form.GetComponent<CamStats>() != null) return form;
@@ -207,7 +242,7 @@ public sealed partial class GameManager : Behaviour
     private void ShowCommonImages(bool show)
     {
         if (commonControl == null) return;
-        for (int k = 0; k < 2 && k < commonControl.ChildCount; k++)
+        for (int k = 0; k < ControlsLayout.CommonImages && k < commonControl.ChildCount; k++)
         {
             var image = commonControl.GetChild(k).GetComponent<Image>();
             if (image != null) image.Enabled = show;

@@ -30,7 +30,7 @@ public sealed class HitScript : Behaviour
     public IEnumerator<Wait> OverDelay()
     {
         yield return Wait.Game(0.75f);
-        var director = GameManager.instance;
+        var director = Scene?.FindOne<GameManager>();
         if (director != null && director.Scene == Scene) director.GameOver(false, LoseCause.Crash);
         Object.SetActive(false);
     }

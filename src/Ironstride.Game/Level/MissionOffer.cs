@@ -37,7 +37,7 @@ public sealed class MissionOffer : Behaviour
     protected override void OnFrame()
     {
         if (_mission < 0) return;
-        var director = GetComponent<GameManager>() ?? GameManager.instance;
+        var director = GetComponent<GameManager>() ?? Scene?.FindOne<GameManager>();
         bool over = Clock.UnscaledTimeAsDouble >= _until || director == null || director.MissionRunning || director.gameOver || director.MissionDialogOpen;
         var input = Host!.Input;
         if (!over && (input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A)))

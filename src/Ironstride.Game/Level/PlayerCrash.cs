@@ -29,7 +29,7 @@ public sealed class PlayerCrash : Behaviour
     {
         yield return Wait.Game(0.5f);
         Remove(blast);
-        var director = GameManager.instance;
+        var director = Scene?.FindOne<GameManager>();
         if (director != null && director.Scene == Scene) director.GameOver(false, LoseCause.Crash);
     }
 }

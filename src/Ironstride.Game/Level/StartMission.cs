@@ -30,7 +30,7 @@ public sealed class StartMission : Behaviour
     /// </summary>
     public void PlayerEntered()
     {
-        var director = GameManager.instance;
+        var director = Scene?.FindOne<GameManager>();
         if (director == null || director.Scene != Scene) return;
         if (!director.PlayerOnFoot && director.GetComponent<MissionOffer>() is { } offer)
         {

@@ -33,12 +33,12 @@ public sealed class Timer : Behaviour
     {
         if (stop) return;
         // The countdown stands still once the player has chosen to leave the level.
-        if ((GetComponent<GameManager>() ?? GameManager.instance) is { LevelLeft: true }) return;
+        if ((GetComponent<GameManager>() ?? Scene?.FindOne<GameManager>()) is { LevelLeft: true }) return;
         timeLeft -= Clock.DeltaTime;
         if (timeLeft < 0f)
         {
             stop = true;
-            var director = GetComponent<GameManager>() ?? GameManager.instance;
+            var director = GetComponent<GameManager>() ?? Scene?.FindOne<GameManager>();
             if (director != null)
             {
                 director.gameOver = true;

@@ -59,7 +59,7 @@ public sealed class CarController : Behaviour
         rb = GetComponent<RigidBody>();
         if (bullets1 != null) bullets1.RateOverTime = fireRate;
         if (bullets2 != null) bullets2.RateOverTime = fireRate;
-        damageValue = SaveData.Instance.gameLevel * DamagePerLevel;
+        damageValue = GameProgress.RecordOf(Host!.Services).gameLevel * DamagePerLevel;
     }
 
     protected override void OnFrame()
@@ -87,14 +87,9 @@ public sealed class CarController : Behaviour
             bullets2?.Stop();
             muzzle1?.Stop();
             muzzle2?.Stop();
-            ResetMouth(bulletSpawnPoint1);
-            ResetMouth(bulletSpawnPoint2);
+            GunMouthLayout.ResetMouth(bulletSpawnPoint1);
+            GunMouthLayout.ResetMouth(bulletSpawnPoint2);
         }
-    }
-
-    private static void ResetMouth(SceneObject? mouth)
-    {
-        if (mouth != null && mouth.ChildCount > 0) mouth.GetChild(0).Transform.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>

@@ -10,17 +10,17 @@ namespace Ironstride.Game.Player;
 /// </summary>
 public sealed class CurrentRobotButtons : Behaviour
 {
-    public void GroundShootingMode() => PlayerController.instance?.GroundShootingMode();
-    public void PlaneTransform() => PlayerController.instance?.PlaneTransform();
-    public void Stomping() => PlayerController.instance?.Stomping();
+    public void GroundShootingMode() => Scene?.FindOne<PlayerController>()?.GroundShootingMode();
+    public void PlaneTransform() => Scene?.FindOne<PlayerController>()?.PlaneTransform();
+    public void Stomping() => Scene?.FindOne<PlayerController>()?.Stomping();
     /// <summary>The plane shape's robot button: back onto the robot's feet.</summary>
-    public void RobotTransform() => PlayerController.instance?.GetComponent<PlaneController>()?.RobotTransform();
+    public void RobotTransform() => Scene?.FindOne<PlayerController>()?.GetComponent<PlaneController>()?.RobotTransform();
     /// <summary>The plane shape's throttle slider.</summary>
-    public void PlaneForward(float value) => PlayerController.instance?.GetComponent<PlaneController>()?.PlaneForward(value);
+    public void PlaneForward(float value) => Scene?.FindOne<PlayerController>()?.GetComponent<PlaneController>()?.PlaneForward(value);
     /// <summary>Shooting mode's touch panel: drags turn the camera rig through its look component.</summary>
     public void OnDrag(PointerData? data)
     {
-        var look = PlayerController.instance?.mainCam?.GetComponent<CameraLook>();
+        var look = Scene?.FindOne<PlayerController>()?.mainCam?.GetComponent<CameraLook>();
         if (data != null && look != null && look.IsLive) look.Drag(data);
     }
 }

@@ -77,10 +77,10 @@ public sealed class PlaneController : PlaneFlight
     public void RobotTransform()
     {
         if (transforming) return;
-        if (GameManager.instance is { } director && !director.FormChangeAllowed) return;
+        if (Scene?.FindOne<GameManager>() is { } director && !director.FormChangeAllowed) return;
         transforming = true;
         foreach (var c in disableControlles) c?.SetActive(false);
-        if (Object.ChildCount > 1) Object.GetChild(1).SetActive(false);
+        RobotLayout.PlaneModelOf(Object)?.SetActive(false);
         transformer?.SetActive(true);
         transformer?.GetComponent<Engine.Animation.Animator>()?.SetTrigger("Rev");
         if (planeSlider != null) planeSlider.Value = 0f;
@@ -101,7 +101,7 @@ public sealed class PlaneController : PlaneFlight
         if (tpc != null) tpc.Enabled = true;
         if (tpu != null) tpu.Enabled = true;
         if (playerController != null) playerController.Enabled = true;
-        if (Object.ChildCount > 0) Object.GetChild(0).SetActive(true);
+        RobotLayout.ModelOf(Object)?.SetActive(true);
         if (anime != null) anime.Enabled = true;
         robotBtn?.SetActive(false);
         playerController?.EnablePlaneButton();

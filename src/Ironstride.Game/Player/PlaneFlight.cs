@@ -197,8 +197,7 @@ public abstract class PlaneFlight : Behaviour
             ShootAnimation(false);
             foreach (var b in bullets) b?.Stop();
             GunSound()?.Stop();
-            foreach (var b in bullets)
-                if (b != null && b.Object.ChildCount > 0) b.Object.GetChild(0).Transform.LocalPosition = Vector3.Zero;
+            foreach (var b in bullets) GunMouthLayout.ResetMouth(b?.Object);
         }
     }
 

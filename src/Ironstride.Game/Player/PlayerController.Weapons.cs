@@ -63,7 +63,8 @@ public sealed partial class PlayerController
     private void WeaponsSetUp()
     {
         if (bullets != null) bullets.RateOverTime = fireRate;
-        damageValue = SaveData.Instance.playerDamageValue * SaveData.Instance.playerNum;
+        var record = GameProgress.RecordOf(Host!.Services);
+        damageValue = record.playerDamageValue * record.playerNum;
     }
 
     protected override void OnFrame()
@@ -95,7 +96,7 @@ public sealed partial class PlayerController
             anime?.SetBool("Shoot", false);
             bullets?.Stop();
             muzzle?.Stop();
-            if (bulletSpawnPoint != null && bulletSpawnPoint.ChildCount > 0) bulletSpawnPoint.GetChild(0).Transform.LocalPosition = Vector3.Zero;
+            GunMouthLayout.ResetMouth(bulletSpawnPoint);
         }
     }
 

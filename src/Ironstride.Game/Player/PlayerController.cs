@@ -16,16 +16,14 @@ namespace Ironstride.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
-    private static readonly AsyncLocal<PlayerController?> Instance = new();
+    private static readonly Facade<PlayerController> Instance = new();
 
-    /// <summary>The robot controller activated last.</summary>
-    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
-    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
-    public static PlayerController? instance
-    {
-        get => Instance.Value;
-        set => Instance.Value = value;
-    }
+    /// <summary>
+    /// Façade: the robot controller activated last in this flow of execution, for tools and tests. Game code finds
+    /// its scene's through <c>Scene.FindOne&lt;PlayerController&gt;()</c>; the build refuses this name anywhere else.
+    /// </summary>
+    // Kept per flow of execution so tests that read it side by side each see their own game's.
+    public static PlayerController? instance => Instance.Value;
 
     public SceneObject? mainCam;
     public SceneObject? touchPannal;
@@ -78,7 +76,8 @@ public sealed partial class PlayerController : Behaviour
     {
         transforming = false;
         foreach (var c in disableControlles) c?.SetActive(true);
-        instance = this;
+        Scene!.RegisterOne(this);
+        Instance.Value = this;
     }
 
     protected override void OnFirstFrame()
@@ -215,13 +214,13 @@ public sealed partial class PlayerController : Behaviour
     public void PlaneTransform()
     {
         if (transforming) return;
-        // A robot without a plane shape (child 1) or its flight component stays on its feet.
-        if (Object.ChildCount < 2 || GetComponent<PlaneController>() == null) return;
-        if (GameManager.instance is { } director && !director.FormChangeAllowed) return;
+        // A robot without a plane model or its flight component stays on its feet.
+        if (RobotLayout.PlaneModelOf(Object) == null || GetComponent<PlaneController>() == null) return;
+        if (Scene?.FindOne<GameManager>() is { } director && !director.FormChangeAllowed) return;
         transforming = true;
         DisableAllControlles();
         transformer?.SetActive(true);
-        if (Object.ChildCount > 0) Object.GetChild(0).SetActive(false);
+        RobotLayout.ModelOf(Object)?.SetActive(false);
         myAudio?.Play();
         Schedule(nameof(ActuallTransform), 1.2f);
     }
@@ -234,7 +233,7 @@ public sealed partial class PlayerController : Behaviour
         if (tpu != null) tpu.Enabled = false;
         if (anime != null) anime.Enabled = false;
         if (planeController != null) planeController.Enabled = true;
-        if (Object.ChildCount > 1) Object.GetChild(1).SetActive(true);
+        RobotLayout.PlaneModelOf(Object)?.SetActive(true);
         planeBtn?.SetActive(false);
         planeController?.EnableRobotButton();
         robotControlles?.SetActive(false);

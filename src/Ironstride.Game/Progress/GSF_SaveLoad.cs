@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -9,8 +8,8 @@ using Ironstride.Engine;
 namespace Ironstride.Game.Progress;
 
 /// <summary>
-/// Saves and loads <see cref="SaveData.Instance"/> as "SavedGame.json" in the data folder of the services
-/// each operation is handed. The file carries a SHA-256 digest of the record's purchasable values (the
+/// Saves and loads the progress record of the services each operation is handed (<see cref="GameProgress"/>)
+/// as "SavedGame.json" in their data folder. The file carries a SHA-256 digest of the record's purchasable values (the
 /// digest copy built by <see cref="SaveObjectCreator"/>); a file whose digest does not match, or that does
 /// not parse, is moved aside to "SavedGame.json.invalid" and the progress starts again from the defaults.
 /// A file that exists but cannot be read is left alone: the game plays on from the defaults in memory
@@ -40,21 +39,14 @@ public static class GSF_SaveLoad
     private static readonly FieldInfo[] RecordFields = typeof(SaveData).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>
-    /// Services whose save file must not be written: it could not be read (or, damaged, could not be
-    /// moved aside). Until a later load reads it, nothing is written over it or deleted, so the progress
-    /// in a file that was locked for a moment survives the run.
-    /// </summary>
-    private static readonly ConditionalWeakTable<AppServices, string> HeldBack = new();
-
-    /// <summary>
-    /// Stamps the shared record with the digest of its digest copy, then writes it to the save file.
+    /// Stamps the services' record with the digest of its digest copy, then writes it to the save file.
     /// Without a writable data folder, or while the save file could not be read, only the digest is
     /// updated. A failed write is logged; the record stays in memory.
     /// </summary>
     public static void SaveProgress(AppServices services)
     {
-        var record = SaveData.Instance;
-        record.hashOfSaveData = HashGenerator(SaveObjectJSON());
+        var record = GameProgress.RecordOf(services);
+        record.hashOfSaveData = HashGenerator(SaveObjectJSON(record));
 
         var path = GetWritablePath(services);
         if (path is null)
@@ -73,10 +65,10 @@ public static class GSF_SaveLoad
         }
     }
 
-    /// <summary>The digest copy: the shared record's purchasable values over defaults.</summary>
-    public static SaveData SaveObjectCreator()
+    /// <summary>The digest copy: <paramref name="s"/>'s purchasable values over defaults.</summary>
+    public static SaveData SaveObjectCreator(SaveData s)
     {
-        var s = SaveData.Instance;
+        ArgumentNullException.ThrowIfNull(s);
         return new SaveData(
             s.Coins,
             s.Cash,
@@ -91,18 +83,19 @@ public static class GSF_SaveLoad
             s.purchased3);
     }
 
-    /// <summary>The pretty JSON of a fresh digest copy: the text the digest is computed over.</summary>
-    public static string SaveObjectJSON() => JsonSerializer.Serialize(SaveObjectCreator(), JsonOptions);
+    /// <summary>The pretty JSON of a fresh digest copy of <paramref name="record"/>: the text the digest is computed over.</summary>
+    public static string SaveObjectJSON(SaveData record) => JsonSerializer.Serialize(SaveObjectCreator(record), JsonOptions);
 
     /// <summary>
-    /// Loads the save file into <see cref="SaveData.Instance"/>, which the caller has just set to a
-    /// default record. Creates the file on first start; when the file was tampered with, does not parse
+    /// Loads the save file into the services' record (<see cref="GameProgress.Record"/>), which the caller has
+    /// just set to a default record. Creates the file on first start; when the file was tampered with, does not parse
     /// or is no file at all, moves it aside and starts again from the defaults; when it cannot be read,
     /// warns and plays on from the defaults without touching it.
     /// </summary>
     public static void LoadProgress(AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        var progress = GameProgress.Of(services);
         var log = services.Log;
         var path = GetSavePath(services);
         if (path is null)
@@ -119,7 +112,7 @@ public static class GSF_SaveLoad
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            HeldBack.Remove(services);
+            progress.HeldBack = null;
             log.Info("New Game Creation Successful --> " + path);
             SaveProgress(services);
             return;
@@ -133,21 +126,22 @@ public static class GSF_SaveLoad
         {
             // Locked for a moment, or not ours to read: that is no sign of tampering, and the progress
             // in it may be fine. Keep it as it is until a later load manages to read it.
-            HeldBack.AddOrUpdate(services, path);
-            SaveData.Instance = new SaveData();
+            progress.HeldBack = path;
+            progress.Record = new SaveData();
             SaveProgress(services);
             log.Warning($"Save file {path} cannot be read, playing on from the defaults and leaving the file as it is: {Printable.Of(ex.Message, 200)}");
             return;
         }
 
-        HeldBack.Remove(services);
+        progress.HeldBack = null;
+        var record = progress.Record;
         var intact = text is not null
-            && TryReadInto(text, SaveData.Instance)
-            && string.Equals(HashGenerator(SaveObjectJSON()), SaveData.Instance.hashOfSaveData, StringComparison.Ordinal);
+            && TryReadInto(text, record)
+            && string.Equals(HashGenerator(SaveObjectJSON(record)), record.hashOfSaveData, StringComparison.Ordinal);
 
         if (!intact)
         {
-            SaveData.Instance = new SaveData();
+            progress.Record = new SaveData();
             SetAside(services, path);
             SaveProgress(services);
             log.Warning("Save file modification detected, Resetting your progress !");
@@ -193,7 +187,7 @@ public static class GSF_SaveLoad
     public static void ResetProgress(AppServices services)
     {
         DeleteProgress(services);
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(services).Record = new SaveData();
         SaveProgress(services);
         services.Log.Info("Save data reset to default values!");
     }
@@ -209,7 +203,7 @@ public static class GSF_SaveLoad
     private static string? GetWritablePath(AppServices services)
     {
         var path = GetSavePath(services);
-        return path is null || !services.DataDirWritable || HeldBack.TryGetValue(services, out _) ? null : path;
+        return path is null || !services.DataDirWritable || GameProgress.Of(services).HeldBack is not null ? null : path;
     }
 
     /// <summary>
@@ -230,7 +224,7 @@ public static class GSF_SaveLoad
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
         {
-            HeldBack.AddOrUpdate(services, path);
+            GameProgress.Of(services).HeldBack = path;
             services.Log.Error($"The damaged save file {path} could not be moved aside, so it is kept as it is: {ex.Message}");
         }
     }

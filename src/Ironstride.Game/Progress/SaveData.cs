@@ -56,14 +56,16 @@ public class SaveData
         purchased3 = purchaseD3;
     }
 
-    private static readonly AsyncLocal<SaveData?> Shared = new();
+    private static readonly Facade<SaveData> Shared = new();
 
-    /// <summary>The shared progress record the game reads and changes.</summary>
-    // A game runs on one thread, where this is a plain static. It is kept per flow of execution so that games
-    // run side by side in one process (the tests, each on its own host and folder) do not see each other's.
-    public static SaveData Instance
-    {
-        get => Shared.Value ??= new SaveData();
-        set => Shared.Value = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>
+    /// The record loaded last in this flow of execution: a façade for tools and tests, set whenever a game's
+    /// <see cref="GameProgress.Record"/> is replaced. Game code reads its own game's record through
+    /// <see cref="GameProgress.Of"/>; the build refuses this name anywhere else.
+    /// </summary>
+    // Façade: kept per flow of execution so tests that read it side by side each see their own game's record.
+    public static SaveData Instance => Shared.Value ??= new SaveData();
+
+    /// <summary>Points the façade at <paramref name="record"/>, a game's record that has just been put in place.</summary>
+    internal static void ShowAsInstance(SaveData record) => Shared.Value = record;
 }

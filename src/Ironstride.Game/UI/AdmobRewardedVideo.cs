@@ -10,12 +10,22 @@ public sealed class AdmobRewardedVideo : Behaviour
 {
     public int Index;
 
-    /// <summary>The first hook loaded in this scene.</summary>
-    public static AdmobRewardedVideo? Instance;
+    private static readonly Facade<AdmobRewardedVideo> Shared = new();
+
+    /// <summary>
+    /// Façade: the first hook loaded in the scene that loaded one last in this flow of execution, for tools and
+    /// tests. Game code finds its scene's through <c>Scene.FindOne&lt;AdmobRewardedVideo&gt;()</c>; the build
+    /// refuses this name anywhere else.
+    /// </summary>
+    // Kept per flow of execution so tests that read it side by side each see their own game's.
+    public static AdmobRewardedVideo? Instance => Shared.Value;
 
     protected override void OnLoaded()
     {
-        if (Instance == null || Instance.Scene != Scene || Instance.Scene?.IsUnloaded == true) Instance = this;
+        // The scene's first hook stays its one.
+        if (Scene!.FindOne<AdmobRewardedVideo>() != null) return;
+        Scene.RegisterOne(this);
+        Shared.Value = this;
     }
 
     protected override void OnActivated() => RewardAfterAd();

@@ -20,7 +20,7 @@ public sealed class ConsentScript : Behaviour
 
     protected override void OnFirstFrame()
     {
-        dialog = Object.ChildCount > 0 ? Object.GetChild(0) : null;
+        dialog = DialogLayout.DialogOf(Object);
         // Only the value the accept button writes counts as consent: a damaged store asks again.
         if (Host!.Prefs.GetInt(ConsentKey) == 1) No();
         else dialog?.SetActive(true);

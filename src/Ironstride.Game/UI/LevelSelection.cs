@@ -37,7 +37,7 @@ public sealed class LevelSelection : Behaviour
 
     protected override void OnLoaded()
     {
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(Host!.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(Host!.Services);
     }
 
@@ -65,7 +65,7 @@ public sealed class LevelSelection : Behaviour
     /// </summary>
     private void TellTheTruth(int count)
     {
-        int reached = ReachedLevel(SaveData.Instance.gameLevel);
+        int reached = ReachedLevel(GameProgress.RecordOf(Host!.Services).gameLevel);
         var c = System.Globalization.CultureInfo.InvariantCulture;
         string n = reached.ToString(c);
         for (int i = 0; i < count; i++)

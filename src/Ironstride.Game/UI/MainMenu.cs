@@ -44,7 +44,7 @@ public sealed class MainMenu : Behaviour
         myAudio = GetComponent<AudioSource>();
         Host.SleepTimeout = ScreenSleep.NeverSleep;
         GSF_SaveLoad.SaveProgress(Host!.Services);
-        Upgrades.OpenLadder(damageBtns, SaveData.Instance);
+        Upgrades.OpenLadder(damageBtns, GameProgress.RecordOf(Host!.Services));
         StatusBarValues();
     }
 
@@ -98,7 +98,7 @@ public sealed class MainMenu : Behaviour
         GSF_SaveLoad.ResetProgress(Host!.Services);
         foreach (var b in damageBtns)
             if (b != null) b.Interactable = false;
-        Upgrades.OpenLadder(damageBtns, SaveData.Instance);
+        Upgrades.OpenLadder(damageBtns, GameProgress.RecordOf(Host!.Services));
         StatusBarValues();
     }
 
@@ -108,7 +108,7 @@ public sealed class MainMenu : Behaviour
         StatusBarValues();
     }
 
-    public void StatusBarValues() => Upgrades.StatusBarValues(statusBar, healthSliderUpperBar);
+    public void StatusBarValues() => Upgrades.StatusBarValues(GameProgress.RecordOf(Host!.Services), statusBar, healthSliderUpperBar);
 
     /// <summary>Shows the loading dialog and leaves for <paramref name="scene"/>; a second press while leaving is dropped.</summary>
     private void Leave(string scene)

@@ -34,7 +34,7 @@ public sealed class OnScreenControlsMode : Behaviour
     private void Apply()
     {
         var settings = Host!.Services.Settings.Current;
-        var mode = settings.OnScreenControls;
+        var mode = settings.Get(GameplaySettings.OnScreenControls);
         if (mode == OnScreenControls.Auto && !_revealed && Host.Input.GetPointerButtonDown(0) && PressedOnAControl(Host.Input.PointerPosition))
             _revealed = true;
         bool show = mode == OnScreenControls.On || (mode == OnScreenControls.Auto && _revealed);

@@ -15,7 +15,7 @@ public sealed partial class ParkingSpots
         once = false;
         status?.SetActive(true);
         StatusBarValues();
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(Host!.Services);
         PadCheck(r.purchased1, "Parking2", 0);
         PadCheck(r.purchased2, "Parking3", 1);
         PadCheck(r.purchased3, "Parking4", 2);

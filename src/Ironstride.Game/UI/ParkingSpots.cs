@@ -75,7 +75,7 @@ public sealed partial class ParkingSpots : Behaviour
         StatusBarValues();
         RefreshSigns();
         // Open on the robot chosen last, so "select" is one key away.
-        int chosen = SaveData.Instance.playerNum - 1;
+        int chosen = GameProgress.RecordOf(Host!.Services).playerNum - 1;
         index = chosen >= 0 && chosen < Robots.Count ? chosen : 0;
         next?.SetActive(index < Robots.Count - 1);
         previous?.SetActive(index > 0);
@@ -118,7 +118,7 @@ public sealed partial class ParkingSpots : Behaviour
     {
         var key = RobotStore.LockKey(x);
         if (key == null) return;
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(Host!.Services);
         bool owned = RobotStore.Owns(r, x + 1);
         if (owned && Host!.Prefs.GetInt(key) != 1) Host.Prefs.SetInt(key, 1);
         BuyBtn?.SetActive(!owned);
@@ -147,7 +147,7 @@ public sealed partial class ParkingSpots : Behaviour
     {
         var key = RobotStore.LockKey(i);
         if (key == null) return;
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(Host!.Services);
         if (RobotStore.Owns(r, i + 1)) return;
         RobotStore.SetOwned(r, i + 1);
         Host!.Prefs.SetInt(key, 1);
@@ -159,7 +159,7 @@ public sealed partial class ParkingSpots : Behaviour
     /// <summary>Plays the carousel's robot; a robot not owned opens the purchase dialog instead.</summary>
     public void SelectRobot()
     {
-        if (!RobotStore.Owns(SaveData.Instance, index + 1))
+        if (!RobotStore.Owns(GameProgress.RecordOf(Host!.Services), index + 1))
         {
             Purchase();
             return;
@@ -171,7 +171,7 @@ public sealed partial class ParkingSpots : Behaviour
     /// <summary>A pad's play button: plays robot <paramref name="pNum"/> (1 to 4) if the player owns it.</summary>
     public void PlayButton(int pNum)
     {
-        if (pNum < 1 || pNum > RobotStore.RobotCount || !RobotStore.Owns(SaveData.Instance, pNum)) return;
+        if (pNum < 1 || pNum > RobotStore.RobotCount || !RobotStore.Owns(GameProgress.RecordOf(Host!.Services), pNum)) return;
         Click();
         Choose(pNum);
     }
@@ -180,7 +180,7 @@ public sealed partial class ParkingSpots : Behaviour
     {
         if (_leaving) return;
         _leaving = true;
-        SaveData.Instance.playerNum = robot;
+        GameProgress.RecordOf(Host!.Services).playerNum = robot;
         StartSequence(Delay(), nameof(Delay));
     }
 
@@ -219,7 +219,7 @@ public sealed partial class ParkingSpots : Behaviour
         notEnoughPopUp?.SetActive(false);
         backBtnHide?.SetActive(true);
         float price = RobotStore.Price(index + 1);
-        float coins = SaveData.Instance.Coins;
+        float coins = GameProgress.RecordOf(Host!.Services).Coins;
         bool canPay = coins >= price;
         if (purchaseText != null)
         {
@@ -243,7 +243,7 @@ public sealed partial class ParkingSpots : Behaviour
         if (child != null && child.Transform.SiblingIndex is int pos && pos is >= 0 and < 3)
         {
             int robot = pos + 2;
-            var r = SaveData.Instance;
+            var r = GameProgress.RecordOf(Host!.Services);
             // A robot bought already is not charged again.
             if (RobotStore.Owns(r, robot))
             {
@@ -273,7 +273,7 @@ public sealed partial class ParkingSpots : Behaviour
     /// <summary>Each pad's sign: the robot's name once owned, its price and a lock before.</summary>
     public void RefreshSigns()
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(Host!.Services);
         for (int i = 0; i < RobotStore.RobotCount; i++)
         {
             bool owned = RobotStore.Owns(r, i + 1);
@@ -310,7 +310,7 @@ public sealed partial class ParkingSpots : Behaviour
 
     public void Wondering() => gameStartPopUp?.SetActive(false);
 
-    public void StatusBarValues() => Upgrades.StatusBarValues(statusBar, healthSliderUpperBar);
+    public void StatusBarValues() => Upgrades.StatusBarValues(GameProgress.RecordOf(Host!.Services), statusBar, healthSliderUpperBar);
 
     private void Click() => myAudio?.PlayOneShot(startBtnSound);
 }

@@ -48,8 +48,8 @@ public static class RobotStore
     /// <summary>What the menus do when they load: a fresh default record, the save file over it, and a chosen robot the player owns.</summary>
     public static void LoadRecord(AppServices services)
     {
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(services);
-        KeepChoiceOwned(SaveData.Instance);
+        KeepChoiceOwned(GameProgress.RecordOf(services));
     }
 }

@@ -35,7 +35,12 @@ public sealed class SettingsMenu : Behaviour
 
     public Slider? masterVolume, musicVolume, effectsVolume, mouseSensitivity, fieldOfView, interfaceScale;
     public Label? masterVolumeText, musicVolumeText, effectsVolumeText, mouseSensitivityText, fieldOfViewText, interfaceScaleText;
-    public Toggle? invertMouse, vsync, aimAssist, keepReplays;
+    /// <summary>
+    /// The on/off rows: <see cref="switches"/>[i] shows and sets <see cref="switchSettings"/>[i]. An on/off
+    /// setting needs nothing more here; its row on the panel gives both.
+    /// </summary>
+    public Toggle?[] switches = Array.Empty<Toggle?>();
+    public Setting<bool>?[] switchSettings = Array.Empty<Setting<bool>?>();
     public Label? windowModeText, windowSizeText, frameCapText, qualityText, difficultyText, onScreenControlsText;
     /// <summary>Under the quality row: what the chosen quality draws.</summary>
     public Label? qualityDetailText;
@@ -101,10 +106,11 @@ public sealed class SettingsMenu : Behaviour
         OnSlider(mouseSensitivity, v => s => s with { MouseSensitivity = MathF.Round(v * 20f) / 20f });
         OnSlider(fieldOfView, v => s => s with { FieldOfView = MathF.Round(v) });
         OnSlider(interfaceScale, v => s => s with { InterfaceScale = MathF.Round(v * 20f) / 20f });
-        if (invertMouse != null) invertMouse.ValueChanged += on => Change(s => s with { InvertMouse = on });
-        if (vsync != null) vsync.ValueChanged += on => Change(s => s with { VSync = on });
-        if (aimAssist != null) aimAssist.ValueChanged += on => Change(s => s with { AimAssist = on });
-        if (keepReplays != null) keepReplays.ValueChanged += on => Change(s => s with { KeepReplays = on });
+        for (int i = 0; i < switches.Length && i < switchSettings.Length; i++)
+        {
+            if (switches[i] is not { } toggle || switchSettings[i] is not { } setting) continue;
+            toggle.ValueChanged += on => Change(s => s.With(setting, on));
+        }
     }
 
     private void OnSlider(Slider? slider, Func<float, Func<GameSettings, GameSettings>> change)
@@ -151,28 +157,20 @@ public sealed class SettingsMenu : Behaviour
     public void ResetPage()
     {
         EndRebind(null);
-        var d = GameSettings.Defaults;
         switch (_page)
         {
             case GeneralPage:
-                Store.Change(s => s with
-                {
-                    MasterVolume = d.MasterVolume, MusicVolume = d.MusicVolume, EffectsVolume = d.EffectsVolume,
-                    MouseSensitivity = d.MouseSensitivity, InvertMouse = d.InvertMouse, FieldOfView = d.FieldOfView, InterfaceScale = d.InterfaceScale,
-                });
+                Store.Change(s => s.Reset(
+                    GameSettings.MasterVolumeSetting, GameSettings.MusicVolumeSetting, GameSettings.EffectsVolumeSetting, GameSettings.MouseSensitivitySetting,
+                    GameSettings.InvertMouseSetting, GameSettings.FieldOfViewSetting, GameSettings.InterfaceScaleSetting));
                 break;
             case DisplayPage:
-                Store.Change(s => s with
-                {
-                    WindowMode = d.WindowMode, WindowWidth = d.WindowWidth, WindowHeight = d.WindowHeight, VSync = d.VSync, FrameCap = d.FrameCap,
-                    Quality = d.Quality,
-                });
+                Store.Change(s => s.Reset(
+                    GameSettings.WindowModeSetting, GameSettings.WindowWidthSetting, GameSettings.WindowHeightSetting, GameSettings.VSyncSetting,
+                    GameSettings.FrameCapSetting, GameSettings.QualitySetting));
                 break;
             case GameplayPage:
-                Store.Change(s => s with
-                {
-                    Difficulty = d.Difficulty, AimAssist = d.AimAssist, OnScreenControls = d.OnScreenControls, KeepReplays = d.KeepReplays,
-                });
+                Store.Change(s => s.Reset(GameplaySettings.All));
                 break;
             default:
                 Actions.ResetToDefaults();
@@ -181,6 +179,13 @@ public sealed class SettingsMenu : Behaviour
                 break;
         }
         ShowValues();
+    }
+
+    /// <summary>The switch of <paramref name="setting"/>, or null when the screen has no row for it.</summary>
+    public Toggle? SwitchOf(Setting<bool> setting)
+    {
+        int i = Array.IndexOf(switchSettings, setting);
+        return i >= 0 && i < switches.Length ? switches[i] : null;
     }
 
     /// <summary>Button: windowed or borderless fullscreen, the other one.</summary>
@@ -222,10 +227,10 @@ public sealed class SettingsMenu : Behaviour
     public void NextQuality(int step) => Change(s => s with { Quality = Next(s.Quality, step) });
 
     /// <summary>Button: the next difficulty (<paramref name="step"/> 1: easy, normal, hard) or the one before (−1).</summary>
-    public void NextDifficulty(int step) => Change(s => s with { Difficulty = Next(s.Difficulty, step) });
+    public void NextDifficulty(int step) => Change(s => s.With(GameplaySettings.Difficulty, Next(s.Get(GameplaySettings.Difficulty), step)));
 
     /// <summary>Button: the next way of showing the touch controls (<paramref name="step"/> 1: auto, on, off) or the one before (−1).</summary>
-    public void NextOnScreenControls(int step) => Change(s => s with { OnScreenControls = Next(s.OnScreenControls, step) });
+    public void NextOnScreenControls(int step) => Change(s => s.With(GameplaySettings.OnScreenControls, Next(s.Get(GameplaySettings.OnScreenControls), step)));
 
     /// <summary>The value <paramref name="step"/> places along <typeparamref name="T"/>'s list, stopping at either end.</summary>
     private static T Next<T>(T value, int step) where T : struct, Enum
@@ -394,10 +399,8 @@ public sealed class SettingsMenu : Behaviour
         mouseSensitivity?.SetValueWithoutNotify(s.MouseSensitivity);
         fieldOfView?.SetValueWithoutNotify(s.FieldOfView);
         interfaceScale?.SetValueWithoutNotify(s.InterfaceScale);
-        invertMouse?.SetIsOnWithoutNotify(s.InvertMouse);
-        vsync?.SetIsOnWithoutNotify(s.VSync);
-        aimAssist?.SetIsOnWithoutNotify(s.AimAssist);
-        keepReplays?.SetIsOnWithoutNotify(s.KeepReplays);
+        for (int i = 0; i < switches.Length && i < switchSettings.Length; i++)
+            if (switchSettings[i] is { } setting) switches[i]?.SetIsOnWithoutNotify(s.Get(setting));
         SetText(masterVolumeText, Percent(s.MasterVolume));
         SetText(musicVolumeText, Percent(s.MusicVolume));
         SetText(effectsVolumeText, Percent(s.EffectsVolume));
@@ -415,13 +418,13 @@ public sealed class SettingsMenu : Behaviour
             _ => "Auto (holds the frame rate)",
         });
         SetText(qualityDetailText, QualityDetail(s.Quality));
-        SetText(difficultyText, s.Difficulty switch
+        SetText(difficultyText, s.Get(GameplaySettings.Difficulty) switch
         {
             Difficulty.Easy => "Easy: half the damage taken",
             Difficulty.Hard => "Hard: more damage taken",
             _ => "Normal",
         });
-        SetText(onScreenControlsText, s.OnScreenControls switch
+        SetText(onScreenControlsText, s.Get(GameplaySettings.OnScreenControls) switch
         {
             OnScreenControls.On => "Always shown",
             OnScreenControls.Off => "Hidden",

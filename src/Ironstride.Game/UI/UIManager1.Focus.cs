@@ -11,7 +11,7 @@ public sealed partial class UIManager1
     private void PauseOnFocusLoss()
     {
         if (!Host!.Input.FocusLost) return;
-        var gm = GameManager.instance;
+        var gm = Scene?.FindOne<GameManager>();
         if (gm == null || !gm.MissionRunning || gm.gameOver || _leaving) return;
         if (pauseDailog == null || pauseDailog.ActiveSelf) return;
         // The break panel stands time still; pausing under it would leave the game paused when it closes.

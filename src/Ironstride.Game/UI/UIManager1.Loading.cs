@@ -46,7 +46,7 @@ public sealed partial class UIManager1
     {
         if (_leaving) return;
         _leaving = true;
-        GameManager.instance?.LeaveLevel();
+        Scene?.FindOne<GameManager>()?.LeaveLevel();
         PlayClick();
         _scaleBeforeLeave = Clock.TimeScale;
         Clock.TimeScale = 1f;
@@ -100,7 +100,7 @@ public sealed partial class UIManager1
         _activeLevelBeforeLeave = null;
         if (loadingSlider != null) loadingSlider.FillAmount = 0f;
         _leaving = false;
-        GameManager.instance?.StayInLevel();
+        Scene?.FindOne<GameManager>()?.StayInLevel();
     }
 
     protected override void OnFrame()

@@ -6,21 +6,21 @@ public sealed partial class UIManager1
     /// <summary>Button of ladder step i, with its price: buys the step for the robot's guns at once.</summary>
     public void DamageUpgrade(float price)
     {
-        Upgrades.LevelDamagePurchase(Host!.Services, price, GameManager.instance, Shop());
+        Upgrades.LevelDamagePurchase(Host!.Services, price, Scene?.FindOne<GameManager>(), Shop());
         StatusBarValues();
     }
 
     /// <summary>Button: a quarter more health for 50 cash, up to the level's maximum.</summary>
     public void PlayerHealthUpgrade()
     {
-        Upgrades.PlayerHealthUpgrade(Host!.Services, GameManager.instance, Shop());
+        Upgrades.PlayerHealthUpgrade(Host!.Services, Scene?.FindOne<GameManager>(), Shop());
         StatusBarValues();
     }
 
     public void DamageUpdradePopUpActivate()
     {
         PlayOnce(click);
-        Upgrades.MarkBought(damageBtns, SaveData.Instance);
+        Upgrades.MarkBought(damageBtns, GameProgress.RecordOf(Host!.Services));
         damagePopUp?.SetActive(true);
     }
 

@@ -66,7 +66,7 @@ public sealed partial class UIManager1 : Behaviour
 
     protected override void OnLoaded()
     {
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(Host!.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(Host!.Services);
         Clock.TimeScale = 1f;
     }
@@ -111,7 +111,7 @@ public sealed partial class UIManager1 : Behaviour
     /// </summary>
     private string? CurrentInstructions()
     {
-        var gm = GameManager.instance;
+        var gm = Scene?.FindOne<GameManager>();
         if (gm != null && gm.Scene == Scene)
         {
             int m = gm.currentMissionNumb;
@@ -191,7 +191,7 @@ public sealed partial class UIManager1 : Behaviour
         helpDailog?.SetActive(false);
         StopSequence(nameof(Typer));
         instructionSound?.Stop();
-        GameManager.instance?.StartMission();
+        Scene?.FindOne<GameManager>()?.StartMission();
     }
 
     /// <summary>Button: hides the generic pop-up.</summary>
@@ -216,13 +216,13 @@ public sealed partial class UIManager1 : Behaviour
         SetBike(false);
         if (healthUpgradeBtn != null)
         {
-            var gm = GameManager.instance;
+            var gm = Scene?.FindOne<GameManager>();
             float h = gm != null ? gm.playerHealth : 0f;
             healthUpgradeBtn.SetActive(h < MaxHealth());
             healthFullText?.SetActive(h >= MaxHealth());
         }
         SetAudios(false);
-        int step = SaveData.Instance.damageBtnNum;
+        int step = GameProgress.RecordOf(Host!.Services).damageBtnNum;
         if (step >= 0 && step <= 7 && step < damageBtns.Length && damageBtns[step] is { } next) next.Interactable = true;
         upperBarDailog?.SetActive(true);
         GSF_SaveLoad.SaveProgress(Host!.Services);
@@ -247,7 +247,7 @@ public sealed partial class UIManager1 : Behaviour
         // Once the player has chosen to leave, the level pays and saves nothing more.
         if (_leaving) return;
         upperBarDailog?.SetActive(true);
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(Host!.Services);
         float cash = r.Cash, coins = r.Coins, xp = r.XP, level = r.gameLevel;
         if (status)
         {
@@ -299,7 +299,7 @@ public sealed partial class UIManager1 : Behaviour
     /// <summary>Refreshes the wallet labels and the upper health bar from the record and the director's live health.</summary>
     public void StatusBarValues()
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(Host!.Services);
         SetLabel(0, r.Cash);
         SetLabel(1, r.Coins);
         SetLabel(2, r.XP);
@@ -308,7 +308,7 @@ public sealed partial class UIManager1 : Behaviour
         if (healthSliderUpperBar != null)
         {
             healthSliderUpperBar.MaxValue = MaxHealth();
-            var gm = GameManager.instance;
+            var gm = Scene?.FindOne<GameManager>();
             if (gm != null) healthSliderUpperBar.Value = gm.playerHealth;
         }
     }
@@ -318,7 +318,7 @@ public sealed partial class UIManager1 : Behaviour
         if (i < statusBar.Length && statusBar[i] is { } label) label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static float MaxHealth() => SaveData.Instance.playerHealth + SaveData.Instance.gameLevel * 50f;
+    private float MaxHealth() => Upgrades.MaxHealth(GameProgress.RecordOf(Host!.Services));
 
     private static string RewardLine(float cash, float coins, float xp, float level, float levelBefore)
     {
@@ -336,7 +336,7 @@ public sealed partial class UIManager1 : Behaviour
         if (car == null) return;
         var bike = car.GetComponent<MotorbikeController>();
         if (bike != null) bike.Enabled = on;
-        if (car.ChildCount > 0 && car.GetChild(0).ChildCount > 2) car.GetChild(0).GetChild(2).SetActive(on);
+        VehicleLayout.ElementOf(car)?.SetActive(on);
     }
 
     private void SetAudios(bool on)

@@ -8,7 +8,7 @@ namespace Ironstride.Game.UI;
 /// <summary>
 /// The cash upgrades shared by the main menu and the level's pause dialog: the damage ladder of eight steps
 /// (step i + 1 adds (i + 1) × 100 damage, its price set on its button), the in-level health refill, and the
-/// wallet display. Every purchase changes <see cref="SaveData.Instance"/> and saves it.
+/// wallet display. Every purchase changes the game's progress record (<see cref="GameProgress"/>) and saves it.
 /// </summary>
 public static class Upgrades
 {
@@ -44,7 +44,7 @@ public static class Upgrades
     /// </summary>
     public static bool MenuDamagePurchase(AppServices services, float price, IReadOnlyList<Button?> damageBtns, SceneObject? notEnoughPopUp)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         bool bought = false;
         if (price > r.Cash)
         {
@@ -82,7 +82,7 @@ public static class Upgrades
     /// </summary>
     public static bool LevelDamagePurchase(AppServices services, float price, GameManager? director, LevelShop shop)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         bool charged = false;
         if (price > r.Cash)
         {
@@ -92,7 +92,7 @@ public static class Upgrades
         else
         {
             var player = director?.player;
-            var robot = player != null && player.ChildCount > 0 ? player.GetChild(0).GetComponent<PlayerController>() : null;
+            var robot = PlayerRootLayout.RobotOf(player)?.GetComponent<PlayerController>();
             if (robot != null)
             {
                 ChargeAndRaise(r, price);
@@ -100,8 +100,7 @@ public static class Upgrades
                 charged = true;
             }
             // The car's weapon controller on child 1 joins this search once the car form's weapons exist.
-            else if (player != null && player.ChildCount > 1 && player.GetChild(1).ChildCount > 0
-                && player.GetChild(1).GetChild(0).GetComponent<BulletScript>() is { } bullet)
+            else if (Layout.Child(PlayerRootLayout.VehicleOf(player), 0)?.GetComponent<BulletScript>() is { } bullet)
             {
                 ChargeAndRaise(r, price);
                 bullet.damage = r.playerDamageValue;
@@ -127,7 +126,7 @@ public static class Upgrades
     /// </summary>
     public static bool PlayerHealthUpgrade(AppServices services, GameManager? director, LevelShop shop)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         bool bought = false;
         if (director != null)
         {
@@ -166,9 +165,8 @@ public static class Upgrades
     /// The wallet display: labels 0 to 4 show cash, coins, XP, damage and game level as plain numbers; the health bar
     /// runs to the level's maximum and shows <paramref name="health"/> (the record's base health when null).
     /// </summary>
-    public static void StatusBarValues(IReadOnlyList<Label?> statusBar, Slider? healthBar, float? health = null)
+    public static void StatusBarValues(SaveData r, IReadOnlyList<Label?> statusBar, Slider? healthBar, float? health = null)
     {
-        var r = SaveData.Instance;
         float[] values = { r.Cash, r.Coins, r.XP, r.playerDamageValue, r.gameLevel };
         for (int i = 0; i < values.Length && i < statusBar.Count; i++)
             if (statusBar[i] is { } label) label.Text = values[i].ToString(CultureInfo.InvariantCulture);

@@ -48,10 +48,10 @@ public class PopulationTests
         var nav = h.Scene.GetSystem<NavigationWorld>();
         var grid = nav.Grid;
         Assert.True(grid.OpenCellCount > 100_000);
-        // A second level of the same city takes the grid kept from the first.
-        var again = TestLevel.Real(r => r.playerNum = 1);
-        again.Step();
-        Assert.Same(grid, again.Scene.GetSystem<NavigationWorld>().Grid);
+        // The level loaded again in the same game (a restart, the next level) takes the grid kept from the first.
+        h.Host.Scenes.LoadNow("GamePlay");
+        h.Step();
+        Assert.Same(grid, h.Scene.GetSystem<NavigationWorld>().Grid);
     }
 
     [Fact]

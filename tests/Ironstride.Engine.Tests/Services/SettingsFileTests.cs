@@ -24,8 +24,7 @@ public sealed class SettingsFileTests : IDisposable
         {
             MasterVolume = 0.4f, MusicVolume = 0.25f, EffectsVolume = 0.7f, MouseSensitivity = 2.5f, InvertMouse = true,
             FieldOfView = 85f, InterfaceScale = 1.2f, WindowMode = WindowMode.Borderless, WindowWidth = 1600, WindowHeight = 900,
-            VSync = false, FrameCap = 0, AimAssist = false, Difficulty = Difficulty.Easy, OnScreenControls = OnScreenControls.Off,
-            Quality = GraphicsQuality.Medium, KeepReplays = false,
+            VSync = false, FrameCap = 0, Quality = GraphicsQuality.Medium,
             Bindings = new Dictionary<string, ActionBinding> { ["Fire"] = new(Key.L, Key.None, PadControl.X) },
         });
         Assert.Single(changed);
@@ -45,8 +44,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((1600, 900), (again.WindowWidth, again.WindowHeight));
         Assert.False(again.VSync);
         Assert.Equal(0, again.FrameCap);
-        Assert.Equal((false, Difficulty.Easy, OnScreenControls.Off, GraphicsQuality.Medium, false),
-            (again.AimAssist, again.Difficulty, again.OnScreenControls, again.Quality, again.KeepReplays));
+        Assert.Equal(GraphicsQuality.Medium, again.Quality);
         Assert.Equal(new ActionBinding(Key.L, Key.None, PadControl.X), again.Bindings["Fire"]);
         Assert.Empty(_log.Entries);
         // Written atomically: nothing but the file itself is left in the folder.
@@ -148,12 +146,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("frameCap", "10", "below the lowest cap")]
     [InlineData("frameCap", "-60", "negative")]
     [InlineData("frameCap", "{}", "an object")]
-    [InlineData("aimAssist", "\"on\"", "text for a switch")]
-    [InlineData("difficulty", "\"brutal\"", "unknown difficulty")]
-    [InlineData("difficulty", "1", "a number for a difficulty")]
-    [InlineData("onScreenControls", "true", "a switch for a choice")]
     [InlineData("quality", "\"ultra\"", "unknown quality")]
-    [InlineData("keepReplays", "null", "null")]
     public void A_bad_value_gets_its_default_with_a_warning_naming_it(string member, string json, string what)
     {
         var members = new Dictionary<string, string> { ["masterVolume"] = "0.3", ["fieldOfView"] = "75" };

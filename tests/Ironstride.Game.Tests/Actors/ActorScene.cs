@@ -37,7 +37,7 @@ internal sealed class ActorScene
         });
         // The director is not in the scene: the actors only read its current form and call its entries.
         var director = new GameManager { playerPosition = player };
-        GameManager.instance = director;
+        h.Scene.RegisterOne(director);
         return new ActorScene(h, player, director);
     }
 

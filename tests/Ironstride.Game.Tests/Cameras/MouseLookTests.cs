@@ -201,7 +201,7 @@ public class MouseLookTests
     public void With_the_on_screen_controls_always_shown_the_mouse_stays_a_pointer()
     {
         var (h, _, _) = Level();
-        h.Host.Services.Settings.Change(s => s with { OnScreenControls = OnScreenControls.On });
+        h.Host.Services.Settings.Change(s => s.With(GameplaySettings.OnScreenControls, OnScreenControls.On));
         h.Step(2);
         Assert.False(h.Host.Input.LookCaptured);
     }

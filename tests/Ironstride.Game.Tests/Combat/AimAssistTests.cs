@@ -19,7 +19,7 @@ public class AimAssistTests
     public void On_by_default_it_eases_the_aim_onto_an_enemy_near_the_cross_hair_and_never_fires()
     {
         var f = new ShootingRange(assist: true);
-        Assert.True(f.H.Host.Services.Settings.Current.AimAssist);
+        Assert.True(f.H.Host.Services.Settings.Current.Get(GameplaySettings.AimAssist));
         float before = f.Off();
         Assert.InRange(before, 3f, 7f);
         f.H.StepSeconds(1.5f);

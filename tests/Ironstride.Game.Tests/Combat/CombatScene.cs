@@ -33,7 +33,6 @@ internal sealed class CombatScene
 
     public static CombatScene Make()
     {
-        GameManager.instance = null;
         SceneObject target = null!;
         var h = Harness.With(scene =>
         {

@@ -47,13 +47,16 @@ public class EnemyBulletTests
     public void A_bullet_with_damage_takes_it_from_the_player_through_an_enemy_and_marks_the_shooters_side(float damage, bool hurts)
     {
         var c = CombatScene.Make();
-        var director = new GameManager { playerHealth = 100f };
-        GameManager.instance = director;
+        // The director sits in the scene (so it finds the scene's hit indicator) on an inactive object, so no
+        // level starts.
+        var directorObj = c.Scene.CreateObject("Director");
+        directorObj.SetActive(false);
+        var director = directorObj.Add(new GameManager { playerHealth = 100f });
+        c.Scene.RegisterOne(director);
         // The view from behind the player: the point struck is almost straight ahead of it, the shooter to its left.
         var cam = c.Scene.CreateObject("Cam");
         cam.Transform.LocalPosition = new Vector3(0f, 2f, -10f);
         var marks = c.Scene.CreateObject("Marks").Add(new HitIndicator { view = cam.Add(new Camera()) });
-        HitIndicator.instance = marks;
         // An enemy between the shooter and the player: the bullet flies through it.
         var between = c.Scene.CreateObject("Between");
         between.Tag = DamageRouting.EnemyTag;

@@ -26,9 +26,8 @@ public class MissileTests
     [InlineData(4f, 2, 680f)]
     public void Missile_damage_is_game_level_times_85_times_the_robot_number(float level, int robot, float damage)
     {
-        SaveData.Instance = new SaveData { gameLevel = level, playerNum = robot };
         var c = CombatScene.Make();
-        SaveData.Instance = new SaveData { gameLevel = level, playerNum = robot };
+        GameProgress.Of(c.H.Host.Services).Record = new SaveData { gameLevel = level, playerNum = robot };
         var m = c.Scene.Instantiate(MissileTemplate(), new Vector3(0, 50, 0), Quaternion.Identity);
         c.H.Step();
         Assert.Equal(damage, m.GetComponent<MissileMover>()!.damageValue);
@@ -37,9 +36,8 @@ public class MissileTests
     [Fact]
     public void A_missile_at_a_car_damages_the_gunner_two_levels_down_and_its_impact_effect_goes_2_s_later()
     {
-        SaveData.Instance = new SaveData { gameLevel = 1f, playerNum = 1 };
         var c = CombatScene.Make();
-        SaveData.Instance = new SaveData { gameLevel = 1f, playerNum = 1 };
+        GameProgress.Of(c.H.Host.Services).Record = new SaveData { gameLevel = 1f, playerNum = 1 };
         var car = c.Scene.CreateObject("Car");
         car.Tag = DamageRouting.CarTag;
         car.Transform.LocalPosition = new Vector3(0, 1, 30);
@@ -88,9 +86,8 @@ public class MissileTests
     [Fact]
     public void A_missile_striking_two_enemies_at_once_deals_its_damage_once()
     {
-        SaveData.Instance = new SaveData { gameLevel = 1f, playerNum = 1 };
         var c = CombatScene.Make();
-        SaveData.Instance = new SaveData { gameLevel = 1f, playerNum = 1 };
+        GameProgress.Of(c.H.Host.Services).Record = new SaveData { gameLevel = 1f, playerNum = 1 };
         // Two enemies shoulder to shoulder: the missile's first step into them touches both.
         var a = c.Enemy(new Vector3(-0.9f, 0f, 30f), name: "Left");
         var b = c.Enemy(new Vector3(0.9f, 0f, 30f), name: "Right");

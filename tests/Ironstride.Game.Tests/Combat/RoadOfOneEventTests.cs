@@ -96,7 +96,7 @@ public class RoadOfOneEventTests
         Assert.True(newLevel > 1f);
         string digest = saved.GetProperty("hashOfSaveData").GetString()!;
         Assert.NotEqual(digestBefore, digest);
-        Assert.Equal(GSF_SaveLoad.HashGenerator(GSF_SaveLoad.SaveObjectJSON()), digest);
+        Assert.Equal(GSF_SaveLoad.HashGenerator(GSF_SaveLoad.SaveObjectJSON(GameProgress.RecordOf(h.Host.Services))), digest);
 
         // The next-level button reloads the level; its director places the robot at the new level's spawn point.
         h.Input.Click("NextLevelButton");

@@ -223,7 +223,7 @@ public class RoutingTests
     public void The_bullet_damage_starts_at_the_record_damage_times_the_robot_number()
     {
         var services = TestLevel.SavedRecord(null);
-        SaveData.Instance = new SaveData { playerDamageValue = 15f, playerNum = 2 };
+        GameProgress.Of(services).Record = new SaveData { playerDamageValue = 15f, playerNum = 2 };
         BulletScript bs = null!;
         var h = Harness.With(s => bs = s.CreateObject("Gun").Add(new BulletScript()), services);
         h.Step();

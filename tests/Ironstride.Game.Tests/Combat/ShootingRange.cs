@@ -22,7 +22,7 @@ internal sealed class ShootingRange
     {
         H = TestLevel.Small(r => r.playerNum = 1);
         NoBreaks(H);
-        H.Host.Services.Settings.Change(s => s with { AimAssist = assist });
+        H.Host.Services.Settings.Change(s => s.With(GameplaySettings.AimAssist, assist));
         H.StepSeconds(0.5f);
         var gm = Director(H);
         var objective = Start(H);

@@ -19,7 +19,7 @@ public class MirrorReflectionTests
         public readonly List<(string Camera, int PixelLights, bool InsideMirror)> Seen = new();
 
         protected override void OnBeforeDraw(Camera camera) =>
-            Seen.Add((camera.Name, Scene!.GetSystem<RenderWorld>().PixelLightCount, MirrorReflection.InsideRendering));
+            Seen.Add((camera.Name, Scene!.GetSystem<RenderWorld>().PixelLightCount, Host!.Graphics.InsideReflection));
     }
 
     private sealed class Rig
@@ -244,7 +244,7 @@ public class MirrorReflectionTests
         // Each reflection camera sees the other mirror, but no reflection camera got one of its own.
         Assert.Equal(1, rig.Mirror.ReflectionCameraCount);
         Assert.Equal(1, other.ReflectionCameraCount);
-        Assert.False(MirrorReflection.InsideRendering);
+        Assert.False(rig.Mirror.InsideRendering);
     }
 
     [Fact]

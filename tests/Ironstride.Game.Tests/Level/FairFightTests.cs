@@ -22,7 +22,7 @@ public class FairFightTests
     private static Harness Level(Difficulty difficulty = Difficulty.Normal, Action<Scene>? extra = null)
     {
         var h = TestLevel.Started(extra: extra);
-        h.Host.Services.Settings.Set(GameSettings.Defaults with { Difficulty = difficulty });
+        h.Host.Services.Settings.Set(GameSettings.Defaults.With(GameplaySettings.Difficulty, difficulty));
         return h;
     }
 

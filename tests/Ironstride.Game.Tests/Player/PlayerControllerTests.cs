@@ -104,7 +104,7 @@ public class PlayerControllerTests
     private static void DragInShootingMode(Harness h, Vector2 perFrame)
     {
         // The touch panel takes drags while the mouse is a pointer: with the on-screen controls kept shown.
-        h.Host.Services.Settings.Change(s => s with { OnScreenControls = Engine.OnScreenControls.On });
+        h.Host.Services.Settings.Change(s => s.With(GameplaySettings.OnScreenControls, Game.UI.OnScreenControls.On));
         h.Step();
         h.Input.Pointer = new Vector2(640, 300);
         h.Input.SetPointerButton(0, true);

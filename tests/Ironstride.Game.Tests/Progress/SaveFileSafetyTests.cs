@@ -13,7 +13,7 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
     /// <summary>Saves a record with 5000 cash, the mark that the file's own progress was loaded.</summary>
     private string SaveRichRecord()
     {
-        SaveData.Instance.Cash = 5000f;
+        Record.Cash = 5000f;
         GSF_SaveLoad.SaveProgress(Services);
         return File.ReadAllText(SavePath);
     }
@@ -28,13 +28,13 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
         {
             Relaunch();
 
-            Assert.Equal(1000f, SaveData.Instance.Cash);
+            Assert.Equal(1000f, Record.Cash);
             var warning = Assert.Single(Log.Entries);
             Assert.Equal(LogLevel.Warning, warning.Level);
             Assert.Contains(SavePath, warning.Text);
 
             // Level end, pause, upgrades, the main menu's reset: none may touch the unread file.
-            SaveData.Instance.Coins = 99f;
+            Record.Coins = 99f;
             GSF_SaveLoad.SaveProgress(Services);
             GSF_SaveLoad.ResetProgress(Services);
             GSF_SaveLoad.DeleteProgress(Services);
@@ -44,11 +44,11 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
         Assert.Equal(["SavedGame.json"], FolderEntries());
 
         Relaunch();
-        Assert.Equal(5000f, SaveData.Instance.Cash);
-        SaveData.Instance.Coins = 40f;
+        Assert.Equal(5000f, Record.Cash);
+        Record.Coins = 40f;
         GSF_SaveLoad.SaveProgress(Services);
         Restart();
-        Assert.Equal(40f, SaveData.Instance.Coins);
+        Assert.Equal(40f, Record.Coins);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
         Assert.Equal([ResetLine, LoadLine], Log.Lines);
         Restart();
         Assert.Equal([LoadLine], Log.Lines);
-        Assert.Equal(1000f, SaveData.Instance.Cash);
+        Assert.Equal(1000f, Record.Cash);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
 
         Relaunch();
 
-        Assert.Equal(5000f, SaveData.Instance.Cash);
+        Assert.Equal(5000f, Record.Cash);
         Assert.Equal([LoadLine], Log.Lines);
     }
 
@@ -120,7 +120,7 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
 
         Relaunch();
 
-        Assert.Equal(15f, SaveData.Instance.Coins);
+        Assert.Equal(15f, Record.Coins);
         Assert.Equal([ResetLine, LoadLine], Log.Lines);
     }
 
@@ -154,8 +154,8 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
         UseDataDir(Folder, writable: false);
 
         GSF_SaveLoad.LoadProgress(Services);
-        Assert.Equal(5000f, SaveData.Instance.Cash);
-        SaveData.Instance.Cash = 1f;
+        Assert.Equal(5000f, Record.Cash);
+        Record.Cash = 1f;
         GSF_SaveLoad.SaveProgress(Services);
         GSF_SaveLoad.ResetProgress(Services);
 
@@ -171,7 +171,7 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
 
         GSF_SaveLoad.LoadProgress(Services);
 
-        Assert.Equal(1000f, SaveData.Instance.Cash);
+        Assert.Equal(1000f, Record.Cash);
         Assert.Equal([ResetLine, LoadLine], Log.Lines);
         Assert.Equal(["SavedGame.json"], FolderEntries());
         Assert.Equal("not json", File.ReadAllText(SavePath));
@@ -185,17 +185,18 @@ public sealed class SaveFileSafetyTests : SaveFolderFixture
         {
             var first = Services;
             var second = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), other);
-            SaveData.Instance.Cash = 1f;
+            GameProgress.RecordOf(first).Cash = 1f;
             GSF_SaveLoad.SaveProgress(first);
-            SaveData.Instance.Cash = 2f;
+            GameProgress.RecordOf(second).Cash = 2f;
             GSF_SaveLoad.SaveProgress(second);
+            GSF_SaveLoad.SaveProgress(first);
 
-            SaveData.Instance = new SaveData();
-            GSF_SaveLoad.LoadProgress(first);
-            Assert.Equal(1f, SaveData.Instance.Cash);
-            SaveData.Instance = new SaveData();
-            GSF_SaveLoad.LoadProgress(second);
-            Assert.Equal(2f, SaveData.Instance.Cash);
+            foreach (var (services, cash) in new[] { (first, 1f), (second, 2f) })
+            {
+                GameProgress.Of(services).Record = new SaveData();
+                GSF_SaveLoad.LoadProgress(services);
+                Assert.Equal(cash, GameProgress.RecordOf(services).Cash);
+            }
         }
         finally
         {

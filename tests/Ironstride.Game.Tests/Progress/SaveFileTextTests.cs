@@ -30,7 +30,7 @@ public sealed class SaveFileTextTests : SaveFolderFixture
         """;
 
     /// <summary>The record the pinned text holds (the digest's copy takes all but Level and Health).</summary>
-    private static SaveData Record() =>
+    private static SaveData Sample() =>
         new(coins: 77.5f, cash: 12345f, xp: 640.25f, gamelevel: 3f, playernum: 2, pDamageValue: 25f, pHealth: 450f, dBtnNum: 1,
             purchaseD1: true, purchaseD2: false, purchaseD3: true) { Level = 4, Health = 250 };
 
@@ -39,7 +39,7 @@ public sealed class SaveFileTextTests : SaveFolderFixture
     [Fact]
     public void A_saved_record_is_written_as_the_pinned_text_byte_for_byte()
     {
-        SaveData.Instance = Record();
+        Record = Sample();
 
         GSF_SaveLoad.SaveProgress(Services);
 
@@ -54,10 +54,10 @@ public sealed class SaveFileTextTests : SaveFolderFixture
 
         Relaunch();
 
-        var expected = Record();
+        var expected = Sample();
         expected.hashOfSaveData = "0f0fb7a7b81e4ce2d01b505caee53f4482bf1a9c1c1632b4beddaac7dbbbe8bb";
         foreach (var field in typeof(SaveData).GetFields())
-            Assert.Equal(field.GetValue(expected), field.GetValue(SaveData.Instance));
+            Assert.Equal(field.GetValue(expected), field.GetValue(Record));
         Assert.Equal([LoadLine], Log.Lines);
         Assert.Equal(PinnedBytes, File.ReadAllBytes(SavePath));
     }

@@ -7,8 +7,8 @@ using Ironstride.Game.Progress;
 namespace Ironstride.Game.Tests;
 
 /// <summary>
-/// Services over a fresh temp data folder with an in-memory log, and a default record in
-/// <see cref="SaveData.Instance"/>, as the game has before loading.
+/// Services over a fresh temp data folder with an in-memory log, and a default record in their
+/// <see cref="GameProgress"/>, as the game has before loading.
 /// </summary>
 public abstract class SaveFolderFixture : IDisposable
 {
@@ -32,16 +32,23 @@ public abstract class SaveFolderFixture : IDisposable
 
     protected Log Log => Services.Log;
 
+    /// <summary>The services' progress record, the one the save operations read and write.</summary>
+    protected SaveData Record
+    {
+        get => GameProgress.RecordOf(Services);
+        set => GameProgress.Of(Services).Record = value;
+    }
+
     protected void UseDataDir(string? dataDir, bool writable = true)
     {
         Services = new AppServices(new Log(), new PreferenceStore(), new AnalyticsSink(), dataDir, writable);
-        SaveData.Instance = new SaveData();
+        Record = new SaveData();
     }
 
     /// <summary>What a scene does when it loads: a default record, then a load.</summary>
     protected void Relaunch()
     {
-        SaveData.Instance = new SaveData();
+        Record = new SaveData();
         GSF_SaveLoad.LoadProgress(Services);
     }
 
@@ -57,7 +64,6 @@ public abstract class SaveFolderFixture : IDisposable
 
     public void Dispose()
     {
-        SaveData.Instance = new SaveData();
         try
         {
             Directory.Delete(Folder, recursive: true);

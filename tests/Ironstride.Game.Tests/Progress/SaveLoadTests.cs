@@ -22,9 +22,9 @@ public sealed class SaveLoadTests : SaveFolderFixture
         GSF_SaveLoad.LoadProgress(Services);
 
         Assert.True(File.Exists(SavePath));
-        Assert.Matches("^[0-9a-f]{64}$", SaveData.Instance.hashOfSaveData);
-        Assert.Equal(15f, SaveData.Instance.Coins);
-        Assert.Equal(1000f, SaveData.Instance.Cash);
+        Assert.Matches("^[0-9a-f]{64}$", Record.hashOfSaveData);
+        Assert.Equal(15f, Record.Coins);
+        Assert.Equal(1000f, Record.Cash);
         Assert.Equal(["New Game Creation Successful --> " + SavePath], Log.Lines);
         Assert.Equal(LogLevel.Info, Log.Entries[0].Level);
     }
@@ -32,7 +32,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [Fact]
     public void SavedProgressLoadsBackUnchanged()
     {
-        var s = SaveData.Instance;
+        var s = Record;
         s.playerNum = 2;
         s.Level = 4;
         s.Coins = 77.5f;
@@ -87,11 +87,11 @@ public sealed class SaveLoadTests : SaveFolderFixture
             }
             """;
 
-        SaveData.Instance.Level = 9;
-        SaveData.Instance.Health = 1;
-        SaveData.Instance.hashOfSaveData = "stale";
+        Record.Level = 9;
+        Record.Health = 1;
+        Record.hashOfSaveData = "stale";
 
-        Assert.Equal(expected.ReplaceLineEndings("\n"), GSF_SaveLoad.SaveObjectJSON());
+        Assert.Equal(expected.ReplaceLineEndings("\n"), GSF_SaveLoad.SaveObjectJSON(Record));
     }
 
     public static TheoryData<string> Tampering =>
@@ -104,21 +104,21 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [MemberData(nameof(Tampering))]
     public void TamperedOrBrokenSaveResetsToDefaults(string tampering)
     {
-        SaveData.Instance.Cash = 5000f;
+        Record.Cash = 5000f;
         GSF_SaveLoad.SaveProgress(Services);
         File.WriteAllText(SavePath, Tamper(tampering, File.ReadAllText(SavePath)));
 
         Relaunch();
 
-        Assert.Equal(15f, SaveData.Instance.Coins);
-        Assert.Equal(1000f, SaveData.Instance.Cash);
-        Assert.False(SaveData.Instance.purchased2);
+        Assert.Equal(15f, Record.Coins);
+        Assert.Equal(1000f, Record.Cash);
+        Assert.False(Record.purchased2);
         Assert.Equal(["Save file modification detected, Resetting your progress !", LoadLine], Log.Lines);
         Assert.Equal([LogLevel.Warning, LogLevel.Info], Log.Entries.Select(e => e.Level));
 
         Relaunch();
         Assert.Equal(3, Log.Lines.Count);
-        Assert.Equal(1000f, SaveData.Instance.Cash);
+        Assert.Equal(1000f, Record.Cash);
     }
 
     private static string Tamper(string tampering, string saved)
@@ -151,7 +151,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         node["purchased3"] = "yes";
         File.WriteAllText(SavePath, node.ToJsonString());
         var before = new SaveData();
-        SaveData.Instance = before;
+        Record = before;
 
         GSF_SaveLoad.LoadProgress(Services);
 
@@ -179,12 +179,12 @@ public sealed class SaveLoadTests : SaveFolderFixture
         }
 
         File.WriteAllText(SavePath, node.ToJsonString());
-        SaveData.Instance = new SaveData { Health = 280 };
+        Record = new SaveData { Health = 280 };
 
         GSF_SaveLoad.LoadProgress(Services);
 
-        Assert.Equal(expectedLevel, SaveData.Instance.Level);
-        Assert.Equal(expectedHealth, SaveData.Instance.Health);
+        Assert.Equal(expectedLevel, Record.Level);
+        Assert.Equal(expectedHealth, Record.Health);
         Assert.Equal([LoadLine], Log.Lines);
     }
 
@@ -200,7 +200,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [InlineData(float.NegativeInfinity)]
     public void FloatsRoundTripExactly(float value)
     {
-        var s = SaveData.Instance;
+        var s = Record;
         s.Coins = value;
         s.Cash = value;
         s.XP = value;
@@ -212,7 +212,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         Relaunch();
 
         var bits = BitConverter.SingleToInt32Bits(value);
-        s = SaveData.Instance;
+        s = Record;
         Assert.Equal(
             [bits, bits, bits, bits, bits, bits],
             new[] { s.Coins, s.Cash, s.XP, s.gameLevel, s.playerDamageValue, s.playerHealth }.Select(BitConverter.SingleToInt32Bits));
@@ -244,7 +244,7 @@ public sealed class SaveLoadTests : SaveFolderFixture
         GSF_SaveLoad.LoadProgress(Services);
         for (var i = 0; i < 3; i++)
         {
-            SaveData.Instance.Coins += 10;
+            Record.Coins += 10;
             GSF_SaveLoad.SaveProgress(Services);
         }
 
@@ -256,13 +256,13 @@ public sealed class SaveLoadTests : SaveFolderFixture
     [Fact]
     public void ResetProgressWritesDefaultsThatLoadCleanly()
     {
-        SaveData.Instance.Coins = 400f;
+        Record.Coins = 400f;
         GSF_SaveLoad.SaveProgress(Services);
 
         GSF_SaveLoad.ResetProgress(Services);
         Relaunch();
 
-        Assert.Equal(15f, SaveData.Instance.Coins);
+        Assert.Equal(15f, Record.Coins);
         Assert.Equal(["Save data reset to default values!", LoadLine], Log.Lines);
     }
 
@@ -272,12 +272,12 @@ public sealed class SaveLoadTests : SaveFolderFixture
         UseDataDir(null);
 
         GSF_SaveLoad.LoadProgress(Services);
-        SaveData.Instance.Coins = 50f;
+        Record.Coins = 50f;
         GSF_SaveLoad.SaveProgress(Services);
         GSF_SaveLoad.DeleteProgress(Services);
 
-        Assert.Equal(50f, SaveData.Instance.Coins);
-        Assert.Equal(GSF_SaveLoad.HashGenerator(GSF_SaveLoad.SaveObjectJSON()), SaveData.Instance.hashOfSaveData);
+        Assert.Equal(50f, Record.Coins);
+        Assert.Equal(GSF_SaveLoad.HashGenerator(GSF_SaveLoad.SaveObjectJSON(Record)), Record.hashOfSaveData);
         var entry = Assert.Single(Log.Entries);
         Assert.Equal(LogLevel.Info, entry.Level);
         Assert.StartsWith("Game Load Successful --> ", entry.Text);
@@ -290,11 +290,11 @@ public sealed class SaveLoadTests : SaveFolderFixture
         var blocker = Path.Combine(Folder, "blocker");
         File.WriteAllText(blocker, "");
         UseDataDir(Path.Combine(blocker, "sub"));
-        SaveData.Instance.Coins = 50f;
+        Record.Coins = 50f;
 
         GSF_SaveLoad.SaveProgress(Services);
 
-        Assert.Equal(50f, SaveData.Instance.Coins);
+        Assert.Equal(50f, Record.Coins);
         var entry = Assert.Single(Log.Entries);
         Assert.Equal(LogLevel.Error, entry.Level);
     }

@@ -98,7 +98,7 @@ public class DialogFlowTests
         Assert.All(ui.stopAudios, a => Assert.False(a!.Enabled));
         Assert.Equal(350f, ui.healthSliderUpperBar!.MaxValue);
         Assert.Equal(230f, ui.healthSliderUpperBar.Value);
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(h.Host.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
         Assert.Equal(13f, SaveData.Instance.Coins);
         ui.ResumeGame();
@@ -165,7 +165,7 @@ public class DialogFlowTests
 
         // While the level holds the mouse for looking it clicks nothing; a player who keeps the on-screen
         // controls shown has it as a pointer, and the pause button takes its click.
-        h.Host.Services.Settings.Change(s => s with { OnScreenControls = Engine.OnScreenControls.On });
+        h.Host.Services.Settings.Change(s => s.With(GameplaySettings.OnScreenControls, Game.UI.OnScreenControls.On));
         ClickOn(h, "PauseButton");
         Assert.True(ui.pauseDailog.ActiveSelf);
         ClickOn(h, "ResumeButton");

@@ -74,7 +74,7 @@ public class GarageTests
         Assert.Equal(bought, !g.padSigns[position]!.Text.EndsWith(" coins", StringComparison.Ordinal));
         // Saved either way: a fresh load gives the same record.
         var saved = SaveData.Instance;
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(h.Host.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
         Assert.Equal(saved.Coins, SaveData.Instance.Coins);
         Assert.Equal(saved.purchased1, SaveData.Instance.purchased1);
@@ -116,7 +116,7 @@ public class GarageTests
         h.Step();
         Assert.Equal(robot, SaveData.Instance.playerNum);
         Assert.Equal(robot - 1, h.Scene.Find("Garage")!.GetComponent<ParkingSpots>()!.index);
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(services);
         Assert.Equal(robot, SaveData.Instance.playerNum);
     }
@@ -146,7 +146,7 @@ public class GarageTests
         Assert.InRange(h.Clock.Time, 4f, 4.1f);
         Assert.Equal("GamePlay", g.asyncLevelLoad!.SceneName);
         // Saved just before the load: the level reads the choice from the file.
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(h.Host.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
         Assert.Equal(robot, SaveData.Instance.playerNum);
     }

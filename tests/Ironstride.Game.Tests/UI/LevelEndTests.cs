@@ -155,7 +155,7 @@ public class LevelEndTests
     /// <summary>The record as a fresh load of the save file gives it.</summary>
     private static (float, float, float, float) Reloaded(Harness h)
     {
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(h.Host.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
         var r = SaveData.Instance;
         return (r.Coins, r.Cash, r.XP, r.gameLevel);

@@ -129,7 +129,7 @@ public class MenuFlowTests
         menu.OnResetButtonClick();
         Assert.False(menu.resetDailog.ActiveSelf);
         Assert.Single(h.Log.Lines, l => l == "Save data reset to default values!");
-        SaveData.Instance = new SaveData();
+        GameProgress.Of(h.Host.Services).Record = new SaveData();
         GSF_SaveLoad.LoadProgress(h.Host.Services);
         var r = SaveData.Instance;
         Assert.Equal((15f, 1000f, 100f, 1f, 0, false), (r.Coins, r.Cash, r.XP, r.gameLevel, r.damageBtnNum, r.purchased1));

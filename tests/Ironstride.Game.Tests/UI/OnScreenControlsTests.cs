@@ -14,7 +14,7 @@ public class OnScreenControlsTests
     private static (Harness H, OnScreenControlsMode Mode) Level(OnScreenControls setting)
     {
         var h = TestLevel.Small(r => r.playerNum = 1);
-        h.Host.Services.Settings.Change(s => s with { OnScreenControls = setting });
+        h.Host.Services.Settings.Change(s => s.With(GameplaySettings.OnScreenControls, setting));
         h.Step(2);
         return (h, h.Scene.FindObjectOfType<OnScreenControlsMode>()!);
     }

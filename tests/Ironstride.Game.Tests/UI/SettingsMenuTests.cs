@@ -180,6 +180,28 @@ public class SettingsMenuTests
         Assert.Equal(PadControl.RightTrigger, Actions(h).BindingOf(ControlMap.Fire).Pad);
     }
 
+    /// <summary>Each on/off row shows its own setting, and a click on it turns that setting, and no other, over.</summary>
+    [Theory]
+    [InlineData("Tab0", "InvertMouse", "invertMouse")]
+    [InlineData("Tab1", "VSync", "vsync")]
+    [InlineData("Tab3", "AimAssist", "aimAssist")]
+    [InlineData("Tab3", "KeepReplays", "keepReplays")]
+    public void Each_switch_row_shows_and_sets_its_own_setting(string tab, string widget, string member)
+    {
+        var h = OnControlsPage();
+        var setting = Assert.IsType<Setting<bool>>(GameplaySettings.Schema.Find(member));
+        var store = h.Host.Services.Settings;
+        store.Change(s => s.With(setting, !setting.Default));
+        var before = store.Current;
+        Click(h, tab);
+        Assert.Equal(!setting.Default, Menu(h).SwitchOf(setting)!.IsOn);
+
+        Click(h, widget);
+
+        Assert.Equal(before.With(setting, setting.Default), store.Current);
+        Assert.Equal(setting.Default, Menu(h).SwitchOf(setting)!.IsOn);
+    }
+
     [Fact]
     public void Sliders_and_switches_change_the_game_at_once()
     {
@@ -189,7 +211,7 @@ public class SettingsMenuTests
 
         menu.masterVolume!.Value = 0.3f;
         menu.fieldOfView!.Value = 80f;
-        menu.invertMouse!.IsOn = true;
+        menu.SwitchOf(GameSettings.InvertMouseSetting)!.IsOn = true;
         Click(h, "Tab1");
         Click(h, "FrameCapNext");
 

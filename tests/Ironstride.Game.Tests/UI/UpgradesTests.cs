@@ -9,13 +9,9 @@ using static Ironstride.GameSupport.MissionDriver;
 
 namespace Ironstride.Game.Tests.UI;
 
-public class UpgradesTests : IDisposable
+public class UpgradesTests
 {
     private readonly Engine.AppServices _services = Harness.InstallServices();
-
-    public UpgradesTests() => SaveData.Instance = new SaveData();
-
-    public void Dispose() => SaveData.Instance = new SaveData();
 
     private static Button[] Ladder() => Enumerable.Range(0, 8).Select(_ => new Button { Interactable = false }).ToArray();
 
@@ -30,7 +26,7 @@ public class UpgradesTests : IDisposable
     [InlineData(8, 5000f, 100f, false, 5000f, 3610f)] // all bought: nothing charged
     public void Menu_ladder_buys_the_next_step(int bought, float cash, float price, bool buys, float cashAfter, float damageAfter)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.damageBtnNum = bought;
         r.Cash = cash;
         for (int i = 1; i <= bought; i++) r.playerDamageValue += i * 100f;
@@ -53,7 +49,7 @@ public class UpgradesTests : IDisposable
     [InlineData(int.MaxValue)]
     public void A_damaged_step_count_opens_no_step_and_charges_nothing(int steps)
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.damageBtnNum = steps;
         var ladder = Ladder();
         Upgrades.OpenLadder(ladder, r);
@@ -65,7 +61,7 @@ public class UpgradesTests : IDisposable
     [Fact]
     public void Menu_ladder_from_the_first_step_gives_the_documented_damage_values()
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.Cash = 100000f;
         var ladder = Ladder();
         var seen = new List<float>();
@@ -91,7 +87,7 @@ public class UpgradesTests : IDisposable
         ui.PauseGame();
         Assert.True(ui.damageBtns[7]!.Interactable);
         ui.DamageUpgrade(2000f);
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(gm.Host!.Services);
         Assert.Equal(8, r.damageBtnNum);
         Assert.Equal(1000f, r.Cash);
         Assert.Equal(3610f, r.playerDamageValue);
@@ -115,7 +111,7 @@ public class UpgradesTests : IDisposable
         var ladder = Ladder();
         ladder[0].Interactable = true;
         Assert.Equal(charged, Upgrades.LevelDamagePurchase(_services, 100f, director, new Upgrades.LevelShop { damageBtns = ladder }));
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         Assert.Equal(charged ? 900f : 1000f, r.Cash);
         Assert.Equal(charged ? 110f : 10f, r.playerDamageValue);
         if (script != null) Assert.Equal(110f, script.damage);
@@ -127,12 +123,12 @@ public class UpgradesTests : IDisposable
     [Fact]
     public void Refused_level_purchase_shows_the_pop_up_and_changes_nothing()
     {
-        var (_, ui, _) = Level(r => r.Cash = 50f);
+        var (_, ui, gm) = Level(r => r.Cash = 50f);
         ui.PauseGame();
         ui.DamageUpgrade(100f);
         Assert.True(ui.notEnoughPopUp!.ActiveSelf);
-        Assert.Equal(50f, SaveData.Instance.Cash);
-        Assert.Equal(0, SaveData.Instance.damageBtnNum);
+        Assert.Equal(50f, GameProgress.RecordOf(gm.Host!.Services).Cash);
+        Assert.Equal(0, GameProgress.RecordOf(gm.Host!.Services).damageBtnNum);
         Assert.True(ui.damageBtns[0]!.Interactable);
     }
 
@@ -148,8 +144,8 @@ public class UpgradesTests : IDisposable
         gm.playerHealth = health;
         ui.PlayerHealthUpgrade();
         Assert.Equal(after, gm.playerHealth);
-        Assert.Equal(cashAfter, SaveData.Instance.Cash);
-        Assert.Equal(300f, SaveData.Instance.playerHealth);
+        Assert.Equal(cashAfter, GameProgress.RecordOf(gm.Host!.Services).Cash);
+        Assert.Equal(300f, GameProgress.RecordOf(gm.Host!.Services).playerHealth);
         Assert.Equal(notEnough, ui.notEnoughPopUp!.ActiveSelf);
         Assert.Equal(full, ui.healthFullPopUp!.ActiveSelf);
         if (!full)
@@ -167,7 +163,7 @@ public class UpgradesTests : IDisposable
         ui.pauseDailog!.Find("Panel/Body/DamageUpgradeButton")!.GetComponent<Button>()!.Click();
         Assert.True(ui.damagePopUp!.ActiveSelf);
         ui.damageBtns[0]!.Click();
-        Assert.Equal(1, SaveData.Instance.damageBtnNum);
+        Assert.Equal(1, GameProgress.RecordOf(gm.Host!.Services).damageBtnNum);
         ui.DamageUpdradePopUpDeActivate();
         Assert.False(ui.damagePopUp.ActiveSelf);
         gm.playerHealth = 100f;
@@ -180,12 +176,12 @@ public class UpgradesTests : IDisposable
     [Fact]
     public void Wallet_shows_the_record_and_the_base_health_of_the_levels_maximum()
     {
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(_services);
         r.gameLevel = 3f;
         r.Cash = 1234.5f;
         var labels = Enumerable.Range(0, 5).Select(_ => new Label()).ToArray();
         var bar = new Slider();
-        Upgrades.StatusBarValues(labels, bar);
+        Upgrades.StatusBarValues(r, labels, bar);
         Assert.Equal(new[] { "1234.5", "15", "100", "10", "3" }, labels.Select(l => l.Text));
         Assert.Equal(450f, bar.MaxValue);
         Assert.Equal(300f, bar.Value);
@@ -194,11 +190,12 @@ public class UpgradesTests : IDisposable
     /// <summary>The record a fresh load of the save file gives, the one in memory left as it was.</summary>
     private static string OnDisk(Engine.AppServices services)
     {
-        var kept = SaveData.Instance;
-        SaveData.Instance = new SaveData();
+        var progress = GameProgress.Of(services);
+        var kept = progress.Record;
+        progress.Record = new SaveData();
         GSF_SaveLoad.LoadProgress(services);
-        var json = GSF_SaveLoad.SaveObjectJSON();
-        SaveData.Instance = kept;
+        var json = GSF_SaveLoad.SaveObjectJSON(progress.Record);
+        progress.Record = kept;
         return json;
     }
 
@@ -233,10 +230,10 @@ public class UpgradesTests : IDisposable
                 ui!.PlayerHealthUpgrade();
                 break;
         }
-        var r = SaveData.Instance;
+        var r = GameProgress.RecordOf(services);
         Assert.Equal(0f, r.Cash);
         Assert.Equal(what == Purchase.HealthRefill ? 0 : 1, r.damageBtnNum);
-        Assert.Equal(GSF_SaveLoad.SaveObjectJSON(), OnDisk(services));
+        Assert.Equal(GSF_SaveLoad.SaveObjectJSON(r), OnDisk(services));
     }
 
     [Theory]
@@ -267,10 +264,10 @@ public class UpgradesTests : IDisposable
     [Fact]
     public void Rewarded_video_adds_ten_to_the_coins_counter_only()
     {
-        var (h, ui, _) = Level(_ => { });
+        var (h, ui, gm) = Level(_ => { });
         ui.RewardedVideoCallBack();
         ui.RewardedVideoCallBack();
         Assert.Equal(20, h.Prefs.GetInt("coins"));
-        Assert.Equal(15f, SaveData.Instance.Coins);
+        Assert.Equal(15f, GameProgress.RecordOf(gm.Host!.Services).Coins);
     }
 }

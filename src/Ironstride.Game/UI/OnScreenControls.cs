@@ -1,4 +1,4 @@
-namespace Ironstride.Engine;
+namespace Ironstride.Game.UI;
 
 /// <summary>When the touch controls (virtual stick and big buttons) show in the level.</summary>
 public enum OnScreenControls
