@@ -29,9 +29,6 @@ public sealed partial class StrayScreenCaptures
         _log = log;
     }
 
-    /// <summary>The folder the library writes into: the current one when the window opens.</summary>
-    public string Folder => _folder;
-
     /// <summary>F12 was pressed at <paramref name="nowUtc"/>.</summary>
     public void Pressed(DateTime nowUtc)
     {
