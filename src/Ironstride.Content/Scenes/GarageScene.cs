@@ -165,7 +165,7 @@ public static class GarageScene
         var canvas = ScreenCanvas(scene, "GarageCanvas", MenuKit.ScreenSort);
         // The wallet draws over the purchase dialog's dimming: the coins it shows are what a robot costs.
         // At the top right, so that at 120 % it still ends right of the Menu button.
-        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 830f, TopRight, new Vector2(-16, 14), barWidth: 150f);
+        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 812f, TopRight, new Vector2(-16, 14), barWidth: 150f);
         garage.statusBar = wallet.StatusBar;
         garage.healthSliderUpperBar = wallet.Health;
         garage.status = wallet.Panel;
