@@ -60,29 +60,13 @@ public sealed class ActorsBench : IBenchmark
         var stepArgs = new object[] { dt };
         for (int i = 0; i < 400; i++) host.Tick(dt);
         double frame = Figures.MedianMs(() => host.Tick(dt), 400, 50);
-        host.Times.Clock = Stopwatch.GetTimestamp;
-        host.Times.TicksPerSecond = Stopwatch.Frequency;
-        var parts = new double[7][];
-        for (int k = 0; k < 7; k++) parts[k] = new double[300];
-        for (int i = 0; i < 300; i++)
-        {
-            host.Tick(dt);
-            var t = host.Times;
-            parts[0][i] = t.PhysicsMs; parts[1][i] = t.FrameHooksMs; parts[2][i] = t.ScheduledMs; parts[3][i] = t.AnimationMs; parts[4][i] = t.AfterFrameMs; parts[5][i] = t.DrawMs; parts[6][i] = t.RemovalsMs;
-        }
-        host.Times.Clock = null;
-        string[] names = { "physics", "frame-hooks", "scheduled", "animation", "after-frame", "draw", "removals" };
-        for (int k = 0; k < 7; k++)
-        {
-            Array.Sort(parts[k]);
-            Figures.Print("actors.part." + names[k] + "-ms", parts[k][150], "ms");
-        }
+        double framePhysics = FrameParts.Print("actors", host, dt);
         double physicsOnly = Figures.MedianMs(() => step.Invoke(physics, stepArgs), 400, 50);
         Figures.Print("actors.frame-ms", frame, "ms");
         Figures.Print("actors.physics.step-ms", physicsOnly, "ms");
         Figures.Print("actors.frame-over-physics-ratio", frame / physicsOnly, "x");
         // The same against the physics steps of the frames themselves, with the bodies as the actors drive them.
-        Figures.Print("actors.frame-over-frame-physics-ratio", frame / parts[0][150], "x");
+        Figures.Print("actors.frame-over-frame-physics-ratio", frame / framePhysics, "x");
         // A lap of the longest loops first: lists that grow once to their size have done so.
         for (int i = 0; i < 6000; i++) host.Tick(dt);
         Figures.Print("actors.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(dt), 3000), "bytes");

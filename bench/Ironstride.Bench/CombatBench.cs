@@ -17,7 +17,8 @@ namespace Ironstride.Bench;
 /// and 2,000 live bullet particles that collide and deal damage. Headless: the whole frame against the
 /// physics step alone, in the same run, and the managed allocation of a steady frame. In a 1280×720 window
 /// (under xvfb-run): frames a second, and a picture of the fight. `combat shots DIR` saves a few pictures
-/// of the fight into DIR instead.
+/// of the fight into DIR instead (`combat shots DIR low|medium|high` at that quality, high by default; "no-particles" and the
+/// like leave a part out there too).
 /// </summary>
 public sealed class CombatBench : IBenchmark
 {
@@ -40,7 +41,8 @@ public sealed class CombatBench : IBenchmark
     {
         if (args.Length >= 2 && args[0] == "shots")
         {
-            Shots(args[1]);
+            Skip = args;
+            Shots(args[1], args.Length >= 3 && Enum.TryParse<Engine.GraphicsQuality>(args[2], ignoreCase: true, out var q) ? q : Engine.GraphicsQuality.High);
             return;
         }
         // "no-particles" / "no-enemies" leave a part out, to see what the frame spends where.
@@ -117,6 +119,8 @@ public sealed class CombatBench : IBenchmark
         Figures.Print("combat.frame-ms", frame, "ms");
         Figures.Print("combat.physics.step-ms", physicsOnly, "ms");
         Figures.Print("combat.frame-over-physics-ratio", frame / physicsOnly, "x");
+        // The same against the physics steps of the fight's own frames, with the enemies and bullets moving.
+        Figures.Print("combat.frame-over-frame-physics-ratio", frame / FrameParts.Print("combat", host, Dt), "x");
         Figures.Print("combat.frame-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 2000), "bytes");
         Marks(host);
         AimCosts();
@@ -220,15 +224,16 @@ public sealed class CombatBench : IBenchmark
     }
 
     /// <summary>Pictures of the fight a second apart, for a look.</summary>
-    private static void Shots(string dir)
+    private static void Shots(string dir, Engine.GraphicsQuality quality)
     {
         Directory.CreateDirectory(dir);
-        WithArenaWindow((runner, _) =>
+        WithArenaWindow((runner, host) =>
         {
+            QualityFigures.Pin(host, quality);
             for (int k = 0; k < 4; k++)
             {
                 for (int i = 0; i < 60; i++) runner.RunFrame(1f / 60f);
-                runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{k}.png"));
+                runner.Presenter.CaptureNextFrame(Path.Combine(dir, $"combat-{quality.ToString().ToLowerInvariant()}-{k}.png"));
                 runner.RunFrame(1f / 60f);
             }
         });

@@ -25,6 +25,31 @@ public static class Figures
         return times[samples / 2];
     }
 
+    /// <summary>
+    /// Milliseconds of processor time the calling thread itself spends per run of <paramref name="action"/>
+    /// (Linux, from /proc; NaN elsewhere). Other processes on a loaded machine stretch a frame's wall time, far
+    /// less the work its own thread does.
+    /// </summary>
+    public static double ThreadCpuMsPerRun(Action action, int runs)
+    {
+        double before = ThreadCpuMs();
+        for (int i = 0; i < runs; i++) action();
+        return (ThreadCpuMs() - before) / runs;
+    }
+
+    private static double ThreadCpuMs()
+    {
+        try
+        {
+            // Fields after the command's closing parenthesis: state is the 3rd, utime the 14th, stime the 15th.
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
+        }
+        catch (IOException) { return double.NaN; }
+        catch (UnauthorizedAccessException) { return double.NaN; }
+    }
+
     /// <summary>Managed bytes this thread allocates per run of <paramref name="action"/>, averaged over <paramref name="runs"/>.</summary>
     public static double BytesPerRun(Action action, int runs)
     {

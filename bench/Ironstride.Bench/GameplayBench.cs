@@ -65,6 +65,7 @@ public sealed class GameplayBench : IBenchmark
         Figures.Print("gameplay.frame.walking-ms", frame, "ms");
         Figures.Print("gameplay.physics.step-ms", physicsOnly, "ms");
         Figures.Print("gameplay.frame-over-physics-ratio", frame / physicsOnly, "x");
+        Figures.Print("gameplay.walking.frame-over-frame-physics-ratio", frame / FrameParts.Print("gameplay.walking", host, Dt), "x");
         Figures.Print("gameplay.frame.walking-bytes-per-frame", Figures.BytesPerRun(() => host.Tick(Dt), 3000), "bytes");
         Window("walking", new Walk(), h => h.ActiveScene!.FindObjectOfType<GameManager>()!.missionStartPoints?.SetActive(false));
     }

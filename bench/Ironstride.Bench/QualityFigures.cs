@@ -7,7 +7,8 @@ namespace Ironstride.Bench;
 /// <summary>
 /// The window's frames a second of a running scene at each graphics quality, and where auto settles:
 /// `KEY.low-fps`, `KEY.medium-fps`, `KEY.high-fps`, `KEY.auto-fps`, `KEY.auto.level` (0 low, 1 medium, 2
-/// high) and `KEY.auto.render-scale`. The window runs without a cap, so auto aims at 60.
+/// high) and `KEY.auto.render-scale`; per fixed quality also `KEY.QUALITY.main-thread-cpu-ms`, the processor time of the
+/// drawing thread a frame (steadier than frames a second on a loaded machine), and `KEY.QUALITY.vertices` handed to the renderer. The window runs without a cap, so auto aims at 60.
 /// </summary>
 public static class QualityFigures
 {
@@ -25,6 +26,8 @@ public static class QualityFigures
             Pin(host, q);
             Figures.Print($"{key}.{Name(q)}-fps", 1000.0 / Figures.MedianMs(frame, 120, 40), "fps");
             var st = runner.Presenter.Stats;
+            Figures.Print($"{key}.{Name(q)}.main-thread-cpu-ms", Figures.ThreadCpuMsPerRun(frame, 240), "ms");
+            Figures.Print($"{key}.{Name(q)}.vertices", st.Vertices, "vertices");
             Console.Error.WriteLine($"{key} {Name(q)}: view {runner.Presenter.ViewSize}, draws {st.DrawCalls} (shadow {st.ShadowDrawCalls}), prepare {st.PrepareMs:0.00} ms, cameras {st.CamerasMs:0.00} ms, swap {st.SwapMs:0.00} ms");
         }
         Pin(host, GraphicsQuality.Auto);

@@ -72,6 +72,7 @@ internal sealed unsafe partial class SceneRenderer
             BindTexture(sh, b.Key.Texture);
             Raylib.DrawMesh(b.Gpu, sh.Material, Matrix4x4.Identity);
             Stats.DrawCalls++;
+            Stats.Vertices += b.Gpu.VertexCount;
         }
 
         // Dynamic renderers, instanced by mesh and look.
@@ -128,15 +129,72 @@ internal sealed unsafe partial class SceneRenderer
         _transparentCount = 0;
     }
 
+    /// <summary>A live renderer that may be drawn this frame, with its pose and world box read once for every pass.</summary>
+    private struct Drawable
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 World;
+        public Bounds Bounds;
+        public int LayerBit;
+        public bool CastShadows;
+    }
+
+    private Drawable[] _drawables = new Drawable[256];
+    private int _drawableCount;
+    private RenderWorld? _drawablesWorld;
+    private int _drawablesVersion = -1;
+
     /// <summary>
-    /// Sorts the live renderers that are not merged into instance groups, custom-shader renderers and
-    /// transparent ones; for the shadow pass only opaque shadow casters count.
+    /// Reads the live renderers not merged into static batches once a frame: their pose, world box, layer and
+    /// whether the quality's crowd and traffic share draws them. The shadow pass and every camera then sort the
+    /// same list instead of walking every renderer, its transform and its mesh again. The poses are those the
+    /// frame's game code left; a renderer switched on or off while drawing makes the list again.
+    /// </summary>
+    private void GatherDrawables(RenderWorld world)
+    {
+        var profile = _host.Graphics.Profile;
+        float crowd = profile.CrowdDensity, traffic = profile.TrafficDensity;
+        var renderers = world.Renderers;
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.BackendData != null) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            if (mesh.VertexCount == 0)
+            {
+                // Its bounds say nothing: let the upload path warn once, then skip it.
+                _gpu.TryGetMesh(mesh, out _);
+                continue;
+            }
+            if (r.DensityGroup != DensityGroup.None && r.DensityRank >= (r.DensityGroup == DensityGroup.Crowd ? crowd : traffic)) continue;
+            if (n == _drawables.Length) Array.Resize(ref _drawables, n * 2);
+            ref var d = ref _drawables[n++];
+            d.Renderer = r;
+            d.Mesh = mesh;
+            d.World = r.Transform.LocalToWorldMatrix;
+            d.Bounds = mesh.Bounds.Transform(d.World);
+            d.LayerBit = 1 << r.Object.Layer;
+            d.CastShadows = r.CastShadows;
+        }
+        // Stale references past the end would keep removed renderers alive.
+        for (int i = n; i < _drawableCount; i++) _drawables[i] = default;
+        _drawableCount = n;
+        _drawablesWorld = world;
+        _drawablesVersion = world.RenderersVersion;
+        Stats.Instances = renderers.Count;
+    }
+
+    /// <summary>
+    /// Sorts this frame's drawables into instance groups, custom-shader renderers and transparent ones; for the
+    /// shadow pass only opaque shadow casters count.
     /// </summary>
     private void CollectDynamic(RenderWorld world, in Frustum frustum, int mask, bool shadowPass, Vector3 camPos, float detailDistance = 0f)
     {
+        if (world != _drawablesWorld || world.RenderersVersion != _drawablesVersion) GatherDrawables(world);
         float detail2 = detailDistance > 0f && float.IsFinite(detailDistance) ? detailDistance * detailDistance : float.PositiveInfinity;
-        var profile = _host.Graphics.Profile;
-        float crowd = profile.CrowdDensity, traffic = profile.TrafficDensity;
         foreach (var g in _groups.Values)
         {
             g.Count = 0;
@@ -144,31 +202,21 @@ internal sealed unsafe partial class SceneRenderer
         }
         _custom.Clear();
         _transparentCount = 0;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var drawables = _drawables.AsSpan(0, _drawableCount);
+        for (int i = 0; i < drawables.Length; i++)
         {
-            var r = renderers[i];
-            if (r.BackendData != null) continue;
-            var mesh = r.Mesh;
-            if (mesh == null || (mask & (1 << r.Object.Layer)) == 0) continue;
-            if (mesh.VertexCount == 0)
-            {
-                // Its bounds say nothing: let the upload path warn once, then skip it.
-                _gpu.TryGetMesh(mesh, out _);
-                continue;
-            }
-            if (shadowPass && !r.CastShadows) continue;
-            if (r.DensityGroup != DensityGroup.None && r.DensityRank >= (r.DensityGroup == DensityGroup.Crowd ? crowd : traffic)) continue;
-            var world4 = r.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.Transform(world4);
-            if (!frustum.Intersects(bounds)) continue;
+            ref var d = ref drawables[i];
+            if ((mask & d.LayerBit) == 0 || (shadowPass && !d.CastShadows)) continue;
+            if (!frustum.Intersects(d.Bounds)) continue;
             if (detail2 < float.PositiveInfinity)
             {
-                float d2 = NearestDistanceSquared(camPos, bounds);
+                float d2 = NearestDistanceSquared(camPos, d.Bounds);
                 if (d2 > detail2) continue;
                 // Small casters (a hand, a gun, a wheel) throw a shadow of a pixel or two past the near third.
-                if (shadowPass && d2 > detail2 * (1f / 9f) && Vector3.DistanceSquared(bounds.Min, bounds.Max) < SmallCasterSize * SmallCasterSize) continue;
+                if (shadowPass && d2 > detail2 * (1f / 9f) && Vector3.DistanceSquared(d.Bounds.Min, d.Bounds.Max) < SmallCasterSize * SmallCasterSize) continue;
             }
+            var r = d.Renderer;
+            var mesh = d.Mesh;
             var mat = r.SharedMaterial ?? _defaultMaterial;
             if (mat.Blend != BlendMode.Opaque)
             {
@@ -176,8 +224,8 @@ internal sealed unsafe partial class SceneRenderer
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
                 _transparent[_transparentCount++] = new Transparent
                 {
-                    Distance = Vector3.DistanceSquared(world4.Translation, camPos),
-                    Mesh = mesh, Material = mat, LocalToWorld = world4, Tint = mat.Color, ReceiveShadows = r.ReceiveShadows,
+                    Distance = Vector3.DistanceSquared(d.World.Translation, camPos),
+                    Mesh = mesh, Material = mat, LocalToWorld = d.World, Tint = mat.Color, ReceiveShadows = r.ReceiveShadows,
                 };
                 continue;
             }
@@ -199,10 +247,9 @@ internal sealed unsafe partial class SceneRenderer
                 group = new InstanceGroup(key);
                 _groups[key] = group;
             }
-            group.Add(world4, tint);
-            if (!shadowPass) group.Nearest = MathF.Min(group.Nearest, Vector3.DistanceSquared(world4.Translation, camPos));
+            group.Add(d.World, tint);
+            if (!shadowPass) group.Nearest = MathF.Min(group.Nearest, Vector3.DistanceSquared(d.World.Translation, camPos));
         }
-        Stats.Instances += renderers.Count;
     }
 
     private static float NearestDistanceSquared(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max));
@@ -240,6 +287,7 @@ internal sealed unsafe partial class SceneRenderer
             BindTexture(sh, g.Key.Texture);
             Raylib.DrawMeshInstanced(mesh, sh.Material, g.Transforms, g.Count);
             Stats.DrawCalls++;
+            Stats.Vertices += (long)mesh.VertexCount * g.Count;
         }
     }
 

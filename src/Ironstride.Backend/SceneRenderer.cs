@@ -88,6 +88,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Stats.StaticBatches = _static.Batches.Count;
         Stats.MergedRenderers = _static.MergedRenderers;
         world.GetDrawOrder(_order);
+        GatherDrawables(world);
         _shadowsThisFrame = DrawShadowMap(scene, world);
     }
 
@@ -120,6 +121,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!b.Key.CastShadows || !StaticBatcher.EnsureUploaded(b) || !frustum.Intersects(b.Bounds)) continue;
             Raylib.DrawMesh(b.Gpu, _depth.Material, Matrix4x4.Identity);
             Stats.ShadowDrawCalls++;
+            Stats.Vertices += b.Gpu.VertexCount;
         }
         CollectDynamic(world, frustum, -1, shadowPass: true, main.Transform.Position, reach * 1.5f);
         foreach (var g in _groups.Values)
@@ -127,6 +129,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (g.Count == 0 || !_gpu.TryGetMesh(g.Key.Mesh, out var mesh)) continue;
             Raylib.DrawMeshInstanced(mesh, _depthInstanced.Material, g.Transforms, g.Count);
             Stats.ShadowDrawCalls++;
+            Stats.Vertices += (long)mesh.VertexCount * g.Count;
         }
         _shadow.End();
         Raylib.EndMode3D();

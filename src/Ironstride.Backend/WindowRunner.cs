@@ -105,7 +105,9 @@ public sealed class WindowRunner : IDisposable
 
     /// <summary>
     /// A window size that fits a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>:
-    /// a larger one shrinks, keeping its shape; an unknown monitor (sides below 1) takes it as it is. Sides below 1 become 1.
+    /// a larger one shrinks, keeping its shape, but no side below the smallest window the settings allow (nor below
+    /// what was asked, nor beyond the monitor): a long thin window gives up its shape rather than shrink to a
+    /// sliver. An unknown monitor (sides below 1) takes it as it is. Sides below 1 become 1.
     /// </summary>
     internal static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
     {
@@ -113,7 +115,9 @@ public sealed class WindowRunner : IDisposable
         height = Math.Max(1, height);
         if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return (width, height);
         float k = MathF.Min(monitorWidth / (float)width, monitorHeight / (float)height);
-        return (Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+        int Floor(int asked, int least, int monitor) => Math.Min(Math.Min(asked, least), monitor);
+        return (Math.Max(Math.Max(1, (int)(width * k)), Floor(width, GameSettings.MinWindowWidth, monitorWidth)),
+            Math.Max(Math.Max(1, (int)(height * k)), Floor(height, GameSettings.MinWindowHeight, monitorHeight)));
     }
 
     private void OnSettingsChanged(GameSettings settings) => _settingsPending = settings;

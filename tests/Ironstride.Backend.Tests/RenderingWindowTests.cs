@@ -74,6 +74,32 @@ public class RenderingWindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void A_box_moved_or_switched_on_by_code_between_frames_draws_and_casts_its_shadow_where_it_now_is()
+    {
+        Camera cam = null!;
+        MeshRenderer box = null!, late = null!;
+        window.Render("moved-box", s =>
+        {
+            cam = Camera(s, new Vector3(0, 8, -6), new Vector3(0, 0, 8));
+            Sun(s, new Vector3(1, -1, 0));
+            Box(s, "Ground", new Vector3(0, -0.5f, 10), new Vector3(40, 1, 40), new Color(0.6f, 0.6f, 0.6f), isStatic: true, shader: ShaderLibrary.Lit);
+            box = Box(s, "Box", new Vector3(-5, 3, 10), Vector3.One * 2, Color.Red);
+            late = Box(s, "Late", new Vector3(5, 1, 16), Vector3.One * 2, Color.Red);
+            late.Enabled = false;
+        });
+        box.Transform.Position = new Vector3(0, 3, 10);
+        late.Enabled = true;
+        var p = window.Frames("moved-box-after", 2);
+        Assert.True(Picture.Reddish(p.At(cam.WorldToScreenPoint(new Vector3(0, 3, 10)))), "the box shows where it was moved to");
+        Assert.False(Picture.Reddish(p.At(cam.WorldToScreenPoint(new Vector3(-5, 3, 10)))), "the box is gone from where it was");
+        Assert.True(Picture.Reddish(p.At(cam.WorldToScreenPoint(new Vector3(5, 1, 16)))), "the box switched on shows");
+        // Its shadow moved with it: 3 m to the right of its new foot, none left at the old one.
+        var shaded = Picture.Brightness(p.At(cam.WorldToScreenPoint(new Vector3(3.2f, 0, 10))));
+        var old = Picture.Brightness(p.At(cam.WorldToScreenPoint(new Vector3(-1.8f, 0, 10))));
+        Assert.True(shaded < old * 0.75f, $"shadow at the new place {shaded}, ground at the old shadow {old}");
+    }
+
+    [WindowFact]
     public void A_render_texture_camera_shows_its_picture_on_a_quad()
     {
         var p = window.Render("render-texture", s =>

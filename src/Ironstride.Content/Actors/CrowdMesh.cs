@@ -61,7 +61,11 @@ public static class CrowdMesh
         foreach (var p in parts) p.Enabled = false;
     }
 
-    private static Mesh Merge(SceneObject root, MeshRenderer[] parts, string key)
+    /// <summary>
+    /// One mesh of <paramref name="parts"/> as they stand, in <paramref name="root"/>'s space; <paramref name="meshOf"/>
+    /// picks each part's mesh (its own by default).
+    /// </summary>
+    internal static Mesh Merge(SceneObject root, MeshRenderer[] parts, string key, Func<MeshRenderer, Mesh?>? meshOf = null)
     {
         var vertices = new List<Vector3>();
         var colors = new List<Color>();
@@ -69,7 +73,7 @@ public static class CrowdMesh
         Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out var toRoot);
         foreach (var p in parts)
         {
-            var m = p.Mesh;
+            var m = meshOf != null ? meshOf(p) : p.Mesh;
             if (m == null) continue;
             var t = p.Transform.LocalToWorldMatrix * toRoot;
             int start = vertices.Count;

@@ -29,6 +29,7 @@ public static class EnemyKit
         root.Add(new RigidBody { Mass = 6000f, FreezeRotation = true, IsKinematic = true });
         root.Add(new CapsuleCollider { Radius = 1.5f, Height = RobotRig.Height, Center = new Vector3(0, RobotRig.Height * 0.5f, 0) });
         Combat.EnemyArms.Robot(root, bones);
+        RobotModel.AddDetailLod(root, EnemyRobotDesign);
         return root;
     }
 
@@ -90,6 +91,24 @@ public static class EnemyKit
         bg.Cylinder(Vector3.Zero, 0.26f, 0.5f, 8, dark, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 3.9f));
         Put(barrel, MeshCache.Get("tank-barrel", () => bg.ToMesh("tank-barrel")));
         new SceneObject("Muzzle", barrel).Transform.LocalPosition = new Vector3(0, 0, 4.2f);
+        // Off in the distance: the hull and tracks without their wheels, the turret without its hatch, a square barrel.
+        var hullLow = new MeshBuilder();
+        hullLow.TaperedBox(new Vector3(0, 1.1f, 0), new Vector3(3.6f, 1.0f, 7f), 0.1f, 0.15f, olive);
+        foreach (float s in new[] { -1.75f, 1.75f }) hullLow.Box(new Vector3(s, 0.55f, 0), new Vector3(0.85f, 1.1f, 7.2f), dark);
+        var turretLow = new MeshBuilder();
+        turretLow.TaperedBox(new Vector3(0, 0.45f, 0), new Vector3(2.6f, 0.9f, 3f), 0.2f, 0.2f, olive);
+        var barrelLow = new MeshBuilder();
+        barrelLow.Box(new Vector3(0, 0, 2.1f), new Vector3(0.36f, 0.36f, 4.2f), dark);
+        root.Add(new Game.Actors.DetailLod
+        {
+            parts = new[] { root.GetComponent<MeshRenderer>()!, turret.GetComponent<MeshRenderer>()!, barrel.GetComponent<MeshRenderer>()! },
+            low = new[]
+            {
+                MeshCache.Get("tank-hull-low", () => hullLow.ToMesh("tank-hull-low")),
+                MeshCache.Get("tank-turret-low", () => turretLow.ToMesh("tank-turret-low")),
+                MeshCache.Get("tank-barrel-low", () => barrelLow.ToMesh("tank-barrel-low")),
+            },
+        });
         root.Add(new RigidBody { Mass = 30000f, FreezeRotation = true });
         root.Add(new BoxCollider { Size = new Vector3(4.2f, 2.2f, 7.4f), Center = new Vector3(0, 1.1f, 0) });
         return root;

@@ -35,9 +35,12 @@ public abstract class Collider : Behaviour
     internal int Id;
     internal int Slot = -1;
     internal int StaticSlot = -1;
-    // Static colliders: the world pose the shape was built from, compared every step to follow moves by code.
+    // Static colliders: the world pose the shape was built from, compared when the transform says it may
+    // have moved, to follow moves by code; the next static collider on the same transform; waiting to be followed.
     internal Vector3 BuiltPosition;
     internal Quaternion BuiltRotation;
+    internal Collider? NextOnTransform;
+    internal bool MoveQueued;
 
     /// <summary>Centre of the shape in the object's local space (scaled by the object's scale).</summary>
     public Vector3 Center

@@ -34,15 +34,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Follows the static colliders whose transforms said they may have moved since the last step.</summary>
     private void FollowMovedStatics()
     {
-        for (int i = 0; i < _staticColliders.Count; i++)
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _staticColliders[i];
-            if (c.Shape == null) continue;
+            var c = _movedStatics[i];
+            c.MoveQueued = false;
+            if (c.Shape == null || c.StaticSlot < 0) continue;
             var t = c.Transform;
             if (t.Position != c.BuiltPosition || t.Rotation != c.BuiltRotation) MoveStatic(c);
         }
+        _movedStatics.Clear();
     }
 
     /// <summary>Teleports bodies whose transform was moved by code, steers kinematic ones, and adds owed forces.</summary>
@@ -144,15 +147,22 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (rb.IsKinematic && rb.HasMoveTarget)
-            {
-                // Land exactly on the target, so a body carried by code never drifts from its transform.
-                body.Position = rb.MoveTargetPosition;
-                body.Orientation = rb.MoveTargetRotation;
-                rb.HasMoveTarget = false;
-            }
             Vector3 position = body.Position;
             Quaternion rotation = body.Orientation;
+            if (rb.IsKinematic && rb.HasMoveTarget)
+            {
+                // The transform lands exactly on the target, so a body carried by code never drifts from it. The
+                // step's own motion brings the body there within rounding; only when it did not is the body's
+                // pose set as well, which makes Jitter2 refit its tree a second time.
+                if (!Landed(position, rotation, rb.MoveTargetPosition, rb.MoveTargetRotation))
+                {
+                    body.Position = rb.MoveTargetPosition;
+                    body.Orientation = rb.MoveTargetRotation;
+                }
+                position = rb.MoveTargetPosition;
+                rotation = rb.MoveTargetRotation;
+                rb.HasMoveTarget = false;
+            }
             if (!IsFinite(position) || !IsFinite(rotation) || position.Y < WorldBottom)
             {
                 WarnOnce(rb.Object, "fell", $"RigidBody on '{rb.Object.Name}': left the world at {position}, put back at {rb.GoodPosition}");
@@ -180,6 +190,16 @@ public sealed partial class PhysicsWorld
             if (position == rb.WrittenPosition && rotation == rb.WrittenRotation) continue;
             Write(rb, position, rotation);
         }
+    }
+
+    /// <summary>Within a tenth of a millimetre and a thousandth of a degree of the target pose.</summary>
+    private static bool Landed(Vector3 position, Quaternion rotation, Vector3 target, Quaternion targetRotation)
+    {
+        const float Near = 1e-4f, Turn = 1e-5f;
+        if (Vector3.DistanceSquared(position, target) > Near * Near) return false;
+        if (Quaternion.Dot(rotation, targetRotation) < 0f) rotation = -rotation;
+        var d = Vector4.Abs(new Vector4(rotation.X - targetRotation.X, rotation.Y - targetRotation.Y, rotation.Z - targetRotation.Z, rotation.W - targetRotation.W));
+        return MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W)) <= Turn;
     }
 
     /// <summary>Sets a body's transform and remembers the pose it then reports, to tell later moves by code apart.</summary>

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _movedStatics = new();
     private readonly Dictionary<ulong, Collider> _shapes = new();
     private readonly HashSet<(SceneObject, string)> _warned = new();
     private World _world = null!;
@@ -87,7 +88,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         _bodies.Clear();
         _colliders.Clear();
+        foreach (var c in _staticColliders) Unwatch(c);
         _staticColliders.Clear();
+        _movedStatics.Clear();
         _shapes.Clear();
         _world.Dispose();
     }
@@ -149,6 +152,10 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             c.StaticSlot = _staticColliders.Count;
             _staticColliders.Add(c);
+            // A copy of a collider waiting to be followed comes with its flag: it starts afresh here.
+            c.MoveQueued = false;
+            c.NextOnTransform = c.Transform.StaticColliders;
+            c.Transform.StaticColliders = c;
         }
         var shape = BuildShape(c, rb);
         if (shape != null) AddShape(c, shape);
@@ -168,6 +175,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             SwapRemove(_staticColliders, c.StaticSlot, static (x, i) => x.StaticSlot = i);
             c.StaticSlot = -1;
+            Unwatch(c);
         }
         c.Body = null;
     }
@@ -223,6 +231,29 @@ public sealed partial class PhysicsWorld : SceneSystem
                 return c.BuildShape(t.LossyScale, true, out _, out _);
         }
         return new ColliderShape(c, probe, centre, JMatrix.CreateFromQuaternion(shapeRotation));
+    }
+
+    /// <summary>The transform of static collider <paramref name="c"/> may have moved: it is looked at before the next step.</summary>
+    internal void StaticMayHaveMoved(Collider c)
+    {
+        if (c.MoveQueued || c.StaticSlot < 0) return;
+        c.MoveQueued = true;
+        _movedStatics.Add(c);
+    }
+
+    private static void Unwatch(Collider c)
+    {
+        var t = c.Transform;
+        if (t.StaticColliders == c) t.StaticColliders = c.NextOnTransform;
+        else
+            for (var s = t.StaticColliders; s != null; s = s.NextOnTransform)
+                if (s.NextOnTransform == c)
+                {
+                    s.NextOnTransform = c.NextOnTransform;
+                    break;
+                }
+        c.NextOnTransform = null;
+        c.MoveQueued = false;
     }
 
     /// <summary>Follows a static collider moved by code.</summary>

@@ -19,6 +19,13 @@ public sealed class Transform
     internal readonly List<Transform> Children = new();
 
     private bool _worldDirty = true;
+
+    /// <summary>
+    /// The static colliders on this object (chained through <see cref="Physics.Collider.NextOnTransform"/>): told
+    /// when its world pose may have changed, by its own move or a parent's, so the physics world follows moves
+    /// by code without comparing every static collider's pose each step.
+    /// </summary>
+    internal Physics.Collider? StaticColliders;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -301,6 +308,9 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        // Every static collider reads its pose when built or followed, so the first change after that flips it
+        // dirty and is seen here.
+        for (var s = StaticColliders; s != null; s = s.NextOnTransform) s.World?.StaticMayHaveMoved(s);
         foreach (var c in Children) c.InvalidateWorld();
     }
 

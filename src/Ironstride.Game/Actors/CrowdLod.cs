@@ -60,11 +60,7 @@ public sealed class CrowdLod : Behaviour
             var p = _people[_next++];
             if (p.Root.IsRemoved || !p.Root.ActiveSelf) continue;
             float d = Vector3.Distance(p.Root.Transform.Position, eye);
-            int level = p.Level;
-            // Each step is taken only past the band, so a person at a boundary keeps its look.
-            if (d > farDistance + band) level = 2;
-            else if (d < nearDistance - band) level = 0;
-            else if (d > nearDistance + band && d < farDistance - band) level = 1;
+            int level = DetailLod.NextLevel(p.Level, d, nearDistance, farDistance, band, hasFar: true);
             if (level != p.Level) Show(p, level);
         }
     }

@@ -61,6 +61,8 @@ public sealed class HDT_CivilianRunner : Behaviour
         audioSource = GetComponent<AudioSource>();
         anim = GetComponent<Animator>();
         rb = GetComponent<RigidBody>();
+        // Sized for a lap now, so the first lap through the city does not grow it mid-game.
+        coverdWayPoints.EnsureCapacity(wayPoints?.ChildCount ?? 0);
         currentTarget = Waypoint(currentTargetIndex);
         if (currentTarget != null)
         {

@@ -85,6 +85,62 @@ public class QueryTests
         Assert.Equal(9f, hit.Distance, 3);
     }
 
+    public enum StaticMove { ByItsParent, TwiceAcrossSteps, AfterItsPoseWasRead, SecondColliderOnTheObject, BackAndForthBeforeAStep }
+
+    [Theory]
+    [InlineData(StaticMove.ByItsParent)]
+    [InlineData(StaticMove.TwiceAcrossSteps)]
+    [InlineData(StaticMove.AfterItsPoseWasRead)]
+    [InlineData(StaticMove.SecondColliderOnTheObject)]
+    [InlineData(StaticMove.BackAndForthBeforeAStep)]
+    public void Static_collider_moved_by_code_in_any_way_is_found_where_it_went(StaticMove how)
+    {
+        SceneObject holder = null!, wall = null!;
+        var h = Harness.With(s =>
+        {
+            holder = s.CreateObject("Holder");
+            wall = PhysicsFixture.StaticBox(s, "Wall", new Vector3(0f, 0f, 5f), new Vector3(2f));
+            wall.Transform.SetParent(holder.Transform);
+            if (how == StaticMove.SecondColliderOnTheObject) wall.Add(new SphereCollider { Radius = 0.5f, Center = new Vector3(0f, 3f, 0f) });
+        });
+        h.Steps(1);
+        var physics = h.Scene.Physics();
+        switch (how)
+        {
+            case StaticMove.ByItsParent:
+                holder.Transform.Position = new Vector3(0f, 0f, 5f);
+                break;
+            case StaticMove.TwiceAcrossSteps:
+                wall.Transform.Position = new Vector3(0f, 0f, 7f);
+                h.Steps(1);
+                wall.Transform.Position = new Vector3(0f, 0f, 10f);
+                break;
+            case StaticMove.AfterItsPoseWasRead:
+                holder.Transform.Position = new Vector3(0f, 0f, 2f);
+                _ = wall.Transform.Position;
+                holder.Transform.Position = new Vector3(0f, 0f, 5f);
+                break;
+            case StaticMove.SecondColliderOnTheObject:
+                holder.Transform.Position = new Vector3(0f, 0f, 5f);
+                h.Steps(1);
+                // The sphere on the same object went along too.
+                Assert.True(physics.Raycast(new Vector3(0f, 3f, 0f), Vector3.UnitZ, out var sphere, 20f));
+                Assert.Equal(9.5f, sphere.Distance, 3);
+                break;
+            case StaticMove.BackAndForthBeforeAStep:
+                wall.Transform.Position = new Vector3(0f, 0f, 10f);
+                h.Steps(1);
+                wall.Transform.Position = new Vector3(0f, 0f, 3f);
+                wall.Transform.Position = new Vector3(0f, 0f, 10f);
+                holder.Transform.Position = Vector3.Zero;
+                break;
+        }
+        h.Steps(1);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(9f, hit.Distance, 3);
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 8.5f), "nothing is left where the wall was");
+    }
+
     [Fact]
     public void A_ray_starting_inside_a_collider_sees_past_it()
     {

@@ -95,6 +95,59 @@ public class RigidBodyTests
         Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 1.3f, $"crate at {crate.Transform.Position.X}");
     }
 
+    /// <summary>Drives its kinematic body round a circle, turning it with the path, through MovePosition and MoveRotation.</summary>
+    private sealed class Circler : Behaviour
+    {
+        public int Steps;
+        public Vector3 Target;
+        public Quaternion Turn = Quaternion.Identity;
+
+        protected override void OnPhysicsStep()
+        {
+            Steps++;
+            float a = Steps * 0.05f;
+            Target = new Vector3(MathF.Cos(a) * 6f, 1f, MathF.Sin(a) * 6f);
+            Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            var rb = GetComponent<RigidBody>()!;
+            rb.MovePosition(Target);
+            rb.MoveRotation(Turn);
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_carried_round_a_bend_lands_on_every_target_and_one_that_stays_keeps_its_pose_exactly()
+    {
+        RigidBody mover = null!, still = null!;
+        var h = Harness.With(s =>
+        {
+            mover = PhysicsFixture.DynamicBox(s, "Mover", new Vector3(6f, 1f, 0f), size: 2f);
+            mover.IsKinematic = true;
+            mover.UseGravity = false;
+            mover.Object.Add(new Circler());
+            still = PhysicsFixture.DynamicBox(s, "Still", new Vector3(0f, 1f, -20f), size: 2f);
+            still.IsKinematic = true;
+            still.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        });
+        var circler = mover.GetComponent<Circler>()!;
+        var stillPose = (still.Transform.Position, still.Transform.Rotation);
+        for (int i = 0; i < 300; i++)
+        {
+            h.Step();
+            still.MovePosition(stillPose.Position);
+            if (circler.Steps == 0) continue;
+            // The step after the last move: the transform is where the code asked, to the last bit.
+            Assert.Equal(circler.Target, mover.Transform.Position);
+            Assert.True(Quaternion.Dot(circler.Turn, mover.Transform.Rotation) > 1f - 1e-6f, $"step {i}: turned {mover.Transform.Rotation} against {circler.Turn}");
+        }
+        Assert.Equal(stillPose, (still.Transform.Position, still.Transform.Rotation));
+        Assert.Equal(Vector3.Zero, still.Velocity);
+        // The body itself is where its transform says: a ray down onto the mover's centre meets its top.
+        var top = mover.Transform.Position + new Vector3(0f, 5f, 0f);
+        Assert.True(h.Scene.Physics().Raycast(top, -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(mover, hit.RigidBody);
+        Assert.Equal(4f, hit.Distance, 2);
+    }
+
     [Fact]
     public void Moving_the_transform_teleports_a_dynamic_body_and_keeps_its_velocity()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironstride.Engine;
 using Ironstride.Engine.Rendering;
+using Ironstride.Game.Actors;
 using static Ironstride.Content.Models.Robots.RobotRig;
 
 namespace Ironstride.Content.Models.Robots;
@@ -64,6 +65,78 @@ public static class RobotModel
     private static void Attach(SceneObject o, RobotDesign d, string part, Func<RobotDesign, Mesh> make)
     {
         o.Add(new MeshRenderer { Mesh = MeshCache.Get(d.Name + "/" + part, () => make(d)), SharedMaterial = Lit });
+    }
+
+    /// <summary>
+    /// Gives the robot under <paramref name="root"/> its distance looks: each part a low-detail mesh (its main
+    /// shapes only, a third of the vertices), and a merged figure of those under a child "Far" for far off.
+    /// </summary>
+    public static DetailLod AddDetailLod(SceneObject root, RobotDesign d)
+    {
+        var parts = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Mesh != null).ToArray();
+        var low = parts.Select(r => LowMesh(d, r.Mesh!)).ToArray();
+        var lowOf = parts.Zip(low).ToDictionary(p => p.First, p => p.Second);
+        var mesh = MeshCache.Get(d.Name + "/far", () => Actors.CrowdMesh.Merge(root, parts, d.Name + "-far", r => lowOf[r] ?? r.Mesh));
+        var far = new SceneObject(Actors.CrowdMesh.FarName, root);
+        var merged = far.Add(new MeshRenderer { Mesh = mesh, SharedMaterial = parts.Length > 0 ? parts[0].SharedMaterial : Lit, Enabled = false });
+        return root.Add(new DetailLod { parts = parts, low = low, merged = merged });
+    }
+
+    /// <summary>The low-detail look of one of this design's part meshes: the full one for a part with no lighter look, null for another design's mesh.</summary>
+    private static Mesh? LowMesh(RobotDesign d, Mesh full)
+    {
+        string prefix = d.Name + "-";
+        if (!full.Name.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        string part = full.Name[prefix.Length..];
+        return MeshCache.Get(d.Name + "/low-" + part, () =>
+        {
+            var g = new MeshBuilder();
+            float b = d.Bulk;
+            switch (part)
+            {
+                case "hips":
+                    g.TaperedBox(new Vector3(0, 0.05f, 0), new Vector3(1.7f * b, 0.7f, 1.0f * b), 0.0f, 0.1f, d.Dark);
+                    break;
+                case "torso":
+                    g.TaperedBox(new Vector3(0, -1.45f, 0), new Vector3(2.5f * b, 1.6f, 1.5f * b), 0.3f, 0.2f, d.Primary, Matrix4x4.CreateRotationX(MathF.PI));
+                    g.Box(new Vector3(0, 0.35f, 0), new Vector3(1.1f * b, 0.7f, 1.1f * b), d.Dark);
+                    g.Box(new Vector3(0, 1.5f, 0.8f * b), new Vector3(0.5f, 0.35f, 0.12f), d.Visor);
+                    g.Box(new Vector3(0, 2.15f, 0), new Vector3(2.7f * b, 0.35f, 1.3f * b), d.Secondary);
+                    break;
+                case "head":
+                    g.TaperedBox(new Vector3(0, 0.5f, 0), new Vector3(0.85f, 0.75f, 0.9f), 0.25f, 0.1f, d.Secondary);
+                    g.Box(new Vector3(0, 0.55f, 0.46f), new Vector3(0.5f, 0.16f, 0.05f), d.Visor);
+                    break;
+                case "upperarm-1":
+                case "upperarm1":
+                    float side = part == "upperarm1" ? 1f : -1f;
+                    g.TaperedBox(new Vector3(side * 0.15f, 0.1f, 0), new Vector3(1.1f * b, 0.75f, 1.1f * b), 0.25f, 0.25f, d.Primary);
+                    g.Box(new Vector3(0, -0.65f, 0), new Vector3(0.55f * b, 1.2f, 0.6f * b), d.Dark);
+                    break;
+                case "forearm":
+                    g.TaperedBox(new Vector3(0, -0.55f, 0), new Vector3(0.78f * b, 1.1f, 0.85f * b), 0.2f, 0.2f, d.Secondary);
+                    break;
+                case "hand":
+                    g.Box(new Vector3(0, -0.25f, 0.1f), new Vector3(0.5f, 0.5f, 0.65f), d.Dark);
+                    break;
+                case "gun":
+                    g.Box(new Vector3(0, -0.7f, 0.35f), new Vector3(0.4f, 1.6f, 0.5f), new Color(0.18f, 0.19f, 0.22f));
+                    g.Box(new Vector3(0, -2.0f, 0.35f), new Vector3(0.24f, 1.2f, 0.24f), new Color(0.1f, 0.1f, 0.12f));
+                    break;
+                case "thigh":
+                    g.TaperedBox(new Vector3(0, -0.8f, 0), new Vector3(0.72f * b, 1.6f, 0.8f * b), -0.2f, -0.15f, d.Primary);
+                    break;
+                case "shin":
+                    g.TaperedBox(new Vector3(0, -0.8f, -0.05f), new Vector3(0.95f * b, 1.45f, 1.0f * b), 0.25f, 0.2f, d.Secondary);
+                    break;
+                case "foot":
+                    g.Box(new Vector3(0, -0.2f, 0.25f), new Vector3(0.85f * b, 0.35f, 1.6f * b), d.Dark);
+                    break;
+                default:
+                    return full;
+            }
+            return g.ToMesh(d.Name + "-low-" + part);
+        });
     }
 
     private static Mesh HipsMesh(RobotDesign d)
