@@ -19,6 +19,7 @@ public sealed class WindowRunner : IDisposable
     private RaylibAudioDevice? _audio;
     private DisplayAwake? _awake;
     private bool _open;
+    private StrayScreenCaptures? _strays;
     private int _frameRate = -1;
     private int? _frameCap;
     private GameSettings? _settingsPending;
@@ -58,6 +59,7 @@ public sealed class WindowRunner : IDisposable
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        _strays = LaunchFolderCaptures();
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -214,6 +216,7 @@ public sealed class WindowRunner : IDisposable
         Presenter.PresentedSinceLastCheck = false;
         frame(realDelta);
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
+        _strays?.Sweep();
         Presenter.RecordFrameTime(realDelta);
         HoldCursor(_host.Input.LookCaptured && !_input.Suspended && Raylib.IsWindowFocused());
         _audio?.Pump();
@@ -257,6 +260,7 @@ public sealed class WindowRunner : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
+            _strays?.Pressed(RealClock.UtcNow.UtcDateTime);
             var path = Screenshots.NextPath(_options.ScreenshotDataDir ?? _host.Services.DataDir);
             if (path == null) _host.Log.Warning("No data folder: the screenshot is not saved.");
             else
@@ -264,6 +268,19 @@ public sealed class WindowRunner : IDisposable
                 Presenter.CaptureNextFrame(path);
                 _host.Log.Info("Screenshot: " + path);
             }
+        }
+    }
+
+    /// <summary>Where the native library puts its own F12 captures (the folder current as the window opens), to be cleared away.</summary>
+    private StrayScreenCaptures? LaunchFolderCaptures()
+    {
+        try
+        {
+            return new StrayScreenCaptures(Directory.GetCurrentDirectory(), _host.Log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
         }
     }
 
