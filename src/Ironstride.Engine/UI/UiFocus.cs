@@ -111,17 +111,21 @@ internal sealed class UiFocus
     private Selectable? Next(Selectable from, Vector2 dir, Transform? modal)
     {
         var list = _ui.Widgets;
-        var c = Centre(from);
+        var fromRect = NavRect(from);
+        var c = fromRect.Center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
             if (s == from || !Candidate(s, modal)) continue;
-            var d = Centre(s) - c;
+            var r = NavRect(s);
+            var d = r.Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float side = MathF.Abs(dir.X != 0f ? d.Y : d.X);
+            // Sideways, what counts is the gap between the two, nothing when they overlap: a slider's row
+            // straight under a tab is the next one down, wherever its handle stands.
+            float side = dir.X != 0f ? Gap(fromRect.Y, fromRect.Height, r.Y, r.Height) : Gap(fromRect.X, fromRect.Width, r.X, r.Width);
             float score = along + side * 2f;
             if (score < bestScore)
             {
@@ -132,5 +136,12 @@ internal sealed class UiFocus
         return best;
     }
 
-    private static Vector2 Centre(Selectable s) => s.ResolveTargetGraphic()?.ScreenRect.Center ?? Vector2.Zero;
+    private static Vector2 Centre(Selectable s) => NavRect(s).Center;
+
+    /// <summary>Where a widget stands for steering: a slider's whole track (its handle moves with the value), else its graphic.</summary>
+    private static UiRect NavRect(Selectable s) =>
+        (s is Slider ? s.Object.GetComponent<RectTransform>()?.ScreenRect : null) ?? s.ResolveTargetGraphic()?.ScreenRect ?? default;
+
+    private static float Gap(float a, float aLength, float b, float bLength) =>
+        MathF.Max(0f, MathF.Max(b - (a + aLength), a - (b + bLength)));
 }

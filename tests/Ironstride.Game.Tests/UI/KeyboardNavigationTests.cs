@@ -141,4 +141,27 @@ public class KeyboardNavigationTests
         Press(h, Key.Escape);
         Assert.False(settings.IsOpen);
     }
+    /// <summary>
+    /// Down from the first tab walks the sliders row by row, from the top, wherever their handles stand
+    /// (the volumes start full, their handles far to the right of the tab).
+    /// </summary>
+    [Fact]
+    public void Down_from_the_first_tab_walks_the_settings_rows_in_order()
+    {
+        var h = Menu();
+        Press(h, Key.S);
+        var settings = h.Scene.FindObjectOfType<SettingsMenu>()!;
+        Assert.True(settings.IsOpen);
+        SteerTo(h, "Tab0");
+        var rows = new Selectable?[] { settings.masterVolume, settings.musicVolume, settings.effectsVolume, settings.mouseSensitivity };
+        foreach (var row in rows)
+        {
+            Press(h, Key.Down);
+            Assert.True(Focus(h) == row, $"Down went to {Focus(h)?.Object.Name}, not to {row?.Object.Name}");
+        }
+        // Left and Right on the focused slider move its value.
+        float before = settings.mouseSensitivity!.Value;
+        Press(h, Key.Right);
+        Assert.True(settings.mouseSensitivity.Value > before, "Right did not raise the focused slider");
+    }
 }
