@@ -52,7 +52,7 @@ internal sealed class UiFocus
 
     private static void Nudge(Slider s, float sign)
     {
-        float step = s.WholeNumbers ? 1f : (s.MaxValue - s.MinValue) / 20f;
+        float step = s.KeyStep > 0f ? s.KeyStep : s.WholeNumbers ? 1f : (s.MaxValue - s.MinValue) / 20f;
         s.Value = Math.Clamp(s.Value + sign * step, s.MinValue, s.MaxValue);
     }
 

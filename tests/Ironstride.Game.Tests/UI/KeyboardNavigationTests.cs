@@ -164,4 +164,24 @@ public class KeyboardNavigationTests
         Press(h, Key.Right);
         Assert.True(settings.mouseSensitivity.Value > before, "Right did not raise the focused slider");
     }
+    /// <summary>The interface scale, kept in 5 % steps, moves by a step a press with the keyboard.</summary>
+    [Fact]
+    public void Right_and_left_move_the_interface_scale_by_a_step_a_press()
+    {
+        var h = Menu();
+        Press(h, Key.S);
+        var settings = h.Scene.FindObjectOfType<SettingsMenu>()!;
+        SteerTo(h, "Tab0");
+        while (Focus(h) != settings.interfaceScale)
+        {
+            var before = Focus(h);
+            Press(h, Key.Down);
+            Assert.True(Focus(h) != before, $"Down stopped at {before?.Object.Name} above the interface scale");
+        }
+        Press(h, Key.Right);
+        Press(h, Key.Right);
+        Assert.Equal(1.1f, h.Host.Services.Settings.Current.InterfaceScale, 3);
+        Press(h, Key.Left);
+        Assert.Equal(1.05f, h.Host.Services.Settings.Current.InterfaceScale, 3);
+    }
 }
