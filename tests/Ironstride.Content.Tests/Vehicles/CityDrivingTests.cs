@@ -93,14 +93,18 @@ public class CityDrivingTests(ITestOutputHelper output)
 
     /// <summary>
     /// W held 5 s into an obstacle from 14 m off, then S 2.5 s. Met at a slant (or off the middle of an enemy's
-    /// legs) the vehicle slides off and drives on; met square, it stays put and backs away with S.
+    /// legs) the vehicle slides off and drives on, standing still for less than a second; met square, it stays
+    /// put and backs away with S.
     /// </summary>
     [Theory]
     [InlineData(1, Obstacle.BuildingWall, 40f, true)]
     [InlineData(2, Obstacle.BuildingWall, 40f, true)]
     [InlineData(1, Obstacle.BuildingWall, 0f, false)]
     [InlineData(2, Obstacle.BuildingWall, 0f, false)]
+    [InlineData(1, Obstacle.EnemyRobot, 0.5f, true)]
     [InlineData(2, Obstacle.EnemyRobot, 0.3f, true)]
+    [InlineData(1, Obstacle.EnemyRobot, 1f, true)]
+    [InlineData(2, Obstacle.EnemyRobot, 0.8f, true)]
     [InlineData(1, Obstacle.EnemyRobot, 0f, false)]
     [InlineData(2, Obstacle.EnemyRobot, 0f, false)]
     public void Pressed_into_an_obstacle_the_vehicle_slides_off_or_backs_away_with_s(int robot, Obstacle obstacle, float offset, bool slides)
@@ -133,6 +137,6 @@ public class CityDrivingTests(ITestOutputHelper output)
         float back = Vector3.Distance(pressed, d.V.Transform.Position);
         output.WriteLine($"city.robot{robot}.{obstacle}-{offset}.stuck-with-w {stuck:0.00} s, backed-2.5s {back:0.0} m");
         if (slides) Assert.True(stuck < 1f, $"robot {robot}'s vehicle stood pressed into the {obstacle} for {stuck:0.00} s with W held");
-        Assert.True(back > 3f, $"robot {robot}'s vehicle backed only {back:0.0} m from the {obstacle} in 2.5 s");
+        else Assert.True(back > 3f, $"robot {robot}'s vehicle backed only {back:0.0} m from the {obstacle} in 2.5 s");
     }
 }
