@@ -51,6 +51,13 @@ public class CityDrivingTests(ITestOutputHelper output)
         return new Drive(h, v, v.GetComponent<RigidBody>()!, v.GetComponent<VehicleController>()!);
     }
 
+    /// <summary>The building on the spawn street nearest the first spawn point (its west face looks onto the street).</summary>
+    private static City.GroundRect NearestBuilding()
+    {
+        var spawn = Plan.SpawnPoints[0].Position;
+        return Plan.Buildings.Where(b => b.Footprint.Depth > 20f).MinBy(b => Vector2.Distance(b.Footprint.Center, new Vector2(spawn.X, spawn.Z))).Footprint;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -68,25 +75,30 @@ public class CityDrivingTests(ITestOutputHelper output)
         Assert.True(t <= 2f, $"robot {robot}'s vehicle took {t:0.00} s to reach 14 m/s on the spawn street");
     }
 
-    /// <summary>Full lock right at 14 m/s from the spawn street: the turn runs onto the kerb and into the corner building.</summary>
+    /// <summary>Full lock right at 14 m/s along the street 6 m from a building's face: the turn runs over the kerb and into its wall.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_full_lock_right_turn_at_14_m_s_between_the_buildings_keeps_the_vehicle_upright(int robot)
     {
         var d = Driving(robot);
+        var b = NearestBuilding();
+        d.Place(new Vector3(b.MinX - 6f, 0f, b.MinZ - 14f), 0f);
         d.H.Key(Key.W, true);
         for (int i = 0; i < 240 && d.Speed < 14f; i++) d.H.Step();
         d.H.Key(Key.D, true);
-        float maxTilt = 0f;
+        float maxTilt = 0f, leanAtWall = 0f;
         for (int i = 0; i < 300; i++)
         {
             d.H.Key(Key.W, d.Vc.ForwardSpeed < 14f);
             d.H.Step();
             maxTilt = MathF.Max(maxTilt, d.Tilt);
+            // The motorbike's model leans into the turn; against the wall it stands up again.
+            if (i >= 100 && d.Vc is MotorbikeController bike) leanAtWall = MathF.Max(leanAtWall, MathF.Abs(bike.Lean));
         }
-        output.WriteLine($"city.robot{robot}.full-lock-14-max-tilt {maxTilt:0.0} deg");
+        output.WriteLine($"city.robot{robot}.full-lock-14-max-tilt {maxTilt:0.0} deg, model lean against the wall {leanAtWall:0.0} deg (ended at {d.V.Transform.Position:0.0}, the wall at x {b.MinX})");
         Assert.True(maxTilt < 30f, $"robot {robot}'s vehicle leant {maxTilt:0.0}° in the turn");
+        Assert.True(leanAtWall < 15f, $"robot {robot}'s model lay {leanAtWall:0.0}° against the wall");
     }
 
     public enum Obstacle { BuildingWall, EnemyRobot }
@@ -113,7 +125,7 @@ public class CityDrivingTests(ITestOutputHelper output)
         if (obstacle == Obstacle.BuildingWall)
         {
             // The west face of the building nearest the spawn; offset is the slant from square, degrees.
-            var b = Plan.Buildings.Where(b => b.Footprint.Depth > 20f).MinBy(b => Vector2.Distance(b.Footprint.Center, new Vector2(-143f, -435f))).Footprint;
+            var b = NearestBuilding();
             d.Place(new Vector3(b.MinX - 14f, 0f, b.Center.Y - 6f), 90f - offset);
         }
         else
