@@ -47,6 +47,11 @@ internal sealed class ParticleCollisionQuery
         // farther than that from the axis cannot meet the shape, and skips the shape's own ray test.
         public Vector3 Axis;
         public float Reach;
+
+        // Balls and capsules: a core a little inside the radius (0 for other shapes). A path that starts
+        // nearer the axis than that starts inside the shape, which its ray test never counts as a strike
+        // (a bullet leaving its shooter's own capsule), so it skips that test too.
+        public float Core;
     }
 
     private struct Sink : ISink<IDynamicTreeProxy>
@@ -155,7 +160,13 @@ internal sealed class ParticleCollisionQuery
         if (segMax.X < c.Min.X || segMin.X > c.Max.X || segMax.Y < c.Min.Y || segMin.Y > c.Max.Y || segMax.Z < c.Min.Z || segMin.Z > c.Max.Z) return;
         float t;
         Vector3 normal;
-        if (!c.IsBox && float.IsFinite(c.Reach) && SegmentDistanceSquared(from, to, c.Centre - c.Axis, c.Centre + c.Axis) > c.Reach * c.Reach) return;
+        if (!c.IsBox && float.IsFinite(c.Reach))
+        {
+            var a = c.Centre - c.Axis;
+            var b = c.Centre + c.Axis;
+            if (SegmentDistanceSquared(from, to, a, b) > c.Reach * c.Reach) return;
+            if (PointSegmentDistanceSquared(from, a, b) < c.Core * c.Core) return;
+        }
         if (c.IsBox ? !BoxTest(ref c, from, to, radius, out t, out normal) : !ShapeTest(ref c, from, to, out t, out normal)) return;
         if (t > best || (t == best && index > bestIndex)) return;
         best = t;
@@ -273,6 +284,7 @@ internal sealed class ParticleCollisionQuery
             c.Max = bounds.Max;
             c.IsBox = inner is BoxShape;
             c.Reach = float.PositiveInfinity;
+            c.Core = 0f;
             if (!c.IsBox && inner is not (CapsuleShape or SphereShape)) continue;
             var body = s.RigidBody;
             Quaternion orientation = body.Orientation;
@@ -288,10 +300,12 @@ internal sealed class ParticleCollisionQuery
                 case CapsuleShape capsule:
                     c.Axis = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), c.Rotation);
                     c.Reach = capsule.Radius * 1.01f + 1e-3f;
+                    c.Core = CoreOf(capsule.Radius);
                     break;
                 case SphereShape sphere:
                     c.Axis = Vector3.Zero;
                     c.Reach = sphere.Radius * 1.01f + 1e-3f;
+                    c.Core = CoreOf(sphere.Radius);
                     break;
             }
         }
@@ -341,6 +355,18 @@ internal sealed class ParticleCollisionQuery
         var n = axis == 0 ? new Vector3(side, 0f, 0f) : axis == 1 ? new Vector3(0f, side, 0f) : new Vector3(0f, 0f, side);
         normal = Vector3.Transform(n, c.Rotation);
         return true;
+    }
+
+    /// <summary>Well inside a ball or capsule of <paramref name="radius"/>: clear of where the shape's ray test and this one's arithmetic could disagree.</summary>
+    private static float CoreOf(float radius) => MathF.Max(0f, radius * 0.99f - 1e-3f);
+
+    /// <summary>Squared distance from <paramref name="p"/> to the segment q0–q1.</summary>
+    private static float PointSegmentDistanceSquared(Vector3 p, Vector3 q0, Vector3 q1)
+    {
+        var d = q1 - q0;
+        float e = Vector3.Dot(d, d);
+        float t = e > 1e-12f ? Math.Clamp(Vector3.Dot(p - q0, d) / e, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, q0 + d * t);
     }
 
     /// <summary>Squared distance between the segments p0–p1 and q0–q1 (closest points clamped to both).</summary>
