@@ -41,7 +41,6 @@ internal sealed class ParticleCollisionQuery
         public Vector3 Centre;
         public Quaternion Rotation, Inverse;
         public Vector3 Half;
-        public Vector3 Min, Max;
 
         // Balls and capsules: the axis from Centre ± Axis, and a reach a little past the radius. A path
         // farther than that from the axis cannot meet the shape, and skips the shape's own ray test.
@@ -52,6 +51,12 @@ internal sealed class ParticleCollisionQuery
         // nearer the axis than that starts inside the shape, which its ray test never counts as a strike
         // (a bullet leaving its shooter's own capsule), so it skips that test too.
         public float Core;
+    }
+
+    /// <summary>A candidate's world box, kept apart from the rest: most tries end at it.</summary>
+    private struct Bounds
+    {
+        public Vector3 Min, Max;
     }
 
     private struct Sink : ISink<IDynamicTreeProxy>
@@ -76,6 +81,7 @@ internal sealed class ParticleCollisionQuery
 
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private Candidate[] _shared = new Candidate[16];
+    private Bounds[] _bounds = new Bounds[16];
     private int _sharedCount;
     private PhysicsWorld? _physics;
     private int _mask;
@@ -107,7 +113,7 @@ internal sealed class ParticleCollisionQuery
         _gridded = false;
         _mask = mask;
         if (_physics == null || !PhysicsWorld.IsFinite(min) || !PhysicsWorld.IsFinite(max)) return false;
-        _sharedCount = Gather(min, max, ref _shared);
+        _sharedCount = Gather(min, max);
         if (_sharedCount > SharedLimit) BuildGrid(min, max);
         return _sharedCount > 0;
     }
@@ -122,9 +128,11 @@ internal sealed class ParticleCollisionQuery
         var segMax = Vector3.Max(from, to) + r;
         float best = float.MaxValue;
         int bestIndex = int.MaxValue;
+        var bounds = _bounds;
         if (!_gridded)
         {
-            for (int i = 0; i < _sharedCount; i++) Try(i, from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+            for (int i = 0; i < _sharedCount; i++)
+                if (Touches(in bounds[i], segMin, segMax)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
             return best <= 1f;
         }
 
@@ -134,30 +142,47 @@ internal sealed class ParticleCollisionQuery
             Array.Clear(_seenAt);
             _pass = 1;
         }
-        for (int w = 0; w < _wideCount; w++) Try(_wide[w], from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+        var wide = _wide;
+        for (int w = 0; w < _wideCount; w++)
+        {
+            int i = wide[w];
+            if (Touches(in bounds[i], segMin, segMax)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
+        }
         CellRange(segMin, segMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        var stamps = _cellStamp;
+        var heads = _cellHead;
+        var items = _cellItems;
+        var next = _entryNext;
+        var seen = _seenAt;
+        int stamp = _gridStamp, pass = _pass, nx = _nx, ny = _ny;
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+            {
+                int row = (z * ny + y) * nx;
+                for (int cell = row + x0; cell <= row + x1; cell++)
                 {
-                    int cell = (z * _ny + y) * _nx + x;
-                    if (_cellStamp[cell] != _gridStamp) continue;
-                    for (int k = _cellHead[cell]; k >= 0; k = _entryNext[k])
+                    if (stamps[cell] != stamp) continue;
+                    for (int k = heads[cell]; k >= 0; k = next[k])
                     {
-                        int i = _cellItems[k];
-                        if (_seenAt[i] == _pass) continue;
-                        _seenAt[i] = _pass;
-                        Try(i, from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+                        int i = items[k];
+                        if (seen[i] == pass) continue;
+                        seen[i] = pass;
+                        if (Touches(in bounds[i], segMin, segMax)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
                     }
                 }
+            }
         return best <= 1f;
     }
 
-    /// <summary>Tries candidate <paramref name="index"/>; keeps it when it is struck nearer (or as near and gathered earlier) than the best so far.</summary>
-    private void Try(int index, Vector3 from, Vector3 to, float radius, Vector3 segMin, Vector3 segMax, ref float best, ref int bestIndex, ref Hit hit)
+    /// <summary>Whether the path's box from <paramref name="segMin"/> to <paramref name="segMax"/> meets a candidate's box: the cheap test every try starts with.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Touches(in Bounds b, Vector3 segMin, Vector3 segMax) =>
+        !(segMax.X < b.Min.X || segMin.X > b.Max.X || segMax.Y < b.Min.Y || segMin.Y > b.Max.Y || segMax.Z < b.Min.Z || segMin.Z > b.Max.Z);
+
+    /// <summary>Tries candidate <paramref name="index"/>, whose box the path's meets; keeps it when it is struck nearer (or as near and gathered earlier) than the best so far.</summary>
+    private void Try(int index, Vector3 from, Vector3 to, float radius, ref float best, ref int bestIndex, ref Hit hit)
     {
         ref var c = ref _shared[index];
-        if (segMax.X < c.Min.X || segMin.X > c.Max.X || segMax.Y < c.Min.Y || segMin.Y > c.Max.Y || segMax.Z < c.Min.Z || segMin.Z > c.Max.Z) return;
         float t;
         Vector3 normal;
         if (!c.IsBox && float.IsFinite(c.Reach))
@@ -208,8 +233,8 @@ internal sealed class ParticleCollisionQuery
         int entries = 0;
         for (int i = 0; i < _sharedCount; i++)
         {
-            ref var c = ref _shared[i];
-            CellRange(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            ref var b = ref _bounds[i];
+            CellRange(b.Min, b.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             int covered = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (covered > WideCells)
             {
@@ -260,7 +285,7 @@ internal sealed class ParticleCollisionQuery
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float cell, int count) => !(cell > 0f) ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
 
-    private int Gather(Vector3 min, Vector3 max, ref Candidate[] into)
+    private int Gather(Vector3 min, Vector3 max)
     {
         _proxies.Clear();
         var sink = new Sink { Items = _proxies };
@@ -275,13 +300,16 @@ internal sealed class ParticleCollisionQuery
             if (owner.IsTrigger || ((_mask >> owner.Object.Layer) & 1) == 0) continue;
             var placed = s as ColliderShape;
             var inner = placed != null ? placed.OriginalShape : s;
-            if (n == into.Length) Array.Resize(ref into, n * 2);
-            ref var c = ref into[n++];
+            if (n == _shared.Length)
+            {
+                Array.Resize(ref _shared, n * 2);
+                Array.Resize(ref _bounds, n * 2);
+            }
+            var world = s.WorldBoundingBox;
+            _bounds[n] = new Bounds { Min = world.Min, Max = world.Max };
+            ref var c = ref _shared[n++];
             c.Shape = s;
             c.Owner = owner;
-            var bounds = s.WorldBoundingBox;
-            c.Min = bounds.Min;
-            c.Max = bounds.Max;
             c.IsBox = inner is BoxShape;
             c.Reach = float.PositiveInfinity;
             c.Core = 0f;
