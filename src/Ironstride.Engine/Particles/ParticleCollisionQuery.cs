@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Ironstride.Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -53,10 +54,10 @@ internal sealed class ParticleCollisionQuery
         public float Core;
     }
 
-    /// <summary>A candidate's world box, kept apart from the rest: most tries end at it.</summary>
+    /// <summary>A candidate's world box (the fourth lane 0), kept apart from the rest: most tries end at it.</summary>
     private struct Bounds
     {
-        public Vector3 Min, Max;
+        public Vector128<float> Min, Max;
     }
 
     private struct Sink : ISink<IDynamicTreeProxy>
@@ -129,10 +130,12 @@ internal sealed class ParticleCollisionQuery
         float best = float.MaxValue;
         int bestIndex = int.MaxValue;
         var bounds = _bounds;
+        var lo = segMin.AsVector128();
+        var hi = segMax.AsVector128();
         if (!_gridded)
         {
             for (int i = 0; i < _sharedCount; i++)
-                if (Touches(in bounds[i], segMin, segMax)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
+                if (Touches(in bounds[i], lo, hi)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
             return best <= 1f;
         }
 
@@ -146,7 +149,7 @@ internal sealed class ParticleCollisionQuery
         for (int w = 0; w < _wideCount; w++)
         {
             int i = wide[w];
-            if (Touches(in bounds[i], segMin, segMax)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
+            if (Touches(in bounds[i], lo, hi)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
         }
         CellRange(segMin, segMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         var stamps = _cellStamp;
@@ -167,17 +170,17 @@ internal sealed class ParticleCollisionQuery
                         int i = items[k];
                         if (seen[i] == pass) continue;
                         seen[i] = pass;
-                        if (Touches(in bounds[i], segMin, segMax)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
+                        if (Touches(in bounds[i], lo, hi)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
                     }
                 }
             }
         return best <= 1f;
     }
 
-    /// <summary>Whether the path's box from <paramref name="segMin"/> to <paramref name="segMax"/> meets a candidate's box: the cheap test every try starts with.</summary>
+    /// <summary>Whether the path's box from <paramref name="segMin"/> to <paramref name="segMax"/> meets a candidate's box: the cheap test every try starts with (a NaN lane rules nothing out).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Touches(in Bounds b, Vector3 segMin, Vector3 segMax) =>
-        !(segMax.X < b.Min.X || segMin.X > b.Max.X || segMax.Y < b.Min.Y || segMin.Y > b.Max.Y || segMax.Z < b.Min.Z || segMin.Z > b.Max.Z);
+    private static bool Touches(in Bounds b, Vector128<float> segMin, Vector128<float> segMax) =>
+        !(Vector128.LessThanAny(segMax, b.Min) || Vector128.GreaterThanAny(segMin, b.Max));
 
     /// <summary>Tries candidate <paramref name="index"/>, whose box the path's meets; keeps it when it is struck nearer (or as near and gathered earlier) than the best so far.</summary>
     private void Try(int index, Vector3 from, Vector3 to, float radius, ref float best, ref int bestIndex, ref Hit hit)
@@ -234,7 +237,7 @@ internal sealed class ParticleCollisionQuery
         for (int i = 0; i < _sharedCount; i++)
         {
             ref var b = ref _bounds[i];
-            CellRange(b.Min, b.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            CellRange(b.Min.AsVector3(), b.Max.AsVector3(), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             int covered = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (covered > WideCells)
             {
@@ -306,7 +309,7 @@ internal sealed class ParticleCollisionQuery
                 Array.Resize(ref _bounds, n * 2);
             }
             var world = s.WorldBoundingBox;
-            _bounds[n] = new Bounds { Min = world.Min, Max = world.Max };
+            _bounds[n] = new Bounds { Min = ((Vector3)world.Min).AsVector128(), Max = ((Vector3)world.Max).AsVector128() };
             ref var c = ref _shared[n++];
             c.Shape = s;
             c.Owner = owner;
