@@ -19,6 +19,7 @@ public sealed class WindowRunner : IDisposable
     private RaylibAudioDevice? _audio;
     private DisplayAwake? _awake;
     private bool _open;
+    private StrayScreenCaptures? _strays;
     private int _frameRate = -1;
     private int? _frameCap;
     private GameSettings? _settingsPending;
@@ -58,6 +59,7 @@ public sealed class WindowRunner : IDisposable
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        _strays = LaunchFolderCaptures();
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -103,7 +105,9 @@ public sealed class WindowRunner : IDisposable
 
     /// <summary>
     /// A window size that fits a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>:
-    /// a larger one shrinks, keeping its shape; an unknown monitor (sides below 1) takes it as it is. Sides below 1 become 1.
+    /// a larger one shrinks, keeping its shape, but no side below the smallest window the settings allow (nor below
+    /// what was asked, nor beyond the monitor): a long thin window gives up its shape rather than shrink to a
+    /// sliver. An unknown monitor (sides below 1) takes it as it is. Sides below 1 become 1.
     /// </summary>
     internal static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
     {
@@ -111,7 +115,9 @@ public sealed class WindowRunner : IDisposable
         height = Math.Max(1, height);
         if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return (width, height);
         float k = MathF.Min(monitorWidth / (float)width, monitorHeight / (float)height);
-        return (Math.Max(1, (int)(width * k)), Math.Max(1, (int)(height * k)));
+        int Floor(int asked, int least, int monitor) => Math.Min(Math.Min(asked, least), monitor);
+        return (Math.Max(Math.Max(1, (int)(width * k)), Floor(width, GameSettings.MinWindowWidth, monitorWidth)),
+            Math.Max(Math.Max(1, (int)(height * k)), Floor(height, GameSettings.MinWindowHeight, monitorHeight)));
     }
 
     private void OnSettingsChanged(GameSettings settings) => _settingsPending = settings;
@@ -210,6 +216,7 @@ public sealed class WindowRunner : IDisposable
         Presenter.PresentedSinceLastCheck = false;
         frame(realDelta);
         if (!Presenter.PresentedSinceLastCheck) Presenter.PresentEmpty();
+        _strays?.Sweep();
         Presenter.RecordFrameTime(realDelta);
         HoldCursor(_host.Input.LookCaptured && !_input.Suspended && Raylib.IsWindowFocused());
         _audio?.Pump();
@@ -253,6 +260,7 @@ public sealed class WindowRunner : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
+            _strays?.Pressed(RealClock.UtcNow.UtcDateTime);
             var path = Screenshots.NextPath(_options.ScreenshotDataDir ?? _host.Services.DataDir);
             if (path == null) _host.Log.Warning("No data folder: the screenshot is not saved.");
             else
@@ -260,6 +268,19 @@ public sealed class WindowRunner : IDisposable
                 Presenter.CaptureNextFrame(path);
                 _host.Log.Info("Screenshot: " + path);
             }
+        }
+    }
+
+    /// <summary>Where the native library puts its own F12 captures (the folder current as the window opens), to be cleared away.</summary>
+    private StrayScreenCaptures? LaunchFolderCaptures()
+    {
+        try
+        {
+            return new StrayScreenCaptures(Directory.GetCurrentDirectory(), _host.Log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
         }
     }
 

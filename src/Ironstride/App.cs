@@ -88,8 +88,8 @@ public static class App
                 return Fail($"{scriptFlag} {scriptPath}: {ex.Message}");
             }
         }
-        if (options.RecordPath != null && options.InputPath != null && SameFile(options.RecordPath, options.InputPath))
-            return Fail($"--record {options.RecordPath}: that is the --input file; recording would overwrite what is being replayed");
+        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (PlayerPaths.WhyRefused(options, dataDir) is { } refused) return Fail(refused);
 
         // A recording replays in the scene it was recorded in unless --scene says otherwise.
         var header = script?.Header;
@@ -97,17 +97,24 @@ public static class App
         if (!IsScene(sceneName))
             return Fail($"unknown scene '{Printable.Of(sceneName)}'; the scenes are: {string.Join(", ", BuildList.Names)}");
 
-        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         // A replay that brings its own files, and the theatre, play over a folder of their own: the data
         // folder given is not made for them (the theatre's shots make its screenshots/ when they are taken).
         bool ownFolder = replay is { CarriesStart: true } || options.WatchPath != null;
         var folderProblem = ownFolder ? null : CannotCreate(dataDir);
         if (folderProblem != null) return Fail(folderProblem);
 
-        // With the report on standard output, the log's info lines go to standard error beside its
-        // warnings, so what reads standard output gets the report alone.
+        // One game per data folder; the lock goes when this run ends, or with the process if it is killed.
+        // A replay in a folder of its own and the theatre write nothing to the data folder and need none.
+        bool heldElsewhere = false;
+        using var folderLock = ownFolder ? null : DataFolderLock.TryTake(dataDir, out heldElsewhere);
+        if (heldElsewhere)
+            return Fail($"another game is running with the data folder {Path.GetFullPath(dataDir)}; one game at a time uses a data folder");
+
+        // With the report or the recording on standard output, the log's info lines go to standard error
+        // beside its warnings, so what reads standard output gets the report or the recording alone.
         var standardOutput = Console.Out;
-        if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(Console.Error);
+        bool toStandardOutput = options.ReportPath == PlayerPaths.StandardOutput || options.RecordPath == PlayerPaths.StandardOutput;
+        if (toStandardOutput) Console.SetOut(Console.Error);
 
         if (options.WatchPath != null)
         {
@@ -151,17 +158,20 @@ public static class App
         InputRecorder? recorder = null;
         if (options.RecordPath != null)
         {
+            bool recordToOutput = options.RecordPath == PlayerPaths.StandardOutput;
             try
             {
-                recorder = OpenRecording(options.RecordPath, seed, sceneName, services.Log);
+                recorder = recordToOutput
+                    ? new InputRecorder(standardOutput, seed, sceneName, services.Log.Warning)
+                    : OpenRecording(options.RecordPath, seed, sceneName, services.Log);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+                if (toStandardOutput) Console.SetOut(standardOutput);
                 return Fail($"--record {options.RecordPath}: {ex.Message}");
             }
             host.Input.Recorder = recorder;
-            services.Log.Info($"Recording to {Path.GetFullPath(options.RecordPath)}");
+            services.Log.Info(recordToOutput ? "Recording to standard output" : $"Recording to {Path.GetFullPath(options.RecordPath)}");
         }
 
         // The game keeps its own replays of the player's missions; a replay keeps none.
@@ -186,8 +196,9 @@ public static class App
         finally
         {
             recorder?.Finish();
-            recorder?.Dispose();
-            if (options.ReportPath == RunReport.StandardOutput) Console.SetOut(standardOutput);
+            // Standard output is the console's, not the recording's, to close.
+            if (options.RecordPath != PlayerPaths.StandardOutput) recorder?.Dispose();
+            if (toStandardOutput) Console.SetOut(standardOutput);
         }
         return code;
     }
@@ -227,21 +238,6 @@ public static class App
             log.Warning($"The recording starts in {header.Scene}; replayed in {sceneName} it will not play out the same.");
         if (header.Seed != seed)
             log.Warning($"The recording was made with seed {header.Seed}; replayed with seed {seed} it may not play out the same.");
-    }
-
-    private static bool SameFile(string a, string b)
-    {
-        if (Path.GetFullPath(a) == Path.GetFullPath(b)) return true;
-        try
-        {
-            var ta = new FileInfo(a).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(a);
-            var tb = new FileInfo(b).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path.GetFullPath(b);
-            return ta == tb;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 
     /// <summary>

@@ -112,7 +112,7 @@ public sealed class AppOptions
           --seed N             seed of the run's random source
           --data-dir DIR       data folder (also IRONSTRIDE_DATA_DIR)
           --input FILE         replay a timed input script (a recording replays with its own seed and scene)
-          --record FILE        write everything the player does as an input script that replays the run
+          --record FILE        write everything the player does as an input script that replays the run ('-' for standard output)
           --watch FILE         play a recording or a kept replay in the replay theatre (window only)
           --report FILE        write a JSON report at exit ('-' for standard output)
           --screenshot FILE    save the last frame as PNG when the run ends by a limit or a quit (window only)

@@ -30,11 +30,16 @@ public class FuzzTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>The command line's share of the fuzz set: it swaps the process's console for each run, so it runs alone.</summary>
+/// <summary>
+/// The command line's share of the fuzz set, with what the game writes and the paths a player gives: each case
+/// swaps the process's console and runs with its own folder as the working directory, so they run alone.
+/// </summary>
 [Collection(ConsoleCollection.Name)]
 public class CommandLineFuzzTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("command-line", 300)]
+    [InlineData("written-files", 60)]
+    [InlineData("player-paths", 40)]
     public void Reader_takes_damaged_and_hostile_inputs_without_fault(string target, int cases) => FuzzTests.Fuzz(output, target, cases);
 }

@@ -103,4 +103,27 @@ public class MenuScenesTests
         h.StepUntil(() => ui.gameLoseDailog!.ActiveSelf, 10f, "the lose dialog coming up after dying in free roam");
         Assert.True(ui.gameLoseDailog!.ActiveSelf, "dying in free roam never brought up the lose dialog");
     }
+
+    /// <summary>
+    /// The garage's picture always comes from within the hangar's walls (its front stands open): the showcase
+    /// circling the row and the orbit camera after it never pass behind the back or a side wall, where the
+    /// picture went dark for most of a second before the hand-over.
+    /// </summary>
+    [Fact]
+    public void The_garage_is_always_seen_from_inside_its_hangar()
+    {
+        var h = GameHarness.Load("RobotSelectionNew", TestLevel.SavedRecord(null));
+        var hangar = h.Scene.Find("Hangar")!.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            h.Step();
+            var shown = h.Scene.FindObjectsOfType<Camera>().Where(c => c.IsLive && c.TargetTexture == null).MaxBy(c => c.Depth);
+            Assert.NotNull(shown);
+            var p = shown.Transform.Position;
+            var min = hangar.Center - hangar.Extents;
+            var max = hangar.Center + hangar.Extents;
+            Assert.True(p.X > min.X && p.X < max.X && p.Z < max.Z,
+                $"at {frame / 60f:0.00} s the garage is seen by '{shown.Object.Name}' from {p}, behind the hangar's walls ({min} to {max})");
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ironstride.Engine;
 
 namespace Ironstride.Reliability;
 
@@ -11,6 +12,8 @@ namespace Ironstride.Reliability;
 public sealed class CommandLineTarget(int runOneIn = 12) : IFuzzTarget
 {
     public string Name => "command-line";
+
+    public bool RunsInItsFolder => true;
 
     private static readonly string[] Flags =
     {
@@ -46,8 +49,9 @@ public sealed class CommandLineTarget(int runOneIn = 12) : IFuzzTarget
     private static string Value(Hostile h, string folder)
     {
         var r = h.Random;
-        return r.Next(12) switch
+        return r.Next(13) switch
         {
+            11 => Path.Combine(folder, "data", DataFolder.GameFileNames[r.Next(DataFolder.GameFileNames.Count)]),
             0 => "",
             1 => " ",
             2 => Hostile.BadNumbers[r.Next(Hostile.BadNumbers.Length)],
@@ -129,30 +133,7 @@ public sealed class CommandLineTarget(int runOneIn = 12) : IFuzzTarget
             }
         }
 
-        var (output, error) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        int code;
-        try
-        {
-            code = App.Run(args);
-        }
-        finally
-        {
-            Console.SetOut(output);
-            Console.SetError(error);
-        }
-        var err = e.ToString();
-        var said = string.Join(" ", args.Select(a => a.Length > 60 ? a[..60] + "..." : a));
-        if (code == 2)
-        {
-            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            var mine = lines.Where(l => l.StartsWith("ironstride: ", StringComparison.Ordinal)).ToArray();
-            return mine.Length == 1 ? null : FuzzFailure.Unclear($"exit 2 without one clear line ({said}): {err}");
-        }
-        if (code == 0) return null;
-        if (code == 1 && err.Contains("could not write the report")) return null;
-        return FuzzFailure.Unclear($"exit {code} ({said}): {err}{o}");
+        var (code, output, err) = AppRun.Captured(args);
+        return AppRun.Judge(args, code, output, err);
     }
 }

@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using Ironstride.Engine;
+using Ironstride.TestSupport;
 
 namespace Ironstride.Reliability;
 
@@ -23,6 +24,12 @@ public interface IFuzzTarget
 
     /// <summary>Makes case number <paramref name="index"/> in <paramref name="folder"/>, an empty folder of its own.</summary>
     FuzzCase Make(Hostile hostile, string folder, int index);
+
+    /// <summary>
+    /// Whether a case runs the app with the case's folder as the working directory (the process's own, so
+    /// such a target's cases must not run beside other tests): a target that hands the app relative paths.
+    /// </summary>
+    bool RunsInItsFolder => false;
 }
 
 /// <summary>The figures of a fuzz run.</summary>
@@ -62,6 +69,9 @@ public static class FuzzRunner
     {
         var figures = new FuzzFigures();
         var root = Directory.CreateTempSubdirectory("ironstride-fuzz-").FullName;
+        // Hostile relative paths land in the working directory: each case runs in its own folder, and the
+        // process's working directory and console are put back as they were found.
+        var (cwd, stdout, stderr) = (Environment.CurrentDirectory, Console.Out, Console.Error);
         try
         {
             foreach (var target in targets)
@@ -71,7 +81,20 @@ public static class FuzzRunner
                 {
                     var folder = Path.Combine(root, target.Name + "-" + i);
                     Directory.CreateDirectory(folder);
-                    RunCase(target, seed, i, folder, timeout, figures);
+                    if (target.RunsInItsFolder) Environment.CurrentDirectory = folder;
+                    try
+                    {
+                        RunCase(target, seed, i, folder, timeout, figures);
+                    }
+                    finally
+                    {
+                        if (target.RunsInItsFolder)
+                        {
+                            Environment.CurrentDirectory = cwd;
+                            Console.SetOut(stdout);
+                            Console.SetError(stderr);
+                        }
+                    }
                     Remove(folder);
                 }
                 progress?.Invoke($"{target.Name}: {figures.PerTarget.GetValueOrDefault(target.Name)} inputs");
@@ -79,6 +102,7 @@ public static class FuzzRunner
         }
         finally
         {
+            Environment.CurrentDirectory = cwd;
             Remove(root);
         }
         return figures;
@@ -138,13 +162,8 @@ public static class FuzzRunner
 
     private static void UnblockFifos(string folder)
     {
-        foreach (var path in Directory.EnumerateFileSystemEntries(folder))
-        {
-            if (!OperatingSystem.IsLinux()) break;
-            // O_RDWR | O_NONBLOCK: opening a FIFO both ways never blocks, and a blocked opener on the other end returns.
-            int fd = Open(path, 2 | 0x800);
-            if (fd >= 0) Close(fd);
-        }
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
+            if (RegularFile.KindOf(path, followLinks: false) == FileKind.Special) OddFiles.UnblockFifo(path);
     }
 
     private static void Remove(string path)
@@ -157,10 +176,4 @@ public static class FuzzRunner
         {
         }
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(string path, int flags);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
 }

@@ -11,6 +11,7 @@ public static class FuzzTargets
     public static IReadOnlyList<IFuzzTarget> All() => new IFuzzTarget[]
     {
         new SaveTarget(), new PreferencesTarget(), new SettingsTarget(), new CareerTarget(), new ScriptTarget(), new CommandLineTarget(),
+        new WrittenFilesTarget(), new PlayerPathsTarget(),
     };
 
     public static IReadOnlyList<IFuzzTarget> Named(string? name) =>

@@ -131,17 +131,20 @@ public static class KillTest
             }
         }
 
-        // The next start removes what the interrupted write left behind.
-        if (Directory.EnumerateFiles(data, ".*.tmp").Any())
+        // The next start removes what the interrupted write (or write probe) left behind.
+        if (Leftovers(data).Any())
         {
             _ = AppServices.ForFolder(data, echoToConsole: false);
-            if (Directory.EnumerateFiles(data, ".*.tmp").Any())
+            if (Leftovers(data).FirstOrDefault() is { } kept)
             {
                 figures.LeftoversKept++;
-                figures.Faults.Add($"LEFTOVER {where}: the next start kept a temporary file");
+                figures.Faults.Add($"LEFTOVER {where}: the next start kept {Path.GetFileName(kept)}");
             }
         }
     }
+
+    private static IEnumerable<string> Leftovers(string data) =>
+        Directory.EnumerateFiles(data, ".*.tmp").Concat(Directory.EnumerateFiles(data, DataFolder.ProbePrefix + "*"));
 
     /// <summary>The record in <paramref name="bytes"/> as the game loads it, or null when the game would refuse it (torn, empty, tampered).</summary>
     private static SaveData? Load(byte[] bytes)

@@ -33,7 +33,9 @@ public sealed class ScriptTarget : IFuzzTarget
         byte[]? bytes = null;
         if (roll < 8) (kind, bytes) = ("valid", valid);
         else if (roll < 88) (kind, bytes) = hostile.Damage(valid);
-        else if (roll < 94) (kind, bytes) = ("hostile lines", Encoding.UTF8.GetBytes(HostileLines(hostile)));
+        else if (roll < 91) (kind, bytes) = ("hostile lines", Encoding.UTF8.GetBytes(HostileLines(hostile)));
+        else if (roll < 94) (kind, bytes) = ("endless", Encoding.UTF8.GetBytes(Endless(r)));
+        else if (roll == 94 && r.Next(4) == 0) (kind, bytes) = ("near the cap", NearTheCap(r));
         else
         {
             kind = PlaceKinds.All[r.Next(PlaceKinds.All.Length)];
@@ -64,13 +66,15 @@ public sealed class ScriptTarget : IFuzzTarget
 
         foreach (var w in script.Warnings)
             if (OneLine(w, "input script") is { } bad) return bad;
+        // A script the game takes must end: its last line comes due within the longest replay.
+        if (script.EndTime > InputScript.MaxTime) return FuzzFailure.Unclear($"a script read with a line due at {script.EndTime} s: a replay that never ends");
 
         var input = new VirtualInput();
         input.AddFeed(script);
         for (int i = 0; i < 600 && !script.IsFinished; i++)
         {
             float delta = script.NextFrameDelta(1f / 60f);
-            if (!(delta > 0f && delta <= GameClock.MaxRealDelta)) return FuzzFailure.Unclear($"a frame of {delta} s");
+            if (!(delta >= InputScript.MinDelta && delta <= GameClock.MaxRealDelta)) return FuzzFailure.Unclear($"a frame of {delta} s");
             input.Poll(delta);
             foreach (var name in new[] { "Vertical", "Horizontal" })
                 if (!float.IsFinite(input.GetAxis(name))) return FuzzFailure.Unclear($"axis {name} reads {input.GetAxis(name)}");
@@ -115,6 +119,14 @@ public sealed class ScriptTarget : IFuzzTarget
         return text.ToString();
     }
 
+    /// <summary>A click on a widget of a long name every frame, a new name each time.</summary>
+    private sealed class Clicks(string name) : IInputFeed
+    {
+        private int _count;
+
+        public void Feed(InputFrame frame, float unscaledDeltaTime) => frame.ClickWidget(name + _count++);
+    }
+
     private sealed class RandomPlay(Random r) : IInputFeed
     {
         public void Feed(InputFrame frame, float unscaledDeltaTime)
@@ -127,6 +139,34 @@ public sealed class ScriptTarget : IFuzzTarget
             if (r.Next(6) == 0) frame.HoldPointerButton(r.Next(3));
             if (r.Next(9) == 0) frame.ClickWidget("AcceptButton");
         }
+    }
+
+    /// <summary>What a shared recording would do to keep its receiver running for ever: frames of almost no time, lines due in years.</summary>
+    private static string Endless(Random r)
+    {
+        string[] deltas = ["1e-30", "1e-7", "0.00001", "0.0009", "1.4e-45", "0.001"];
+        string[] times = ["1e12", "21601", "1e308", "86400", "21600", "3e7"];
+        var s = new StringBuilder(r.Next(2) == 0 ? "# ironstride recording 1 seed 1 scene GamePlay\n" : "");
+        s.Append("0 delta ").Append(r.Next(2) == 0 ? deltas[r.Next(deltas.Length)] : "0.016666668").Append('\n');
+        s.Append("0.5 axis Vertical 1\n");
+        s.Append(r.Next(2) == 0 ? times[r.Next(times.Length)] : "2").Append(" quit\n");
+        return s.ToString();
+    }
+
+    /// <summary>A recording the recorder itself filled to its cap with names of three bytes a letter.</summary>
+    private static byte[] NearTheCap(Random r)
+    {
+        var name = string.Concat(Enumerable.Repeat(r.Next(2) == 0 ? "名前" : "ĳsé", 100 + r.Next(200)));
+        var bytes = new MemoryStream();
+        using (var writer = new StreamWriter(bytes, new UTF8Encoding(false), leaveOpen: true))
+        {
+            var recorder = new InputRecorder(writer, r.Next(), "GamePlay");
+            var input = new VirtualInput { Recorder = recorder };
+            input.AddFeed(new Clicks(name));
+            for (int i = 0; i < 1_000_000 && !recorder.Failed; i++) input.Poll(1f / 60f);
+            recorder.Finish();
+        }
+        return bytes.ToArray();
     }
 
     /// <summary>Lines that read as commands but carry what no command takes.</summary>

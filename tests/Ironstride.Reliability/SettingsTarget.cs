@@ -215,8 +215,13 @@ public sealed class SettingsTarget : IFuzzTarget
         if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
         try
         {
-            using var doc = JsonDocument.Parse(StrictUtf8.GetString(body));
-            return doc.RootElement.ValueKind == JsonValueKind.Object;
+            // However deep its members nest: depth alone does not make a file something other than a JSON object.
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(StrictUtf8.GetString(body)), new JsonReaderOptions { MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            while (reader.Read())
+            {
+            }
+            return true;
         }
         catch (Exception ex) when (ex is JsonException or DecoderFallbackException)
         {

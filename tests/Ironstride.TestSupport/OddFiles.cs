@@ -67,6 +67,33 @@ public static class OddFiles
         public void Dispose() => undo();
     }
 
+    /// <summary>Gives the file at <paramref name="existing"/> a second name, <paramref name="path"/>: one file, two names.</summary>
+    public static void HardLink(string existing, string path)
+    {
+        if (Link(existing, path) != 0) throw new IOException($"link {existing} {path} failed: {Marshal.GetLastPInvokeError()}");
+    }
+
+    /// <summary>
+    /// Lets a reader or writer stuck on the FIFO at <paramref name="path"/> go on: opening it both ways at
+    /// once never blocks, and holds the other end for the one waiting. Anything else at the path is left.
+    /// </summary>
+    public static void UnblockFifo(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // O_RDWR | O_NONBLOCK
+        int fd = Open(path, 2 | 0x800);
+        if (fd >= 0) Close(fd);
+    }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string existing, string path);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(string path, int flags);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
+
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, int mode);
 

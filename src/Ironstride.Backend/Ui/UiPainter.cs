@@ -37,7 +37,7 @@ internal sealed class UiPainter
         if (g.ShowsFocus) DrawFocusRing(g);
         if (g is Image image) DrawImage(image);
         else if (g is Label label) DrawLabel(label);
-        if (g.KeyCapOf is { } s && s.ShortcutKey is var capKey and not Key.None) DrawKeyCap(g.ScreenRect, capKey, g.DrawColor.A);
+        if (g.KeyCapOf is { } s && s.ShortcutKey is var capKey and not Key.None) DrawKeyCap(g.ScreenRect, g.PixelScale, capKey, g.DrawColor.A);
     }
 
     // ---------------------------------------------------------------- images
@@ -281,12 +281,12 @@ internal sealed class UiPainter
     // ---------------------------------------------------------------- key caps
 
     /// <summary>A small key cap on the top-right corner of a widget, naming its shortcut key.</summary>
-    private void DrawKeyCap(UiRect widget, Key key, float fade)
+    private void DrawKeyCap(UiRect widget, float pixelScale, Key key, float fade)
     {
         var name = KeyCapNames.Of(key);
         if (name.Length == 0 || fade == 0f) return;
         var font = _fonts.Get(KeyCapFont, Log);
-        float capH = Math.Clamp(MathF.Min(widget.Width, widget.Height) * 0.34f, 16f, 30f);
+        float capH = KeyCapSize.Height(widget, pixelScale);
         float textSize = capH * 0.62f;
         float textW = TextLayout.Measure(name, 0, name.Length, font, textSize);
         float capW = MathF.Max(capH, textW + capH * 0.55f);

@@ -97,14 +97,20 @@ public static class LevelCanvasBuilder
         };
     }
 
-    /// <summary>The edge of the city, on the director: its warning across the top, hidden until the player nears it.</summary>
-    public static CityEdge Edge(Scene scene, SceneObject director, float halfSize)
+    /// <summary>
+    /// The edge of the city, on the director: its warning across the top, hidden until the player nears it.
+    /// <paramref name="fenceHalfSize"/> is where the fence round the map stands; the turn-back line is drawn
+    /// <see cref="CityEdge.FenceClearance"/> inside it, so a form is turned before its nose meets the fence:
+    /// on the fence line itself a plane at full throttle was held against the fence, never turned, and its
+    /// camera lost it.
+    /// </summary>
+    public static CityEdge Edge(Scene scene, SceneObject director, float fenceHalfSize)
     {
         var canvas = ScreenCanvas(scene, "cityEdgeCanvas", sortOrder: 6);
         var panel = Panel(canvas, "CityEdgeWarning", Top, new Vector2(0, 96), new Vector2(520, 50), UiPalette.Danger).Object;
         Label(panel, "Text", CityEdge.WarningText, Center, Vector2.Zero, new Vector2(500, 42), 24f, color: UiPalette.Text, bold: true);
         panel.SetActive(false);
-        return director.Add(new CityEdge { halfSize = halfSize, warning = panel });
+        return director.Add(new CityEdge { halfSize = fenceHalfSize - CityEdge.FenceClearance, warning = panel });
     }
 
     /// <summary>The prompt that offers a mission crossed in a vehicle or in the air, hidden until then.</summary>

@@ -26,6 +26,9 @@ public static class GarageScene
     public const string Name = "RobotSelectionNew";
     public const float PadSpacing = 13f;
 
+    /// <summary>Metres from the hangar's centre to the circling showcase camera.</summary>
+    public const float ShowcaseRadius = 24f;
+
     private static readonly string[] Vehicles = { "car", "motorbike", "jet", "jet" };
 
     public static void Build(Scene scene)
@@ -63,11 +66,13 @@ public static class GarageScene
         focus.Add(new FollowShown { targets = spots.Select(s => (SceneObject?)s).ToList(), offset = new Vector3(0, 2.2f, 0) });
         var orbit = MenuBackdrop.OrbitCamera(scene, "MainCamera", focus, 23f, 12f, 14f, 10f, 34f, circleSpeed: 40f);
 
-        // The showcase: its object turns and the camera fixed to it circles the row, then it hands over with a fade.
+        // The showcase: its object turns and the camera fixed to it circles the row, then it hands over under a
+        // light veil. The circle stays inside the walls (the back wall's inner face stands 25.5 m from the
+        // centre): a wider one went behind the back wall just before the hand-over and the picture went dark.
         var pivot = scene.CreateObject("Showcase");
         pivot.Transform.Position = new Vector3(0, 5f, 0);
         var showcaseCam = scene.CreateObject("ShowcaseCamera", pivot);
-        showcaseCam.Transform.LocalPosition = new Vector3(0, 5f, -40f);
+        showcaseCam.Transform.LocalPosition = new Vector3(0, 6f, -ShowcaseRadius);
         showcaseCam.Add(new Camera { FieldOfView = 50f, Depth = -1f });
         showcaseCam.Add(new CameraHandBack { mainCamera = orbit.Object });
         pivot.Add(new RotatingCamScript1 { mainCamera = orbit.Object, rotatingCamera = showcaseCam });
@@ -160,7 +165,7 @@ public static class GarageScene
         var canvas = ScreenCanvas(scene, "GarageCanvas", MenuKit.ScreenSort);
         // The wallet draws over the purchase dialog's dimming: the coins it shows are what a robot costs.
         // At the top right, so that at 120 % it still ends right of the Menu button.
-        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 830f, TopRight, new Vector2(-16, 14), barWidth: 150f);
+        var wallet = MenuKit.Wallet(ScreenCanvas(scene, "WalletCanvas", MenuKit.DialogSort + 1), 812f, TopRight, new Vector2(-16, 14), barWidth: 150f);
         garage.statusBar = wallet.StatusBar;
         garage.healthSliderUpperBar = wallet.Health;
         garage.status = wallet.Panel;

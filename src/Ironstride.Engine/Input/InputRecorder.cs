@@ -73,6 +73,14 @@ public sealed class InputRecorder : IDisposable
     public void Observe(InputFrame frame, float unscaledDeltaTime)
     {
         if (_failed) return;
+        // A frame shorter than a replay runs is recorded at the shortest one, and the times summed from it,
+        // so the replay's frames still line up with the lines.
+        if (unscaledDeltaTime > 0f) unscaledDeltaTime = MathF.Max(unscaledDeltaTime, InputScript.MinDelta);
+        if (_elapsed + unscaledDeltaTime > InputScript.MaxTime)
+        {
+            Stop($"The recording stopped at {InputScript.MaxTime / 3600:0} hours, the longest a replay plays; it replays up to here.");
+            return;
+        }
         Frames++;
         // The delta line is stamped with the time the frame began: the replay reads it before running that frame.
         // A frame of no time (a stalled timer) keeps the last length: a replay cannot run a frame of 0.
@@ -246,20 +254,24 @@ public sealed class InputRecorder : IDisposable
 
     private static string Number(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>Room kept below the cap for the closing "quit" line: its time and the word.</summary>
+    private const int QuitRoom = 64;
+
     private void Write(string line)
     {
         if (_failed) return;
-        if (_bytes + line.Length + 1 > InputScript.MaxFileBytes)
+        // Bytes as the file holds them (UTF-8), not characters: a name of other scripts takes two to four a letter.
+        long size = Encoding.UTF8.GetByteCount(line) + 1;
+        if (_bytes + size + QuitRoom > InputScript.MaxFileBytes)
         {
-            _failed = true;
-            _onFailure?.Invoke($"The recording stopped at {InputScript.MaxFileBytes >> 20} MiB, the most a replay reads; it replays up to here.");
+            Stop($"The recording stopped at {InputScript.MaxFileBytes >> 20} MiB, the most a replay reads; it replays up to here.");
             return;
         }
         try
         {
             _writer.Write(line);
             _writer.Write('\n');
-            _bytes += line.Length + 1;
+            _bytes += size;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -278,6 +290,22 @@ public sealed class InputRecorder : IDisposable
         {
             Fail(ex);
         }
+    }
+
+    /// <summary>Ends the recording early with its "quit" line, so what was written replays and stops where the recording did.</summary>
+    private void Stop(string why)
+    {
+        _failed = true;
+        try
+        {
+            _writer.Write(Number(_elapsed) + " quit\n");
+            _writer.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Already stopping: the reason below is the one worth telling.
+        }
+        _onFailure?.Invoke(why);
     }
 
     private void Fail(Exception ex)

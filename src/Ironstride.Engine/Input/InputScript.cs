@@ -59,6 +59,9 @@ public sealed class InputScript : IInputFeed
 
     public bool IsFinished => _next >= _events.Count;
 
+    /// <summary>The time of the script's last line (0 for one without lines): a headless replay to its end runs that long.</summary>
+    public double EndTime => _events.Count == 0 ? 0 : _events[^1].Time;
+
     /// <summary>The recording's header, or null for a script written by hand.</summary>
     public RecordingHeader? Header { get; }
 
@@ -133,10 +136,24 @@ public sealed class InputScript : IInputFeed
         if (tokens.Count == 0) return null;
         if (tokens.Count < 2 || !double.TryParse(tokens[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t) || t < 0)
             throw new FormatException($"input script line {number}: expected '<seconds> <command> ...'");
+        if (t > MaxTime)
+            throw new FormatException($"input script line {number}: a time past {MaxTime / 3600:0} hours ({MaxTime:0} s), the longest a script plays");
         var ev = new Event(t, tokens[1].ToLowerInvariant(), tokens.Skip(2).ToArray(), number);
         Validate(ev);
         return ev;
     }
+
+    /// <summary>
+    /// The shortest frame a script may ask for (a thousandth of a second): shorter ones would add up to the
+    /// script's times only after more frames than any run could play, and a replay waiting for them never ends.
+    /// </summary>
+    public const float MinDelta = 0.001f;
+
+    /// <summary>
+    /// The latest time a line may have: six hours, longer than any session played. A line timed later would
+    /// keep a headless replay running for days before it came due.
+    /// </summary>
+    public const double MaxTime = 6 * 3600;
 
     /// <summary>
     /// A typed script is small; a recording grows by its player's every move (a mouse moved all the
@@ -165,7 +182,7 @@ public sealed class InputScript : IInputFeed
             case "scroll": if (n != 1 || !TryFloat(e.Args[0], out _)) Fail("scroll VALUE"); break;
             case "pad": if (n != 2 || ParseName<PadAxis>(e.Args[0]) == null || !TryFloat(e.Args[1], out _)) Fail("pad AXIS VALUE, the axis by its name (LeftX, RightTrigger)"); break;
             case "padbutton": if (n != 2 || ParseName<PadButton>(e.Args[0]) == null || !IsEdge(e.Args[1])) Fail("padbutton BUTTON down|up|tap, the button by its name (A, Start)"); break;
-            case "delta": if (n != 1 || !TryFloat(e.Args[0], out var d) || d <= 0f || d > GameClock.MaxRealDelta) Fail("delta SECONDS, more than 0 and at most a third of a second"); break;
+            case "delta": if (n != 1 || !TryFloat(e.Args[0], out var d) || d < MinDelta || d > GameClock.MaxRealDelta) Fail("delta SECONDS, at least a thousandth and at most a third of a second"); break;
             case "quit": if (n != 0) Fail("quit takes nothing after it"); break;
             case "focus": if (n != 1 || e.Args[0].ToLowerInvariant() is not ("lost" or "back")) Fail("focus lost|back"); break;
             default: Fail($"unknown command '{Printable.Of(e.Command)}'"); break;

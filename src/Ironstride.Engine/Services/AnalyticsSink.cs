@@ -5,7 +5,8 @@ namespace Ironstride.Engine;
 /// <summary>
 /// Records gameplay progression events (mission started, completed, failed) for our own tuning.
 /// Events stay on this machine: in memory, and optionally one JSON object per line in a local file.
-/// A file that cannot be written is reported once and then left alone.
+/// A file that cannot be written is reported once and then left alone; so is one that is no regular
+/// file of its own (a link, a FIFO, a device, a second name of another file).
 /// </summary>
 public sealed class AnalyticsSink
 {
@@ -57,7 +58,12 @@ public sealed class AnalyticsSink
 
             try
             {
-                File.AppendAllText(_filePath, ToJsonLine(status, text, RealClock.UtcNow));
+                RegularFile.AppendText(_filePath, ToJsonLine(status, text, RealClock.UtcNow));
+            }
+            catch (RefusedFileException ex)
+            {
+                _log!.Warning($"Analytics file {_filePath} is left alone, events are kept in memory only: {ex.Message}");
+                _filePath = null;
             }
             catch (Exception ex) when (FileErrors.IsFileError(ex))
             {

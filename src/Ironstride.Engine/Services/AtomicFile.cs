@@ -50,7 +50,9 @@ public static class AtomicFile
 
     /// <summary>
     /// Deletes what interrupted writes left in <paramref name="folder"/>: the temporary files of
-    /// <see cref="WriteAllText"/>, which only live that long while a write is under way. Meant for start-up,
+    /// <see cref="WriteAllText"/> for the game's own files (<see cref="DataFolder.GameFileNames"/>), which only
+    /// live that long while a write is under way, and the probes of <see cref="DataFolder.EnsureWritable"/>.
+    /// Files of other names are left, whatever their shape. Meant for start-up, with the folder's lock held and
     /// before this process writes anything; a file that cannot be deleted is left. Returns how many went.
     /// </summary>
     public static int RemoveInterruptedWrites(string folder)
@@ -59,9 +61,11 @@ public static class AtomicFile
         var removed = 0;
         try
         {
-            foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
+            foreach (var path in Directory.EnumerateFiles(folder, ".*"))
             {
-                if (IsTemporaryName(Path.GetFileName(path)) && TryDelete(path))
+                var name = Path.GetFileName(path);
+                bool leftover = TemporaryNameOf(name) is { } of ? DataFolder.GameFileNames.Contains(of) : DataFolder.IsProbeName(name);
+                if (leftover && TryDelete(path))
                 {
                     removed++;
                 }
@@ -75,18 +79,18 @@ public static class AtomicFile
         return removed;
     }
 
-    /// <summary>Whether <paramref name="name"/> is the name of one of our temporary files: ".NAME.(32 hex digits).tmp".</summary>
-    internal static bool IsTemporaryName(string name)
+    /// <summary>The file a temporary file of ours is for: "NAME" of ".NAME.(32 hex digits).tmp"; null for any other name.</summary>
+    internal static string? TemporaryNameOf(string name)
     {
         const int HexDigits = 32;
         const string Suffix = ".tmp";
         if (name.Length < 1 + 1 + 1 + HexDigits + Suffix.Length || name[0] != '.' || !name.EndsWith(Suffix, StringComparison.Ordinal))
         {
-            return false;
+            return null;
         }
 
         var hexStart = name.Length - Suffix.Length - HexDigits;
-        return name[hexStart - 1] == '.' && !name.AsSpan(hexStart, HexDigits).ContainsAnyExcept("0123456789abcdef");
+        return name[hexStart - 1] == '.' && !name.AsSpan(hexStart, HexDigits).ContainsAnyExcept("0123456789abcdef") ? name[1..(hexStart - 1)] : null;
     }
 
     private static bool TryDelete(string path)

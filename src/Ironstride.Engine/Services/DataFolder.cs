@@ -9,6 +9,50 @@ public static class DataFolder
     public const string EnvironmentVariable = "IRONSTRIDE_DATA_DIR";
     private const string AppFolderName = "Ironstride";
 
+    /// <summary>The progress record's file.</summary>
+    public const string SaveFileName = "SavedGame.json";
+
+    /// <summary>The start of the name of the probe file <see cref="EnsureWritable"/> makes and removes.</summary>
+    public const string ProbePrefix = ".write-probe-";
+
+    /// <summary>
+    /// The files the game keeps in the data folder. The start-up clean-up removes only what interrupted
+    /// writes of these left, and --record and --report never write over them (nor over their set-aside
+    /// copies). A new file of the game joins here.
+    /// </summary>
+    public static readonly IReadOnlyList<string> GameFileNames =
+    [
+        SaveFileName, AppServices.PreferencesFileName, SettingsFile.FileName, CareerRecord.FileName, AppServices.AnalyticsFileName,
+        AppServices.LogFileName, DataFolderLock.FileName,
+    ];
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is the name of a file the game keeps in its data folder: one of
+    /// <see cref="GameFileNames"/>, a set-aside copy of one (".invalid", ".invalid.1" ...), a temporary
+    /// file of a write under way, or a write probe.
+    /// </summary>
+    public static bool IsGameFileName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var own in GameFileNames)
+        {
+            if (name == own) return true;
+            var aside = DamagedFile.AsideName(own);
+            if (name.StartsWith(aside, StringComparison.Ordinal))
+            {
+                var rest = name.AsSpan(aside.Length);
+                if (rest.Length == 0 || (rest[0] == '.' && rest.Length > 1 && !rest[1..].ContainsAnyExcept("0123456789"))) return true;
+            }
+        }
+
+        return AtomicFile.TemporaryNameOf(name) is not null || IsProbeName(name);
+    }
+
+    /// <summary>Whether <paramref name="name"/> is a probe of <see cref="EnsureWritable"/>: ".write-probe-" and 32 hex digits.</summary>
+    internal static bool IsProbeName(string name) =>
+        name.Length == ProbePrefix.Length + 32 && name.StartsWith(ProbePrefix, StringComparison.Ordinal)
+        && !name.AsSpan(ProbePrefix.Length).ContainsAnyExcept("0123456789abcdef");
+
     /// <summary>
     /// The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c> in <paramref name="args"/>;
     /// null when absent. The last occurrence wins, like most command-line tools.
@@ -96,7 +140,7 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(path);
-            var probe = Path.Combine(path, $".write-probe-{Guid.NewGuid():N}");
+            var probe = Path.Combine(path, $"{ProbePrefix}{Guid.NewGuid():N}");
             File.WriteAllBytes(probe, []);
             File.Delete(probe);
             return true;

@@ -5,7 +5,8 @@ namespace Ironstride.Engine;
 /// echoed to the console (info to stdout as the bare text, warnings and errors to stderr with a
 /// "warning: " / "error: " prefix) and appended to a log file in the same format.
 /// Logging never throws because of the file: after the first failed write the file is dropped
-/// and one error entry says so.
+/// and one error entry says so. The file is only ever a regular file of its own: a link, a FIFO, a
+/// device or a file with a second name is left alone, with one warning.
 /// </summary>
 public sealed class Log
 {
@@ -119,7 +120,13 @@ public sealed class Log
     {
         try
         {
-            File.AppendAllText(_filePath!, text);
+            RegularFile.AppendText(_filePath!, text);
+        }
+        catch (RefusedFileException ex)
+        {
+            var path = _filePath;
+            _filePath = null;
+            Record(new LogEntry(LogLevel.Warning, $"Log file {path} is left alone and the game goes on without it: {ex.Message}"));
         }
         catch (Exception ex) when (FileErrors.IsFileError(ex))
         {

@@ -134,7 +134,11 @@ public sealed class PreferenceStore
         string? problem;
         try
         {
-            problem = Parse(RegularFile.ReadAllText(_filePath!, MaxFileBytes), _values);
+            problem = Parse(RegularFile.ReadAllText(_filePath!, MaxFileBytes), _values, out var unnamed);
+            if (problem is null && unnamed > 0)
+            {
+                _log!.Warning($"Preferences file {_filePath}: {unnamed} key(s) holding half of a character skipped; the other values are kept");
+            }
         }
         catch (FileNotFoundException)
         {
@@ -163,9 +167,14 @@ public sealed class PreferenceStore
         _log!.Warning($"Preferences file {_filePath} cannot be used ({Printable.Of(problem, 200)}), starting with empty preferences; {keptAs}");
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file text; returns what is wrong, or null when it is valid.</summary>
-    private static string? Parse(string text, Dictionary<string, int> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file text; returns what is wrong, or null when it is valid.
+    /// A key holding half of a surrogate pair (valid JSON, but no .NET string) cannot be a key of ours: it
+    /// alone is skipped and counted in <paramref name="unnamed"/>, as the settings loader does.
+    /// </summary>
+    private static string? Parse(string text, Dictionary<string, int> into, out int unnamed)
     {
+        unnamed = 0;
         try
         {
             using var document = JsonDocument.Parse(text);
@@ -176,12 +185,23 @@ public sealed class PreferenceStore
 
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var value))
+                string name;
+                try
                 {
-                    return $"\"{member.Name}\" is not a 32-bit integer";
+                    name = member.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    unnamed++;
+                    continue;
                 }
 
-                into[member.Name] = value;
+                if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var value))
+                {
+                    return $"\"{name}\" is not a 32-bit integer";
+                }
+
+                into[name] = value;
             }
 
             return null;

@@ -145,7 +145,7 @@ public static class RegularFile
         int result;
         try
         {
-            result = Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer);
+            result = Posix.Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer);
         }
         catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
         {
@@ -174,7 +174,66 @@ public static class RegularFile
         };
     }
 
-    // statx has one layout on every Linux architecture, unlike stat.
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int dirFd, string path, int flags, int mask, [Out] byte[] buffer);
+    /// <summary>
+    /// Appends <paramref name="text"/> (UTF-8) to the regular file at <paramref name="path"/>, made if missing.
+    /// Never through a link, never to a FIFO or a device, never to a file with a second name elsewhere
+    /// (a hard link): each is a <see cref="RefusedFileException"/>, and opening never waits. Other failures
+    /// are the usual IO exceptions.
+    /// </summary>
+    public static void AppendText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(text);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (OperatingSystem.IsLinux() && Posix.NoFollowFlag is int noFollow)
+        {
+            using var handle = OpenAppendOnly(path, noFollow);
+            RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+            return;
+        }
+
+        if (KindOf(path, followLinks: false) is not (FileKind.Regular or FileKind.Missing))
+        {
+            throw new RefusedFileException($"{path} is not a regular file");
+        }
+
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        stream.Write(bytes);
+    }
+
+    // statx on the open file, not the path: what was opened is what is checked.
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle OpenAppendOnly(string path, int noFollow)
+    {
+        int fd = Posix.Open(path, Posix.WriteOnly | Posix.Create | Posix.Append | Posix.NonBlock | Posix.CloseOnExec | noFollow, Convert.ToInt32("644", 8));
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            throw error switch
+            {
+                Posix.ErrorTooManyLinks => new RefusedFileException($"{path} is a link; only a regular file of its own is written"),
+                Posix.ErrorNoDeviceOrAddress => new RefusedFileException($"{path} is a FIFO or a device, not a regular file"),
+                Posix.ErrorIsADirectory => new RefusedFileException($"{path} is a folder, not a file"),
+                NoSuchFile or NotADirectory => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
+                Posix.ErrorNotPermitted or Posix.ErrorAccessDenied or Posix.ErrorReadOnlyFileSystem => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+                _ => new IOException($"{path} cannot be opened (error {error})"),
+            };
+        }
+
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        var stat = Posix.Stat(fd);
+        string? refusal = stat switch
+        {
+            null => null,
+            { Type: not TypeRegular } => $"{path} is a FIFO or a device, not a regular file",
+            { Identity.Names: > 1 } => $"{path} has another name elsewhere (a hard link); only a file of its own is written",
+            _ => null,
+        };
+        if (refusal is not null)
+        {
+            handle.Dispose();
+            throw new RefusedFileException(refusal);
+        }
+
+        return handle;
+    }
 }

@@ -92,7 +92,7 @@ public static class SettingsFile
         damage = null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(WithoutDeepMembers(text, problems));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 damage = "not a JSON object";
@@ -110,6 +110,73 @@ public static class SettingsFile
             damage = ex.Message;
         }
         return GameSettings.Defaults;
+    }
+
+    /// <summary>How deep a value may nest and still be read: the standard reader's limit, counted from the file's top.</summary>
+    private const int MaxDepth = 64;
+
+    /// <summary>
+    /// The text with the top-level members that nest <see cref="MaxDepth"/> levels or deeper taken out, each
+    /// one a line in <paramref name="problems"/>: such a member is one value the game cannot use, not a
+    /// reason to throw the whole file out. One pass of the token reader, which keeps no stack and takes any
+    /// depth in time linear in the text (the document reader would take time growing with the square of the
+    /// depth). Text that is no JSON object, or no JSON at all, comes back as it is, for the reader to say why.
+    /// </summary>
+    private static string WithoutDeepMembers(string text, List<string> problems)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var kept = new List<(int Start, int End)>();
+        int skipped = 0;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return text;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                int start = (int)reader.TokenStartIndex;
+                string name = NameOf(ref reader);
+                reader.Read();
+                int deepest = reader.CurrentDepth;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    int level = reader.CurrentDepth;
+                    while (reader.Read() && reader.CurrentDepth > level) deepest = Math.Max(deepest, reader.CurrentDepth);
+                }
+                if (deepest > MaxDepth)
+                {
+                    skipped++;
+                    problems.Add($"Settings: {name} nests deeper than {MaxDepth} levels, more than any setting; skipped.");
+                }
+                else kept.Add((start, (int)reader.BytesConsumed));
+            }
+            while (reader.Read())
+            {
+            }
+        }
+        catch (JsonException)
+        {
+            return text;
+        }
+        if (skipped == 0) return text;
+        var s = new StringBuilder("{");
+        foreach (var (start, end) in kept)
+        {
+            if (s.Length > 1) s.Append(',');
+            s.Append(Encoding.UTF8.GetString(bytes, start, end - start));
+        }
+        return s.Append('}').ToString();
+    }
+
+    private static string NameOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return Printable.Of(reader.GetString()!, 40);
+        }
+        catch (InvalidOperationException)
+        {
+            return "a setting whose name holds half of a character";
+        }
     }
 
     /// <summary>

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Ironstride.Engine;
 
 /// <summary>
-/// Opens web addresses in the system's browser. Only absolute http and https addresses pass; anything else
-/// (file, javascript, a relative path, text with spaces, quotes or control characters) is refused with one
-/// log line. The system's opener (xdg-open, open, explorer) is started directly with the address as its one
+/// Opens web addresses in the system's browser. Only absolute http and https addresses of public host names
+/// pass; anything else (file, javascript, a relative path, text with spaces, quotes or control characters, an
+/// IP address, localhost, a host starting with a dash) is refused with one log line. The system's opener (xdg-open, open, explorer) is started directly with the address as its one
 /// argument, never through a shell or a command line. A recording opener (headless runs and tests) keeps the
 /// addresses it accepted in <see cref="Opened"/> and starts nothing.
 /// </summary>
@@ -42,7 +42,7 @@ public sealed class UrlOpener
     {
         if (!TryParse(address, out var uri))
         {
-            _log.Warning("Refused to open the address " + Quote(address) + ": only http and https addresses are opened.");
+            _log.Warning("Refused to open the address " + Quote(address) + ": only http and https addresses of public host names are opened.");
             return false;
         }
         string text = uri.AbsoluteUri;
@@ -83,8 +83,32 @@ public sealed class UrlOpener
         if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host) || !string.IsNullOrEmpty(parsed.UserInfo)) return false;
+        if (!IsPublicHostName(parsed)) return false;
         uri = parsed;
         return true;
+    }
+
+    /// <summary>
+    /// A host name of the form a store or a web page has: a name, never an address (an IP literal could name
+    /// this machine, its network or a cloud's metadata service), of at least two labels with a top level of
+    /// letters, each label of letters, digits and inner dashes (a leading dash would read as an option to the
+    /// opener), and not a name of this machine or its network ("localhost", ".local").
+    /// </summary>
+    private static bool IsPublicHostName(Uri uri)
+    {
+        if (uri.HostNameType != UriHostNameType.Dns) return false;
+        var host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        var labels = host.Split('.');
+        if (labels.Length < 2) return false;
+        foreach (var label in labels)
+        {
+            if (label.Length is 0 or > 63 || label[0] == '-' || label[^1] == '-') return false;
+            foreach (char c in label)
+                if (!(char.IsAsciiLetterOrDigit(c) || c == '-')) return false;
+        }
+        var top = labels[^1];
+        if (!(top.All(char.IsAsciiLetter) || top.StartsWith("xn--", StringComparison.Ordinal))) return false;
+        return top is not ("localhost" or "local" or "internal" or "localdomain" or "home" or "lan");
     }
 
     /// <summary>The system's opener with the address as its single argument; null on a platform without one.</summary>

@@ -22,6 +22,12 @@ public sealed class CityEdge : Behaviour
 
     public const string WarningText = "The city ends here: turn back";
 
+    /// <summary>
+    /// Metres between the turn-back line and the fence round the map: more than the longest form's half length
+    /// plus the farthest a plane flies in a physics step, so the fence is never reached first.
+    /// </summary>
+    public const float FenceClearance = 10f;
+
     /// <summary>How many times a form has been turned back at the edge.</summary>
     public int TurnedBack { get; private set; }
 

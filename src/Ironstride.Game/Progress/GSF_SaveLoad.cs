@@ -17,7 +17,7 @@ namespace Ironstride.Game.Progress;
 /// </summary>
 public static class GSF_SaveLoad
 {
-    private const string SaveFileName = "SavedGame.json";
+    private const string SaveFileName = DataFolder.SaveFileName;
     private const string NoFileDescription = "(memory only)";
 
     /// <summary>A save is a few hundred bytes; a file near this size is not one.</summary>

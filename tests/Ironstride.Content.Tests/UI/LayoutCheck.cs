@@ -53,7 +53,7 @@ public static class LayoutCheck
     {
         var s = o.GetComponent<Selectable>();
         if (s == null || !s.Enabled || s.ShortcutKey == Key.None) return r;
-        float capH = Math.Clamp(MathF.Min(r.Width, r.Height) * 0.34f, 16f, 30f);
+        float capH = KeyCapSize.Height(r, o.GetComponent<RectTransform>()?.PixelScale ?? 1f);
         float capW = MathF.Max(capH, KeyNames.Short(s.ShortcutKey).Length * capH * 0.62f * 0.62f + capH * 0.55f);
         float left = MathF.Min(r.X, r.Right - capW * 0.8f), top = MathF.Min(r.Y, r.Y - capH * 0.3f);
         float right = MathF.Max(r.Right, r.Right + capW * 0.2f);

@@ -291,4 +291,72 @@ public sealed class InputRecorderTests
         Assert.True(recorder.Failed);
         Assert.Contains("No space left", Assert.Single(messages));
     }
+
+    /// <summary>A device that clicks a widget with a long non-ASCII name every frame: three bytes a character on disk.</summary>
+    private sealed class WideNames : IInputFeed
+    {
+        private static readonly string Name = string.Concat(Enumerable.Repeat("名前", 200));
+
+        public void Feed(InputFrame frame, float unscaledDeltaTime)
+        {
+            for (int i = 0; i < 8; i++) frame.ClickWidget(Name);
+        }
+    }
+
+    /// <summary>A player who does nothing: only the frame length is written.</summary>
+    private sealed class Quiet : IInputFeed
+    {
+        public void Feed(InputFrame frame, float unscaledDeltaTime)
+        {
+        }
+    }
+
+    /// <summary>Records <paramref name="frames"/> frames of <paramref name="feed"/> at <paramref name="delta"/> into a byte buffer, as the file holds them.</summary>
+    private static (byte[] Bytes, List<string> Messages) RecordBytes(IInputFeed feed, int frames, float delta)
+    {
+        var bytes = new MemoryStream();
+        var messages = new List<string>();
+        using (var writer = new StreamWriter(bytes, new UTF8Encoding(false), leaveOpen: true))
+        {
+            var input = new VirtualInput();
+            input.AddFeed(feed);
+            var recorder = new InputRecorder(writer, 1, "GamePlay", messages.Add);
+            input.Recorder = recorder;
+            for (int i = 0; i < frames && !recorder.Failed; i++) input.Poll(delta);
+            recorder.Finish();
+        }
+        return (bytes.ToArray(), messages);
+    }
+
+    [Fact]
+    public void RecordingOfNonAsciiNamesStopsWithinTheCapInBytesAndStillReplays()
+    {
+        var (bytes, messages) = RecordBytes(new WideNames(), 20_000, 1f / 60f);
+
+        Assert.True(bytes.Length <= InputScript.MaxFileBytes, $"the recording grew to {bytes.Length} bytes");
+        Assert.Contains("16 MiB", Assert.Single(messages));
+        var script = InputScript.Parse(Encoding.UTF8.GetString(bytes));
+        Assert.True(script.HasQuit, "a recording stopped at the cap still ends with its quit line");
+        Assert.Empty(script.Warnings);
+    }
+
+    [Fact]
+    public void RecordingStopsAtTheLongestTimeAReplayPlaysAndStillReplays()
+    {
+        int frames = (int)(InputScript.MaxTime / GameClock.MaxRealDelta) + 100;
+        var (bytes, messages) = RecordBytes(new Quiet(), frames, GameClock.MaxRealDelta);
+
+        Assert.Contains("hours", Assert.Single(messages));
+        Assert.True(InputScript.Parse(Encoding.UTF8.GetString(bytes)).HasQuit);
+    }
+
+    [Fact]
+    public void FramesShorterThanAReplayRunsAreRecordedAtTheShortestFrameAndReplay()
+    {
+        var (bytes, messages) = RecordBytes(new RandomDevice(6), 50, 1e-6f);
+
+        Assert.Empty(messages);
+        var script = InputScript.Parse(Encoding.UTF8.GetString(bytes));
+        Assert.Equal(InputScript.MinDelta, script.NextFrameDelta(1f / 60f));
+    }
 }

@@ -53,4 +53,28 @@ public sealed class InputScriptTests : IDisposable
 
         Assert.Throws<RefusedFileException>(() => InputScript.Load(path));
     }
+
+    /// <summary>
+    /// A shared script cannot keep its receiver running for ever: frames too short to add up and times past
+    /// the longest replay stop the start, naming the line.
+    /// </summary>
+    [Theory]
+    [InlineData("0 delta 1e-30\n1 quit\n", 1)]
+    [InlineData("0 axis Vertical 1\n0 delta 0.00001\n", 2)]
+    [InlineData("0 axis Vertical 1\n1e12 quit\n", 2)]
+    [InlineData("# ironstride recording 1 seed 1 scene GamePlay\n0 delta 0.016666668\n90000 key A down\n90001 quit\n", 3)]
+    public void FramesTooShortAndTimesTooFarAreRefusedNamingTheLine(string text, int line)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.StartsWith($"input script line {line}:", ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("0 delta 0.001\n1 quit\n")]
+    [InlineData("0 axis Vertical 1\n21600 quit\n")]
+    public void FramesAndTimesAtTheBoundsStillPlay(string text)
+    {
+        Assert.True(InputScript.Parse(text).HasQuit);
+    }
 }

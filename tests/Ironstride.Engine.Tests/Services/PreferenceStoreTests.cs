@@ -83,8 +83,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1]")]
     [InlineData("null")]
     [InlineData("{\"ok\":1,\"a\":true}")]
-    [InlineData("{\"\\ud800\": 1}")]
-    [InlineData("{\"ok\":1,\"a\\udc00\": 1}")]
     public void DamagedFileGivesEmptyStoreKeepsTheFileAsideAndWarnsOnce(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -195,5 +193,24 @@ public sealed class PreferenceStoreTests : IDisposable
         }
 
         Assert.Equal(["prefs.json"], _folder.FileNames());
+    }
+
+    /// <summary>A key holding half of a character cannot be a key of ours: it alone is skipped, with one warning, and the rest loads.</summary>
+    [Theory]
+    [InlineData("{\"UnlockLevels\": 3, \"coins\": 40, \"\\ud800\": 1}")]
+    [InlineData("{\"UnlockLevels\": 3, \"a\\udc00\": 1, \"coins\": 40}")]
+    [InlineData("{\"\\ud800\\ud800\": 7, \"UnlockLevels\": 3, \"coins\": 40}")]
+    public void KeyHoldingHalfACharacterIsSkippedAndTheRestLoads(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = new PreferenceStore(PrefsPath, _log);
+
+        Assert.Equal(["UnlockLevels", "coins"], store.Keys);
+        Assert.Equal((3, 40), (store.GetInt("UnlockLevels"), store.GetInt("coins")));
+        Assert.Equal(content, File.ReadAllText(PrefsPath));
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains("skipped", entry.Text);
     }
 }

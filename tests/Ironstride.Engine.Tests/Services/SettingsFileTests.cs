@@ -265,4 +265,26 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equal(GameSettings.Defaults with { InterfaceScale = 1.1f }, c);
     }
+
+    /// <summary>A member nested deeper than the reader's usual limit is one value the game cannot use, not a damaged file.</summary>
+    [Theory]
+    [InlineData("deep", 63)]
+    [InlineData("deep", 64)]
+    [InlineData("deep", 200)]
+    [InlineData("deep", 300_000)]
+    [InlineData("effectsVolume", 64)]
+    [InlineData("controls", 100)]
+    public void A_member_nested_deep_is_skipped_alone(string member, int depth)
+    {
+        var nested = new string('[', depth) + "1" + new string(']', depth);
+        File.WriteAllText(SettingsPath, "{\"masterVolume\": 0.3, \"" + member + "\": " + nested + ", \"fieldOfView\": 75}");
+
+        var settings = SettingsFile.Load(SettingsPath, _log);
+
+        Assert.True(File.Exists(SettingsPath), $"a member {depth} deep threw the file out whole");
+        Assert.Equal((0.3f, 75f), (settings.MasterVolume, settings.FieldOfView));
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(member, warning);
+        Assert.Equal(depth >= 64, warning.Contains("nests deeper"));
+    }
 }

@@ -100,6 +100,46 @@ public class TransformationTests
         Assert.True(darkest < 0.2f, $"the screen went dark ({darkest:0.00} of black) during the change of form");
     }
 
+    /// <summary>
+    /// With W held through a change, the form being entered moves as soon as the change hands it the controls:
+    /// the car or bike on the frames right after its swap, the robot right after its canvas returns (0.1 s
+    /// after its swap). No wait of our own follows the choreography.
+    /// </summary>
+    [Theory]
+    // robot, seconds from the press to the vehicle's swap, from the robot button to the robot's controls
+    [InlineData(1, 2.5f, 2.7f)]
+    [InlineData(2, 6f, 6.2f)]
+    public void A_held_key_moves_the_new_form_as_soon_as_the_change_hands_over(int robot, float inSeconds, float outSeconds)
+    {
+        var l = new Level(robot);
+        l.Step(1f);
+        l.H.Axis("Vertical", 1f);
+        l.Gm.CarTransforming();
+        Assert.InRange(SecondsUntilItMoves(l, () => l.Vehicle, inSeconds + 1f), inSeconds, inSeconds + 0.1f);
+        l.H.Axis("Vertical", 0f);
+        l.Step(1f);
+        l.H.Axis("Vertical", 1f);
+        l.Gm.RobotTransforming();
+        Assert.InRange(SecondsUntilItMoves(l, () => l.Robot, outSeconds + 1f), outSeconds, outSeconds + 0.1f);
+    }
+
+    /// <summary>Seconds until the shown form moves a centimetre across the ground in a frame (settling does not count); fails if it never does within <paramref name="limit"/>.</summary>
+    private static float SecondsUntilItMoves(Level l, Func<SceneObject> form, float limit)
+    {
+        Vector3? last = null;
+        for (int frame = 1; frame <= limit * 60; frame++)
+        {
+            l.H.Step();
+            var f = form();
+            if (!f.ActiveInHierarchy) continue;
+            var p = f.Transform.Position;
+            if (last is { } was && new Vector2(was.X - p.X, was.Z - p.Z).Length() > 0.01f) return frame / 60f;
+            last = p;
+        }
+        Assert.Fail($"'{form().Name}' never moved with W held within {limit} s of the press");
+        return 0f;
+    }
+
     [Theory]
     // robot, seconds from the press to the vehicle's swap, then from the robot button to the robot's swap
     // (the canvas and the controls' hand-over follow 0.1 s after the robot's swap)
