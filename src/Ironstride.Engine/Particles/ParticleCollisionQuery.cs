@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Ironstride.Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -41,12 +42,22 @@ internal sealed class ParticleCollisionQuery
         public Vector3 Centre;
         public Quaternion Rotation, Inverse;
         public Vector3 Half;
-        public Vector3 Min, Max;
 
         // Balls and capsules: the axis from Centre ± Axis, and a reach a little past the radius. A path
         // farther than that from the axis cannot meet the shape, and skips the shape's own ray test.
         public Vector3 Axis;
         public float Reach;
+
+        // Balls and capsules: a core a little inside the radius (0 for other shapes). A path that starts
+        // nearer the axis than that starts inside the shape, which its ray test never counts as a strike
+        // (a bullet leaving its shooter's own capsule), so it skips that test too.
+        public float Core;
+    }
+
+    /// <summary>A candidate's world box (the fourth lane 0), kept apart from the rest: most tries end at it.</summary>
+    private struct Bounds
+    {
+        public Vector128<float> Min, Max;
     }
 
     private struct Sink : ISink<IDynamicTreeProxy>
@@ -71,6 +82,7 @@ internal sealed class ParticleCollisionQuery
 
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private Candidate[] _shared = new Candidate[16];
+    private Bounds[] _bounds = new Bounds[16];
     private int _sharedCount;
     private PhysicsWorld? _physics;
     private int _mask;
@@ -102,7 +114,7 @@ internal sealed class ParticleCollisionQuery
         _gridded = false;
         _mask = mask;
         if (_physics == null || !PhysicsWorld.IsFinite(min) || !PhysicsWorld.IsFinite(max)) return false;
-        _sharedCount = Gather(min, max, ref _shared);
+        _sharedCount = Gather(min, max);
         if (_sharedCount > SharedLimit) BuildGrid(min, max);
         return _sharedCount > 0;
     }
@@ -117,9 +129,13 @@ internal sealed class ParticleCollisionQuery
         var segMax = Vector3.Max(from, to) + r;
         float best = float.MaxValue;
         int bestIndex = int.MaxValue;
+        var bounds = _bounds;
+        var lo = segMin.AsVector128();
+        var hi = segMax.AsVector128();
         if (!_gridded)
         {
-            for (int i = 0; i < _sharedCount; i++) Try(i, from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+            for (int i = 0; i < _sharedCount; i++)
+                if (Touches(in bounds[i], lo, hi)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
             return best <= 1f;
         }
 
@@ -129,33 +145,56 @@ internal sealed class ParticleCollisionQuery
             Array.Clear(_seenAt);
             _pass = 1;
         }
-        for (int w = 0; w < _wideCount; w++) Try(_wide[w], from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+        var wide = _wide;
+        for (int w = 0; w < _wideCount; w++)
+        {
+            int i = wide[w];
+            if (Touches(in bounds[i], lo, hi)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
+        }
         CellRange(segMin, segMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        var stamps = _cellStamp;
+        var heads = _cellHead;
+        var items = _cellItems;
+        var next = _entryNext;
+        var seen = _seenAt;
+        int stamp = _gridStamp, pass = _pass, nx = _nx, ny = _ny;
         for (int z = z0; z <= z1; z++)
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+            {
+                int row = (z * ny + y) * nx;
+                for (int cell = row + x0; cell <= row + x1; cell++)
                 {
-                    int cell = (z * _ny + y) * _nx + x;
-                    if (_cellStamp[cell] != _gridStamp) continue;
-                    for (int k = _cellHead[cell]; k >= 0; k = _entryNext[k])
+                    if (stamps[cell] != stamp) continue;
+                    for (int k = heads[cell]; k >= 0; k = next[k])
                     {
-                        int i = _cellItems[k];
-                        if (_seenAt[i] == _pass) continue;
-                        _seenAt[i] = _pass;
-                        Try(i, from, to, radius, segMin, segMax, ref best, ref bestIndex, ref hit);
+                        int i = items[k];
+                        if (seen[i] == pass) continue;
+                        seen[i] = pass;
+                        if (Touches(in bounds[i], lo, hi)) Try(i, from, to, radius, ref best, ref bestIndex, ref hit);
                     }
                 }
+            }
         return best <= 1f;
     }
 
-    /// <summary>Tries candidate <paramref name="index"/>; keeps it when it is struck nearer (or as near and gathered earlier) than the best so far.</summary>
-    private void Try(int index, Vector3 from, Vector3 to, float radius, Vector3 segMin, Vector3 segMax, ref float best, ref int bestIndex, ref Hit hit)
+    /// <summary>Whether the path's box from <paramref name="segMin"/> to <paramref name="segMax"/> meets a candidate's box: the cheap test every try starts with (a NaN lane rules nothing out).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Touches(in Bounds b, Vector128<float> segMin, Vector128<float> segMax) =>
+        !(Vector128.LessThanAny(segMax, b.Min) || Vector128.GreaterThanAny(segMin, b.Max));
+
+    /// <summary>Tries candidate <paramref name="index"/>, whose box the path's meets; keeps it when it is struck nearer (or as near and gathered earlier) than the best so far.</summary>
+    private void Try(int index, Vector3 from, Vector3 to, float radius, ref float best, ref int bestIndex, ref Hit hit)
     {
         ref var c = ref _shared[index];
-        if (segMax.X < c.Min.X || segMin.X > c.Max.X || segMax.Y < c.Min.Y || segMin.Y > c.Max.Y || segMax.Z < c.Min.Z || segMin.Z > c.Max.Z) return;
         float t;
         Vector3 normal;
-        if (!c.IsBox && float.IsFinite(c.Reach) && SegmentDistanceSquared(from, to, c.Centre - c.Axis, c.Centre + c.Axis) > c.Reach * c.Reach) return;
+        if (!c.IsBox && float.IsFinite(c.Reach))
+        {
+            var a = c.Centre - c.Axis;
+            var b = c.Centre + c.Axis;
+            if (SegmentDistanceSquared(from, to, a, b) > c.Reach * c.Reach) return;
+            if (PointSegmentDistanceSquared(from, a, b) < c.Core * c.Core) return;
+        }
         if (c.IsBox ? !BoxTest(ref c, from, to, radius, out t, out normal) : !ShapeTest(ref c, from, to, out t, out normal)) return;
         if (t > best || (t == best && index > bestIndex)) return;
         best = t;
@@ -197,8 +236,8 @@ internal sealed class ParticleCollisionQuery
         int entries = 0;
         for (int i = 0; i < _sharedCount; i++)
         {
-            ref var c = ref _shared[i];
-            CellRange(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            ref var b = ref _bounds[i];
+            CellRange(b.Min.AsVector3(), b.Max.AsVector3(), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             int covered = (x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (covered > WideCells)
             {
@@ -249,7 +288,7 @@ internal sealed class ParticleCollisionQuery
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float cell, int count) => !(cell > 0f) ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
 
-    private int Gather(Vector3 min, Vector3 max, ref Candidate[] into)
+    private int Gather(Vector3 min, Vector3 max)
     {
         _proxies.Clear();
         var sink = new Sink { Items = _proxies };
@@ -264,15 +303,19 @@ internal sealed class ParticleCollisionQuery
             if (owner.IsTrigger || ((_mask >> owner.Object.Layer) & 1) == 0) continue;
             var placed = s as ColliderShape;
             var inner = placed != null ? placed.OriginalShape : s;
-            if (n == into.Length) Array.Resize(ref into, n * 2);
-            ref var c = ref into[n++];
+            if (n == _shared.Length)
+            {
+                Array.Resize(ref _shared, n * 2);
+                Array.Resize(ref _bounds, n * 2);
+            }
+            var world = s.WorldBoundingBox;
+            _bounds[n] = new Bounds { Min = ((Vector3)world.Min).AsVector128(), Max = ((Vector3)world.Max).AsVector128() };
+            ref var c = ref _shared[n++];
             c.Shape = s;
             c.Owner = owner;
-            var bounds = s.WorldBoundingBox;
-            c.Min = bounds.Min;
-            c.Max = bounds.Max;
             c.IsBox = inner is BoxShape;
             c.Reach = float.PositiveInfinity;
+            c.Core = 0f;
             if (!c.IsBox && inner is not (CapsuleShape or SphereShape)) continue;
             var body = s.RigidBody;
             Quaternion orientation = body.Orientation;
@@ -288,10 +331,12 @@ internal sealed class ParticleCollisionQuery
                 case CapsuleShape capsule:
                     c.Axis = Vector3.Transform(new Vector3(0f, capsule.Length * 0.5f, 0f), c.Rotation);
                     c.Reach = capsule.Radius * 1.01f + 1e-3f;
+                    c.Core = CoreOf(capsule.Radius);
                     break;
                 case SphereShape sphere:
                     c.Axis = Vector3.Zero;
                     c.Reach = sphere.Radius * 1.01f + 1e-3f;
+                    c.Core = CoreOf(sphere.Radius);
                     break;
             }
         }
@@ -341,6 +386,18 @@ internal sealed class ParticleCollisionQuery
         var n = axis == 0 ? new Vector3(side, 0f, 0f) : axis == 1 ? new Vector3(0f, side, 0f) : new Vector3(0f, 0f, side);
         normal = Vector3.Transform(n, c.Rotation);
         return true;
+    }
+
+    /// <summary>Well inside a ball or capsule of <paramref name="radius"/>: clear of where the shape's ray test and this one's arithmetic could disagree.</summary>
+    private static float CoreOf(float radius) => MathF.Max(0f, radius * 0.99f - 1e-3f);
+
+    /// <summary>Squared distance from <paramref name="p"/> to the segment q0–q1.</summary>
+    private static float PointSegmentDistanceSquared(Vector3 p, Vector3 q0, Vector3 q1)
+    {
+        var d = q1 - q0;
+        float e = Vector3.Dot(d, d);
+        float t = e > 1e-12f ? Math.Clamp(Vector3.Dot(p - q0, d) / e, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, q0 + d * t);
     }
 
     /// <summary>Squared distance between the segments p0–p1 and q0–q1 (closest points clamped to both).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironstride.Engine.Physics;
+using ContactData = Jitter2.Dynamics.ContactData;
 
 namespace Ironstride.Engine.Vehicles;
 
@@ -15,6 +16,7 @@ public abstract partial class VehicleController
     private float _rearGrip = 1f;
     private float _tippedFor;
     private Vector3 _lastVelocity;
+    private float _pressedFor;
 
     /// <summary>The body's pose and motion at the start of a physics step.</summary>
     private protected struct StepFrame
@@ -96,7 +98,93 @@ public abstract partial class VehicleController
         Suspension(rb, dt, frame);
         Tyres(rb, dt, frame);
         Assists(rb, dt, frame);
+        SlideOffObstacle(rb, dt, frame);
         AfterWheels(rb, dt, frame);
+    }
+
+    /// <summary>
+    /// Pressed into an obstacle on the throttle (a wall met at a slant, a post or a robot's leg off the middle
+    /// of the bumper), the tyres' side grip would hold the vehicle against it for as long as the key is held.
+    /// After a moment stuck, the vehicle turns along the obstacle's face, or away from the side it touches, so
+    /// the throttle slides it off. Met square across its whole front with no steering, it stays for S to back away.
+    /// </summary>
+    private void SlideOffObstacle(RigidBody rb, float dt, in StepFrame f)
+    {
+        float throttle = Math.Clamp(Finite(Throttle, 0f), -1f, 1f);
+        var flat = f.Forward with { Y = 0f };
+        if (MathF.Abs(throttle) <= 0.1f || MathF.Abs(ForwardSpeed) >= 1.5f || !IsGrounded || flat.LengthSquared() < 0.25f)
+        {
+            _pressedFor = 0f;
+            return;
+        }
+        var way = Vector3.Normalize(flat) * MathF.Sign(throttle);
+        // A touch that flickers from step to step (a round leg, a corner) still counts as being held.
+        if (!ObstacleAcross(rb, way, f, out var normal, out float beside))
+        {
+            _pressedFor = MathF.Max(0f, _pressedFor - dt);
+            return;
+        }
+        _pressedFor += dt;
+        if (_pressedFor < 0.3f) return;
+        var along = way - normal * Vector3.Dot(way, normal);
+        float turn;
+        if (along.LengthSquared() > 0.02f)
+            turn = EulerMath.SignedAngle(way, Vector3.Normalize(Vector3.Normalize(along) + normal * 0.5f), Vector3.UnitY) * EulerMath.Deg2Rad;
+        else if (MathF.Abs(beside) > 0.25f) turn = -MathF.Sign(beside) * MathF.Sign(throttle) * MathF.PI * 0.5f;
+        else if (MathF.Abs(Finite(Steering, 0f)) > 0.1f) turn = MathF.Sign(Steering) * MathF.Sign(throttle) * MathF.PI * 0.5f;
+        else return;
+        // Towards that heading at up to 1.5 rad/s, firmly enough to turn the tyres at a standstill.
+        float wanted = Math.Clamp(turn * 3f, -1.5f, 1.5f);
+        float yawRate = Vector3.Dot(f.Angular, f.Up);
+        rb.AddTorque(f.Up * ((wanted - yawRate) * 0.5f / dt), ForceMode.Acceleration);
+    }
+
+    /// <summary>
+    /// Of the body's touching contacts, the one that stands most across <paramref name="way"/>: its flat normal
+    /// (from the obstacle towards the vehicle) and how far its touching points lie right of the vehicle's
+    /// centre line, metres. Ground and kerb tops, which push up, do not count.
+    /// </summary>
+    private static bool ObstacleAcross(RigidBody rb, Vector3 way, in StepFrame f, out Vector3 normal, out float beside)
+    {
+        normal = default;
+        beside = 0f;
+        var body = rb.Body;
+        if (body == null) return false;
+        float best = 0.3f;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            bool self1 = arbiter.Body1 == body;
+            Vector3 n = default, at = default;
+            int count = 0;
+            Touch(data.UsageMask, ContactData.MaskContact0, data.Contact0, self1, ref n, ref at, ref count);
+            Touch(data.UsageMask, ContactData.MaskContact1, data.Contact1, self1, ref n, ref at, ref count);
+            Touch(data.UsageMask, ContactData.MaskContact2, data.Contact2, self1, ref n, ref at, ref count);
+            Touch(data.UsageMask, ContactData.MaskContact3, data.Contact3, self1, ref n, ref at, ref count);
+            // A body held still against another keeps its arbiter with the points of its last touch.
+            if (count == 0) Touch(ContactData.MaskContact0, ContactData.MaskContact0, data.Contact0, self1, ref n, ref at, ref count);
+            n.Y = 0f;
+            if (n.LengthSquared() < 0.36f * count * count || !PhysicsWorld.IsFinite(n)) continue;
+            n = Vector3.Normalize(n);
+            float against = Vector3.Dot(way, n);
+            if (against < best)
+            {
+                best = against;
+                normal = n;
+                beside = Vector3.Dot(at / count, f.Right);
+            }
+        }
+        return best < 0.3f;
+    }
+
+    /// <summary>Adds one touching point of a contact: its normal turned to push this body, and its place from this body's centre.</summary>
+    private static void Touch(uint mask, uint bit, in ContactData.Contact c, bool self1, ref Vector3 normal, ref Vector3 at, ref int count)
+    {
+        if ((mask & bit) == 0) return;
+        Vector3 n = c.Normal;
+        normal += self1 ? -n : n;
+        at += self1 ? (Vector3)c.RelativePosition1 : (Vector3)c.RelativePosition2;
+        count++;
     }
 
     private void UpdateSteering(float dt)

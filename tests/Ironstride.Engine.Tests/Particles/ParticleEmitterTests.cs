@@ -225,6 +225,40 @@ public class ParticleEmitterTests
         Assert.Equal(new[] { onWall.Object }, onBody.Hits);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0f, false)]        // at a ball's centre
+    [InlineData(false, 0f, -1.95f, false)]    // inside a ball, just short of its surface
+    [InlineData(false, 0f, -2.05f, true)]     // just outside a ball, firing into it
+    [InlineData(true, 0f, 0f, false)]         // on a capsule's axis
+    [InlineData(true, 1.4f, 0f, false)]       // inside its upper end, off the axis
+    [InlineData(true, 1.4f, -0.3f, false)]    // inside its upper end, near the surface
+    [InlineData(true, 1.4f, -0.6f, true)]     // outside its upper end, firing into it
+    [InlineData(true, 0f, -0.55f, true)]      // just outside its side
+    public void A_bullet_leaves_a_ball_or_capsule_it_starts_in_and_strikes_one_it_starts_outside(bool capsule, float up, float back, bool strikesShape)
+    {
+        // A ball of radius 2, or an upright capsule of radius 0.5 and height 3 (its ends' centres at ±1), at
+        // z = 15, and a wall behind it: a bullet born inside the shape flies out to the wall, one born outside
+        // ends on the shape.
+        ParticleEmitter gun = null!;
+        HitRecorder onShape = null!, onWall = null!;
+        var h = Harness.With(s =>
+        {
+            gun = Gun(s);
+            gun.PlayOnAwake = false;
+            gun.Transform.Position = new Vector3(0f, up, 15f + back);
+            var o = s.CreateObject("Shape");
+            o.Transform.Position = new Vector3(0f, 0f, 15f);
+            if (capsule) o.Add(new CapsuleCollider { Radius = 0.5f, Height = 3f });
+            else o.Add(new SphereCollider { Radius = 2f });
+            onShape = o.Add(new HitRecorder());
+            onWall = Wall(s, 25f).Add(new HitRecorder());
+        });
+        gun.Emit(1);
+        h.Step(30);
+        Assert.Equal(strikesShape ? 1 : 0, onShape.Hits.Count);
+        Assert.Equal(strikesShape ? 0 : 1, onWall.Hits.Count);
+    }
+
     [Fact]
     public void Sparks_bounce_off_the_floor_and_stay_above_it()
     {
