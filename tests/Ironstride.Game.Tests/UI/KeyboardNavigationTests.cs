@@ -141,6 +141,7 @@ public class KeyboardNavigationTests
         Press(h, Key.Escape);
         Assert.False(settings.IsOpen);
     }
+
     /// <summary>
     /// Down from the first tab walks the sliders row by row, from the top, wherever their handles stand
     /// (the volumes start full, their handles far to the right of the tab).
@@ -164,6 +165,7 @@ public class KeyboardNavigationTests
         Press(h, Key.Right);
         Assert.True(settings.mouseSensitivity.Value > before, "Right did not raise the focused slider");
     }
+
     /// <summary>The interface scale, kept in 5 % steps, moves by a step a press with the keyboard.</summary>
     [Fact]
     public void Right_and_left_move_the_interface_scale_by_a_step_a_press()
