@@ -107,6 +107,8 @@ internal sealed class UiFocus
         return best;
     }
 
+    private const float RowPenalty = 100000f;
+
     /// <summary>The nearest candidate in direction <paramref name="dir"/>, sideways distance counting double.</summary>
     private Selectable? Next(Selectable from, Vector2 dir, Transform? modal)
     {
@@ -127,6 +129,9 @@ internal sealed class UiFocus
             // straight under a tab is the next one down, wherever its handle stands.
             float side = dir.X != 0f ? Gap(fromRect.Y, fromRect.Height, r.Y, r.Height) : Gap(fromRect.X, fromRect.Width, r.X, r.Width);
             float score = along + side * 2f;
+            // Left and Right stay on the row when the row has another widget that way: from a tab to the
+            // next tab, not to the first control just under it.
+            if (dir.X != 0f && side > 0f) score += RowPenalty;
             if (score < bestScore)
             {
                 best = s;

@@ -186,4 +186,18 @@ public class KeyboardNavigationTests
         Press(h, Key.Left);
         Assert.Equal(1.05f, h.Host.Services.Settings.Current.InterfaceScale, 3);
     }
+
+    /// <summary>Right along the tabs stays on the tabs, though the display page's arrows stand just under them.</summary>
+    [Fact]
+    public void Right_along_the_tabs_stays_on_the_tabs()
+    {
+        var h = Menu();
+        Press(h, Key.S);
+        var settings = h.Scene.FindObjectOfType<SettingsMenu>()!;
+        SteerTo(h, "Tab1");
+        Press(h, Key.Enter);
+        Assert.Equal(SettingsMenu.DisplayPage, settings.Page);
+        Press(h, Key.Right);
+        Assert.Equal("Tab2", Focus(h)?.Object.Name);
+    }
 }
