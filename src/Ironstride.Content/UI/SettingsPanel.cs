@@ -77,6 +77,8 @@ public static class SettingsPanel
         SwitchRow(page, menu, "InvertMouse", "Invert mouse up and down", 4, GameSettings.InvertMouseSetting);
         (menu.fieldOfView, menu.fieldOfViewText) = SliderRow(page, "FieldOfView", "Field of view", 5, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, whole: true);
         (menu.interfaceScale, menu.interfaceScaleText) = SliderRow(page, "InterfaceScale", "Interface scale", 6, GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale);
+        // The scale is kept in steps of 5 %: a smaller key step would be rounded back at once.
+        menu.interfaceScale.KeyStep = 0.05f;
     }
 
     private static void Display(SceneObject page, SettingsMenu menu, SceneObject root)

@@ -23,6 +23,13 @@ public class Slider : Selectable
 
     public SliderDirection Direction = SliderDirection.LeftToRight;
 
+    /// <summary>
+    /// How far Left or Right moves the value when the slider has the keyboard focus; 0 for a twentieth of
+    /// the range (1 with whole numbers). A slider whose value is rounded to a coarser grain needs that grain
+    /// here, or each press is rounded away.
+    /// </summary>
+    public float KeyStep;
+
     public List<OperationBinding> OnValueChanged = new();
 
     /// <summary>Raised after the bindings with the new value.</summary>

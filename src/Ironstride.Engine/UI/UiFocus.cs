@@ -52,7 +52,7 @@ internal sealed class UiFocus
 
     private static void Nudge(Slider s, float sign)
     {
-        float step = s.WholeNumbers ? 1f : (s.MaxValue - s.MinValue) / 20f;
+        float step = s.KeyStep > 0f ? s.KeyStep : s.WholeNumbers ? 1f : (s.MaxValue - s.MinValue) / 20f;
         s.Value = Math.Clamp(s.Value + sign * step, s.MinValue, s.MaxValue);
     }
 
@@ -107,22 +107,31 @@ internal sealed class UiFocus
         return best;
     }
 
+    private const float RowPenalty = 100000f;
+
     /// <summary>The nearest candidate in direction <paramref name="dir"/>, sideways distance counting double.</summary>
     private Selectable? Next(Selectable from, Vector2 dir, Transform? modal)
     {
         var list = _ui.Widgets;
-        var c = Centre(from);
+        var fromRect = NavRect(from);
+        var c = fromRect.Center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
             if (s == from || !Candidate(s, modal)) continue;
-            var d = Centre(s) - c;
+            var r = NavRect(s);
+            var d = r.Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float side = MathF.Abs(dir.X != 0f ? d.Y : d.X);
+            // Sideways, what counts is the gap between the two, nothing when they overlap: a slider's row
+            // straight under a tab is the next one down, wherever its handle stands.
+            float side = dir.X != 0f ? Gap(fromRect.Y, fromRect.Height, r.Y, r.Height) : Gap(fromRect.X, fromRect.Width, r.X, r.Width);
             float score = along + side * 2f;
+            // Left and Right stay on the row when the row has another widget that way: from a tab to the
+            // next tab, not to the first control just under it.
+            if (dir.X != 0f && side > 0f) score += RowPenalty;
             if (score < bestScore)
             {
                 best = s;
@@ -132,5 +141,12 @@ internal sealed class UiFocus
         return best;
     }
 
-    private static Vector2 Centre(Selectable s) => s.ResolveTargetGraphic()?.ScreenRect.Center ?? Vector2.Zero;
+    private static Vector2 Centre(Selectable s) => NavRect(s).Center;
+
+    /// <summary>Where a widget stands for steering: a slider's whole track (its handle moves with the value), else its graphic.</summary>
+    private static UiRect NavRect(Selectable s) =>
+        (s is Slider ? s.Object.GetComponent<RectTransform>()?.ScreenRect : null) ?? s.ResolveTargetGraphic()?.ScreenRect ?? default;
+
+    private static float Gap(float a, float aLength, float b, float bLength) =>
+        MathF.Max(0f, MathF.Max(b - (a + aLength), a - (b + bLength)));
 }

@@ -141,4 +141,63 @@ public class KeyboardNavigationTests
         Press(h, Key.Escape);
         Assert.False(settings.IsOpen);
     }
+
+    /// <summary>
+    /// Down from the first tab walks the sliders row by row, from the top, wherever their handles stand
+    /// (the volumes start full, their handles far to the right of the tab).
+    /// </summary>
+    [Fact]
+    public void Down_from_the_first_tab_walks_the_settings_rows_in_order()
+    {
+        var h = Menu();
+        Press(h, Key.S);
+        var settings = h.Scene.FindObjectOfType<SettingsMenu>()!;
+        Assert.True(settings.IsOpen);
+        SteerTo(h, "Tab0");
+        var rows = new Selectable?[] { settings.masterVolume, settings.musicVolume, settings.effectsVolume, settings.mouseSensitivity };
+        foreach (var row in rows)
+        {
+            Press(h, Key.Down);
+            Assert.True(Focus(h) == row, $"Down went to {Focus(h)?.Object.Name}, not to {row?.Object.Name}");
+        }
+        // Left and Right on the focused slider move its value.
+        float before = settings.mouseSensitivity!.Value;
+        Press(h, Key.Right);
+        Assert.True(settings.mouseSensitivity.Value > before, "Right did not raise the focused slider");
+    }
+
+    /// <summary>The interface scale, kept in 5 % steps, moves by a step a press with the keyboard.</summary>
+    [Fact]
+    public void Right_and_left_move_the_interface_scale_by_a_step_a_press()
+    {
+        var h = Menu();
+        Press(h, Key.S);
+        var settings = h.Scene.FindObjectOfType<SettingsMenu>()!;
+        SteerTo(h, "Tab0");
+        while (Focus(h) != settings.interfaceScale)
+        {
+            var before = Focus(h);
+            Press(h, Key.Down);
+            Assert.True(Focus(h) != before, $"Down stopped at {before?.Object.Name} above the interface scale");
+        }
+        Press(h, Key.Right);
+        Press(h, Key.Right);
+        Assert.Equal(1.1f, h.Host.Services.Settings.Current.InterfaceScale, 3);
+        Press(h, Key.Left);
+        Assert.Equal(1.05f, h.Host.Services.Settings.Current.InterfaceScale, 3);
+    }
+
+    /// <summary>Right along the tabs stays on the tabs, though the display page's arrows stand just under them.</summary>
+    [Fact]
+    public void Right_along_the_tabs_stays_on_the_tabs()
+    {
+        var h = Menu();
+        Press(h, Key.S);
+        var settings = h.Scene.FindObjectOfType<SettingsMenu>()!;
+        SteerTo(h, "Tab1");
+        Press(h, Key.Enter);
+        Assert.Equal(SettingsMenu.DisplayPage, settings.Page);
+        Press(h, Key.Right);
+        Assert.Equal("Tab2", Focus(h)?.Object.Name);
+    }
 }
