@@ -11,8 +11,8 @@ namespace Ironstride.Content.Actors;
 /// Cover for the missions' foot soldiers: every second commando of a mission is a cover-taking soldier
 /// (they look alike, so the mission's briefing still counts them as commandos), and a crate tagged "Seat"
 /// stands in front of it, towards the street the player comes from. A soldier whose look-ahead finds the
-/// crate stops and looks over it instead of walking out into the open. When a mission's fight starts,
-/// the civilians round its crossing run.
+/// crate stops and looks over it instead of walking out into the open. The first mission has no cover: a new
+/// player meets its commandos in the open. When a mission's fight starts, the civilians round its crossing run.
 /// </summary>
 public static class MissionCover
 {
@@ -22,16 +22,21 @@ public static class MissionCover
     /// <summary>Radius of the crowd trigger round a mission's crossing, metres.</summary>
     public const float PanicRadius = 70f;
 
+    /// <summary>The first mission (by index) whose soldiers take cover; the ones before fight in the open.</summary>
+    public const int FirstMissionWithCover = 1;
+
     public static void Build(Scene scene, GameManager director)
     {
         var holder = scene.CreateObject("MissionCover");
         int n = 0;
-        foreach (var objective in director.objectives)
+        for (int m = 0; m < director.objectives.Length; m++)
         {
+            var objective = director.objectives[m];
             if (objective == null) continue;
             var panic = ActorKit.CrowdTrigger(holder, PanicRadius);
             panic.Transform.Position = objective.Transform.Position;
             holder.Add(new FightPanic { objective = objective, crowdTrigger = panic });
+            if (m < FirstMissionWithCover) continue;
             int commandos = 0;
             for (int i = 0; i < objective.ChildCount; i++)
             {

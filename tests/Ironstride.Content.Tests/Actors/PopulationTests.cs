@@ -54,16 +54,20 @@ public class PopulationTests
         Assert.Same(grid, h.Scene.GetSystem<NavigationWorld>().Grid);
     }
 
-    [Fact]
-    public void Every_second_commando_of_a_mission_is_a_soldier_behind_a_cover_crate_its_look_ahead_finds()
+    /// <summary>The first mission's commandos stand in the open, so a new player's first fight has no cover to shoot round.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Every_second_commando_of_a_mission_is_a_soldier_behind_a_cover_crate_its_look_ahead_finds(int mission)
     {
         var h = TestLevel.Real(r => r.playerNum = 1);
         h.Step();
         MissionDriver.NoBreaks(h);
-        var o = MissionDriver.Start(h, 0);
+        var o = MissionDriver.Start(h, mission);
         var soldiers = Enumerable.Range(0, o.ChildCount).Select(o.GetChild).Select(e => e.GetComponent<EnemyFireGrounded1>()).Where(e => e != null).ToList();
-        Assert.Equal(MissionPlans.All[0].Commandos / 2, soldiers.Count);
-        Assert.Equal(MissionPlans.All[0].Enemies, o.ChildCount);
+        Assert.Equal(mission < MissionCover.FirstMissionWithCover ? 0 : MissionPlans.All[mission].Commandos / 2, soldiers.Count);
+        Assert.Equal(MissionPlans.All[mission].Enemies, o.ChildCount);
         var physics = h.Scene.Physics();
         foreach (var s in soldiers)
         {
